@@ -1,0 +1,7 @@
+namespace Lanefall.Tests;
+
+public class PlaceholderTests
+{
+    [Fact]
+    public void Build_Runs() => Assert.True(true);
+}
