@@ -1,0 +1,44 @@
+using SkiaSharp;
+
+namespace Lanefall.Studio.Art;
+
+/// <summary>Collects every sprite in drawing order; the order is the README's and the contact sheet's.</summary>
+public sealed class SpriteBook : IDisposable
+{
+    private readonly List<Sprite> _sprites = [];
+
+    public SpriteBook(ArtFont font) => Font = font;
+
+    public ArtFont Font { get; }
+
+    public IReadOnlyList<Sprite> Sprites => _sprites;
+
+    public SKBitmap Draw(string path, int width, int height, string note, Action<SKCanvas> draw)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            draw(canvas);
+        }
+
+        return Add(path, bitmap, note);
+    }
+
+    public SKBitmap Add(string path, SKBitmap bitmap, string note)
+    {
+        if (_sprites.Exists(s => s.Path == path))
+            throw new InvalidOperationException($"two sprites named {path}");
+        _sprites.Add(new Sprite(path, bitmap, note));
+        return bitmap;
+    }
+
+    public SKBitmap Get(string path) => _sprites.Find(s => s.Path == path)?.Bitmap
+        ?? throw new KeyNotFoundException(path);
+
+    public void Dispose()
+    {
+        foreach (Sprite sprite in _sprites)
+            sprite.Bitmap.Dispose();
+    }
+}

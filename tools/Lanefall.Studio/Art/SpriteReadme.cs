@@ -1,0 +1,34 @@
+using System.Text;
+
+namespace Lanefall.Studio.Art;
+
+/// <summary>Writes the sprite list the game's engineers read: every file, its size and how it is meant to be drawn.</summary>
+public static class SpriteReadme
+{
+    public static string Build(SpriteBook book)
+    {
+        var text = new StringBuilder();
+        text.Append("""
+            # Sprites
+
+            Drawn by the studio (`dotnet run --project tools/Lanefall.Studio -- art`); do not edit by hand, change
+            `tools/Lanefall.Studio/Art/` and regenerate. Sizes are in pixels, which are canvas units (720×1280, y up in
+            the game, y down in the files). Pictures meant to be tinted are white. Nine-slice borders are given as
+            left, top, right, bottom. The type is `Fonts/Fredoka-Bold.ttf`.
+
+            """);
+        string? folder = null;
+        foreach (Sprite sprite in book.Sprites)
+        {
+            if (sprite.Folder != folder)
+            {
+                folder = sprite.Folder;
+                text.Append($"\n## {folder}/\n\n| file | size | use |\n| --- | --- | --- |\n");
+            }
+
+            text.Append($"| `{sprite.Path}` | {sprite.Bitmap.Width}×{sprite.Bitmap.Height} | {sprite.Note} |\n");
+        }
+
+        return text.ToString();
+    }
+}
