@@ -1,0 +1,38 @@
+using Lanefall.Engine.Diagnostics;
+using Lanefall.Engine.Tests.Storage;
+
+namespace Lanefall.Engine.Tests.Diagnostics;
+
+public class DebugLogTests
+{
+    [Fact]
+    public void Log_FromManyThreads_EveryLineReachesFileAndListeners()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(DebugLog.FileName);
+        var log = new DebugLog(path);
+        int heard = 0;
+        log.LineWritten += _ => heard++;
+
+        Parallel.For(0, 400, i => log.Log($"line {i}"));
+
+        Assert.Equal(400, heard);
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(400, lines.Length);
+        Assert.Equal(400, lines.Select(l => l[(l.IndexOf(' ') + 1)..]).Distinct().Count());
+        Assert.Equal(200, log.RecentLines.Count);
+    }
+
+    [Fact]
+    public void Log_FileCannotBeWritten_KeepsLoggingWithoutThrowing()
+    {
+        using var folder = new TempFolder();
+        // A folder in the log file's place: every append fails.
+        var log = new DebugLog(folder.Path);
+
+        log.Log("first");
+        log.Log("second");
+
+        Assert.Equal(["first", "second"], log.RecentLines);
+    }
+}
