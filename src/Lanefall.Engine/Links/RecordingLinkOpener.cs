@@ -1,0 +1,29 @@
+using Lanefall.Engine.Diagnostics;
+
+namespace Lanefall.Engine.Links;
+
+/// <summary>Keeps the links it is asked to open instead of opening them: for headless runs and tests.</summary>
+public sealed class RecordingLinkOpener : ILinkOpener
+{
+    private readonly DebugLog? _log;
+    private readonly List<string> _opened = [];
+
+    public RecordingLinkOpener(DebugLog? log = null)
+    {
+        _log = log;
+    }
+
+    /// <summary>The links that passed the scheme check, in order, as given.</summary>
+    public IReadOnlyList<string> Opened => _opened;
+
+    public bool Open(string url)
+    {
+        if (LinkSchemes.Check(url) is null)
+        {
+            _log?.Log($"link refused (only https, http and market links open): {url}");
+            return false;
+        }
+        _opened.Add(url);
+        return true;
+    }
+}
