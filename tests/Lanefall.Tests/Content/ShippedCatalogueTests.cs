@@ -1,0 +1,63 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Lanefall.Tests.Content;
+
+public class ShippedCatalogueTests
+{
+    [Fact]
+    public void Catalogue_IdsFollowPositions_AndEveryPlayableLevelHasItsChart()
+    {
+        var levels = ShippedContent.Levels();
+
+        Assert.NotEmpty(levels);
+        foreach ((int id, var level) in levels)
+        {
+            Assert.Equal(id, level.GetProperty("id").GetInt32());
+            Assert.False(string.IsNullOrWhiteSpace(level.GetProperty("name").GetString()));
+            Assert.False(string.IsNullOrWhiteSpace(level.GetProperty("singer").GetString()));
+            Assert.True(level.GetProperty("speed").GetSingle() > 0, $"level {id}: speed");
+            if (level.GetProperty("type").GetInt32() != ShippedContent.ComingSoon)
+                Assert.True(File.Exists(ShippedContent.Chart(id)), $"level {id} has no chart");
+        }
+
+        Assert.Equal(0, levels[0].Level.GetProperty("type").GetInt32());
+    }
+
+    [Fact]
+    public void Level1_SongIsBuiltIntoTheGame()
+    {
+        byte[] mp3 = File.ReadAllBytes(ShippedContent.BuiltInSong);
+
+        Assert.True(LooksLikeMp3(mp3), "song_1.mp3 does not start with an MP3 frame");
+    }
+
+    [Fact]
+    public void EveryServedLevel_HasItsPackageHoldingOneStoredSong()
+    {
+        var served = ShippedContent.Levels().Where(l => l.Id > 1 && l.Level.GetProperty("type").GetInt32() != ShippedContent.ComingSoon);
+
+        foreach ((int id, _) in served)
+        {
+            string path = ShippedContent.Package(id);
+            Assert.True(File.Exists(path), $"level {id}: no package {path}");
+            using ZipArchive zip = ZipFile.OpenRead(path);
+            ZipArchiveEntry entry = Assert.Single(zip.Entries);
+            Assert.Equal($"song_{id}.mp3", entry.FullName);
+            Assert.Equal(entry.Length, entry.CompressedLength);
+            using var body = new MemoryStream();
+            using (Stream stream = entry.Open())
+                stream.CopyTo(body);
+            Assert.True(LooksLikeMp3(body.ToArray()), $"level {id}: the entry is not an MP3");
+
+            // The local header's method field: 0 is stored, which lets the game read the clip without inflating it.
+            byte[] header = new byte[10];
+            using (FileStream file = File.OpenRead(path))
+                file.ReadExactly(header);
+            Assert.Equal(0, BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(8)));
+        }
+    }
+
+    private static bool LooksLikeMp3(byte[] data) =>
+        data.Length > 4 && ((data[0] == 0xFF && (data[1] & 0xE0) == 0xE0) || (data[0] == 'I' && data[1] == 'D' && data[2] == '3'));
+}

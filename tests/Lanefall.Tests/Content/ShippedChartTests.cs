@@ -1,0 +1,51 @@
+namespace Lanefall.Tests.Content;
+
+public class ShippedChartTests
+{
+    public static IEnumerable<object[]> PlayableIds() => ShippedContent.PlayableIds();
+
+    [Theory]
+    [MemberData(nameof(PlayableIds))]
+    public void Chart_OfPlayableLevel_FollowsTheChartRules(int id)
+    {
+        var notes = ShippedContent.Notes(id);
+
+        Assert.True(notes.Count >= 10, $"level {id}: {notes.Count} notes");
+        int smallest = int.MaxValue;
+        for (int i = 1; i + 1 < notes.Count; i++)
+        {
+            int gap = notes[i + 1].Start - notes[i].Start;
+            Assert.True(gap >= 250, $"level {id}: notes {i} and {i + 1} are {gap} ms apart");
+            smallest = Math.Min(smallest, gap);
+        }
+
+        for (int i = 1; i < notes.Count; i++)
+        {
+            if (notes[i].Type == 1)
+                Assert.True(notes[i].End - notes[i].Start >= smallest, $"level {id}: long note {i} spans {notes[i].End - notes[i].Start} < {smallest}");
+        }
+    }
+
+    /// <summary>Lays each note the way the spawner does (integer positions, float speed) and checks it meets the tap line at its start.</summary>
+    [Theory]
+    [MemberData(nameof(PlayableIds))]
+    public void Catalogue_SpeedAndPlusup_PutEveryNoteOnTheTapLineAtItsStart(int id)
+    {
+        var notes = ShippedContent.Notes(id);
+        var level = ShippedContent.Levels()[id - 1].Level;
+        float speed = level.GetProperty("speed").GetSingle();
+        int plusup = level.GetProperty("plusup").GetInt32();
+        int smallest = int.MaxValue;
+        for (int i = 1; i + 1 < notes.Count; i++)
+            smallest = Math.Min(smallest, notes[i + 1].Start - notes[i].Start);
+
+        int distance = notes[^1].Start * 250 / smallest;
+        float speedSong = distance / speed;
+        for (int i = 1; i < notes.Count; i++)
+        {
+            int position = notes[i].Start * 250 / smallest;
+            double tapMs = (position + plusup + 250) / speedSong * 1000;
+            Assert.True(Math.Abs(tapMs - notes[i].Start) <= 2, $"level {id}: note {i} meets the tap line at {tapMs:0.0} ms, starts at {notes[i].Start}");
+        }
+    }
+}
