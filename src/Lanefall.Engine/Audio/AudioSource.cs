@@ -1,0 +1,174 @@
+using Lanefall.Engine.Scene;
+
+namespace Lanefall.Engine.Audio;
+
+/// <summary>
+/// Plays one clip at a time, plus overlapping one-shots. The play position follows the game clock (or the device's
+/// own position when it reports one); a delayed start begins on the frame its delay runs out, seeked forward by the
+/// overshoot, so the position matches the schedule.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float _volume = 1f;
+    private float _delayLeft;
+    private float _time;
+
+    public AudioClip? Clip { get; set; }
+
+    public bool Loop { get; set; }
+
+    public AudioState State { get; private set; } = AudioState.Stopped;
+
+    /// <summary>True while playing or waiting out a delayed start.</summary>
+    public bool IsPlaying => State is AudioState.Playing or AudioState.Scheduled;
+
+    public int OneShotCount { get; private set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (IsAttached)
+                Device.SetVolume(this, _volume);
+        }
+    }
+
+    /// <summary>Play position in seconds.</summary>
+    public float Time
+    {
+        get
+        {
+            if (State is AudioState.Playing && IsAttached && Device.GetPlayTime(this) is float hardware)
+                return hardware;
+            return _time;
+        }
+    }
+
+    /// <summary>Seconds left before a delayed start; 0 when none is pending.</summary>
+    public float DelayLeft => State == AudioState.Scheduled || (State == AudioState.Paused && _delayLeft > 0) ? _delayLeft : 0f;
+
+    /// <summary>Backend-owned per-source state.</summary>
+    public object? BackendHandle { get; set; }
+
+    private IAudioDevice Device => World.Services.Audio;
+
+    /// <summary>A paused source resumes; a stopped or playing one starts the clip from its beginning.</summary>
+    public void Play()
+    {
+        if (State == AudioState.Paused)
+        {
+            UnPause();
+            return;
+        }
+
+        StartAt(0f);
+    }
+
+    /// <summary>Starts the clip from its beginning after <paramref name="delay"/> seconds.</summary>
+    public void PlayDelayed(float delay)
+    {
+        if (State != AudioState.Stopped)
+            Device.Stop(this);
+        if (delay <= 0f)
+        {
+            StartAt(0f);
+            return;
+        }
+
+        _time = 0f;
+        _delayLeft = delay;
+        State = AudioState.Scheduled;
+    }
+
+    public void Pause()
+    {
+        if (State == AudioState.Playing)
+        {
+            _time = Time;
+            Device.Pause(this);
+            State = AudioState.Paused;
+        }
+        else if (State == AudioState.Scheduled)
+        {
+            State = AudioState.Paused;
+        }
+    }
+
+    public void UnPause()
+    {
+        if (State != AudioState.Paused)
+            return;
+        if (_delayLeft > 0f)
+        {
+            State = AudioState.Scheduled;
+            return;
+        }
+
+        State = AudioState.Playing;
+        Device.Resume(this);
+    }
+
+    public void Stop()
+    {
+        if (State != AudioState.Stopped)
+            Device.Stop(this);
+        State = AudioState.Stopped;
+        _time = 0f;
+        _delayLeft = 0f;
+    }
+
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        OneShotCount++;
+        Device.PlayOneShot(this, clip, _volume * volumeScale);
+    }
+
+    internal override void OnAttached() => World.AddAudioSource(this);
+
+    /// <summary>Advances the schedule and the position by one frame of game time.</summary>
+    internal void Tick(float dt)
+    {
+        switch (State)
+        {
+            case AudioState.Scheduled:
+                _delayLeft -= dt;
+                if (_delayLeft <= 0f)
+                {
+                    float overshoot = -_delayLeft;
+                    _delayLeft = 0f;
+                    StartAt(overshoot);
+                }
+
+                break;
+            case AudioState.Playing:
+                _time += dt;
+                float length = Clip?.LengthSeconds ?? 0f;
+                if (length > 0f && Time >= length)
+                {
+                    if (Loop)
+                        _time %= length;
+                    else
+                        Stop();
+                }
+
+                break;
+        }
+    }
+
+    private void StartAt(float seconds)
+    {
+        _delayLeft = 0f;
+        _time = seconds;
+        if (Clip is null)
+        {
+            State = AudioState.Stopped;
+            return;
+        }
+
+        State = AudioState.Playing;
+        Device.SetVolume(this, _volume);
+        Device.Play(this, seconds);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Lanefall.Engine.Audio;
+
+public enum AudioState
+{
+    Stopped,
+
+    /// <summary>Waiting out a delayed start.</summary>
+    Scheduled,
+    Playing,
+    Paused,
+}

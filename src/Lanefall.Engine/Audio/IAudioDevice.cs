@@ -1,0 +1,29 @@
+namespace Lanefall.Engine.Audio;
+
+/// <summary>
+/// Where sources sound. The source keeps the state (clip, volume, play state, position by the clock); a device mirrors
+/// it on real hardware and may report the hardware's play position instead.
+/// </summary>
+public interface IAudioDevice
+{
+    /// <summary>False when there is no output: the game runs silently.</summary>
+    bool IsAvailable { get; }
+
+    void Play(AudioSource source, float fromSeconds);
+
+    void Pause(AudioSource source);
+
+    void Resume(AudioSource source);
+
+    void Stop(AudioSource source);
+
+    void SetVolume(AudioSource source, float volume);
+
+    void PlayOneShot(AudioSource source, AudioClip clip, float volume);
+
+    /// <summary>The hardware's play position of the source, or null to use the modelled one.</summary>
+    float? GetPlayTime(AudioSource source);
+
+    /// <summary>Once a frame: feeds streams.</summary>
+    void Update();
+}

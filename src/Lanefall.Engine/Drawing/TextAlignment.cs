@@ -1,0 +1,8 @@
+namespace Lanefall.Engine.Drawing;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,46 @@
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Content;
+using Lanefall.Engine.Diagnostics;
+using Lanefall.Engine.Input;
+using Lanefall.Engine.Links;
+using Lanefall.Engine.Net;
+using Lanefall.Engine.Randomness;
+using Lanefall.Engine.Storage;
+using Lanefall.Engine.Timing;
+
+namespace Lanefall.Engine.Hosting;
+
+/// <summary>The host's facilities, reached by game code through its scene (<c>World.Services</c>).</summary>
+public sealed class EngineServices : IDisposable
+{
+    public required GameClock Clock { get; init; }
+
+    public required InputState Input { get; init; }
+
+    public required ScreenCamera Camera { get; init; }
+
+    public required IAudioDevice Audio { get; init; }
+
+    public required MainThreadQueue MainThread { get; init; }
+
+    public required GameRandom Random { get; init; }
+
+    public required DebugLog Log { get; init; }
+
+    public required PreferenceStore Prefs { get; init; }
+
+    public required FileStore Files { get; init; }
+
+    public required HttpService Http { get; init; }
+
+    public required ContentFolder Content { get; init; }
+
+    public required ILinkOpener Links { get; init; }
+
+    public required SceneDirector Scenes { get; init; }
+
+    /// <summary>True when no window is open (fixed step, silent audio).</summary>
+    public bool IsHeadless { get; init; }
+
+    public void Dispose() => Http.Dispose();
+}

@@ -1,0 +1,46 @@
+using Lanefall.Engine.Input;
+using Lanefall.Engine.Scene;
+
+namespace Lanefall.Engine.Hosting;
+
+/// <summary>
+/// One frame, the same for every host: poll input (and button clicks) → main-thread queue → pending scene →
+/// creation and start steps → per-frame steps → routines and delayed calls → tweens → audio → trigger exits →
+/// preference flush → draw.
+/// </summary>
+public sealed class GameLoop(EngineServices services, IInputSource inputSource, IRenderer? renderer = null)
+{
+    private readonly PointerDispatcher _pointer = new();
+
+    public EngineServices Services { get; } = services;
+
+    public World? World => Services.Scenes.Current;
+
+    public void RunFrame(float elapsedSeconds)
+    {
+        Services.Clock.Advance(elapsedSeconds);
+        Services.Input.BeginFrame();
+        inputSource.Poll(Services.Input, Services.Clock.UnscaledTime);
+        Services.MainThread.RunPending();
+        Services.Scenes.ApplyPending(Services);
+
+        World? world = World;
+        if (world is not null)
+        {
+            _pointer.Dispatch(world, Services.Input, Services.Camera);
+            world.ProcessPending();
+            world.RunUpdates();
+            world.Routines.Tick();
+            world.DelayedCalls.Tick();
+            world.Tweens.Tick();
+            world.TickAudio();
+            world.Physics.Step();
+        }
+
+        Services.Audio.Update();
+        if (Services.Prefs.IsDirty)
+            Services.Prefs.Flush();
+        if (world is not null)
+            renderer?.Render(world);
+    }
+}

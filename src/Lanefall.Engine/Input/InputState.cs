@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Lanefall.Engine.Input;
+
+/// <summary>
+/// What the devices did this frame: touches with phases, the primary mouse button's down and up, the pointer's
+/// position, and keys. Positions are screen pixels, origin top-left; <see cref="ScreenCamera"/> converts them.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.Right + 1;
+
+    private readonly List<Touch> _touches = new();
+    private readonly List<(int FingerId, Vector2 Position, double Time)> _deferredEnds = new();
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyDown = new bool[KeyCount];
+    private readonly bool[] _keyUp = new bool[KeyCount];
+
+    public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+
+    public bool IsTouchPlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+
+    public int TouchCount => _touches.Count;
+
+    public Vector2 MousePosition { get; private set; }
+
+    public double MouseEventTime { get; private set; }
+
+    public bool MouseHeld { get; private set; }
+
+    public bool MouseDown { get; private set; }
+
+    public bool MouseUp { get; private set; }
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    public bool GetMouseButtonDown(int button) => button == 0 && MouseDown;
+
+    public bool GetMouseButtonUp(int button) => button == 0 && MouseUp;
+
+    public bool GetMouseButton(int button) => button == 0 && MouseHeld;
+
+    public bool GetKeyDown(Key key) => _keyDown[(int)key];
+
+    public bool GetKeyUp(Key key) => _keyUp[(int)key];
+
+    public bool GetKey(Key key) => _keyHeld[(int)key];
+
+    /// <summary>Ages last frame's events: ended touches leave, new ones become stationary, per-frame flags clear.</summary>
+    public void BeginFrame()
+    {
+        for (int i = _touches.Count - 1; i >= 0; i--)
+        {
+            Touch t = _touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                _touches.RemoveAt(i);
+            else if (t.Phase is TouchPhase.Began or TouchPhase.Moved)
+                _touches[i] = t with { Phase = TouchPhase.Stationary };
+        }
+
+        // A finger lifted in the frame it went down is reported as ended one frame later, so both phases are seen.
+        for (int i = 0; i < _deferredEnds.Count; i++)
+        {
+            (int id, Vector2 pos, double time) = _deferredEnds[i];
+            SetPhase(id, TouchPhase.Ended, pos, time);
+        }
+
+        _deferredEnds.Clear();
+        MouseDown = false;
+        MouseUp = false;
+        Array.Clear(_keyDown);
+        Array.Clear(_keyUp);
+    }
+
+    public void TouchBegin(int fingerId, Vector2 position, double time)
+    {
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].FingerId == fingerId)
+                _touches[i] = _touches[i] with { Phase = TouchPhase.Canceled };
+        }
+
+        _touches.Add(new Touch(fingerId, TouchPhase.Began, position, time));
+    }
+
+    public void TouchMove(int fingerId, Vector2 position, double time)
+    {
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].FingerId == fingerId && _touches[i].Phase is TouchPhase.Stationary or TouchPhase.Moved)
+                _touches[i] = new Touch(fingerId, TouchPhase.Moved, position, time);
+        }
+    }
+
+    public void TouchEnd(int fingerId, Vector2 position, double time)
+    {
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            Touch t = _touches[i];
+            if (t.FingerId != fingerId || t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                continue;
+            if (t.Phase == TouchPhase.Began)
+                _deferredEnds.Add((fingerId, position, time));
+            else
+                _touches[i] = new Touch(fingerId, TouchPhase.Ended, position, time);
+            return;
+        }
+    }
+
+    public void SetMousePosition(Vector2 position) => MousePosition = position;
+
+    public void MouseButton(bool down, Vector2 position, double time)
+    {
+        MousePosition = position;
+        MouseEventTime = time;
+        if (down && !MouseHeld)
+            MouseDown = true;
+        else if (!down && MouseHeld)
+            MouseUp = true;
+        MouseHeld = down;
+    }
+
+    public void KeyEvent(Key key, bool down, double time)
+    {
+        int k = (int)key;
+        if (down && !_keyHeld[k])
+            _keyDown[k] = true;
+        else if (!down && _keyHeld[k])
+            _keyUp[k] = true;
+        _keyHeld[k] = down;
+        LastKeyEventTime = time;
+    }
+
+    public double LastKeyEventTime { get; private set; }
+
+    /// <summary>Forgets everything held (a new scene, a lost window focus).</summary>
+    public void Reset()
+    {
+        _touches.Clear();
+        _deferredEnds.Clear();
+        Array.Clear(_keyHeld);
+        MouseHeld = false;
+        BeginFrame();
+    }
+
+    private void SetPhase(int fingerId, TouchPhase phase, Vector2 position, double time)
+    {
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].FingerId == fingerId && _touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            {
+                _touches[i] = new Touch(fingerId, phase, position, time);
+                return;
+            }
+        }
+    }
+}

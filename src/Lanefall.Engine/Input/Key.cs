@@ -1,0 +1,19 @@
+namespace Lanefall.Engine.Input;
+
+/// <summary>The keys the game reads.</summary>
+public enum Key
+{
+    D,
+    F,
+    J,
+    K,
+    Space,
+    Enter,
+    Escape,
+    Backspace,
+    F11,
+    Up,
+    Down,
+    Left,
+    Right,
+}

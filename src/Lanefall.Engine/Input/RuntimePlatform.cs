@@ -1,0 +1,10 @@
+namespace Lanefall.Engine.Input;
+
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Lanefall.Engine.Input;
+
+/// <summary>
+/// Maps the window to the portrait canvas (720 × 1280, origin at its centre, y up): the canvas is scaled to fit and
+/// centred, with bars on the long sides. Screen pixels have their origin top-left with y down.
+/// </summary>
+public sealed class ScreenCamera
+{
+    public const float CanvasWidth = 720f;
+    public const float CanvasHeight = 1280f;
+
+    public Vector2 ScreenSize { get; set; } = new(CanvasWidth, CanvasHeight);
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float Scale => MathF.Min(ScreenSize.X / CanvasWidth, ScreenSize.Y / CanvasHeight);
+
+    /// <summary>Top-left corner of the canvas on the screen.</summary>
+    public Vector2 CanvasOrigin => (ScreenSize - new Vector2(CanvasWidth, CanvasHeight) * Scale) * 0.5f;
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        float s = Scale;
+        Vector2 origin = CanvasOrigin;
+        float x = (screen.X - origin.X) / s - CanvasWidth / 2f;
+        float y = CanvasHeight / 2f - (screen.Y - origin.Y) / s;
+        return new Vector3(x, y, screen.Z);
+    }
+
+    public Vector2 WorldToScreenPoint(Vector2 world)
+    {
+        float s = Scale;
+        Vector2 origin = CanvasOrigin;
+        return new Vector2(origin.X + (world.X + CanvasWidth / 2f) * s, origin.Y + (CanvasHeight / 2f - world.Y) * s);
+    }
+}

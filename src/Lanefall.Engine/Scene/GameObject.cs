@@ -1,0 +1,171 @@
+namespace Lanefall.Engine.Scene;
+
+/// <summary>A node of the scene: name, tag, active flag, ordered children and components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal GameObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (GameObject? o = this; o is not null; o = o.Transform.Parent?.GameObject)
+            {
+                if (!o._activeSelf || o.IsDestroyed)
+                    return false;
+            }
+
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        if (component is Behaviour behaviour)
+            World.Register(behaviour);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in _components)
+        {
+            if (c is T match)
+                return match;
+        }
+
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        T? own = GetComponent<T>();
+        if (own is not null)
+            return own;
+        foreach (Transform child in Transform.Children)
+        {
+            T? found = child.GameObject.GetComponentInChildren<T>();
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Switches the object on or off. The first switch-on runs the creation step of every component that becomes
+    /// active, at once, inside this call; a switch-off stops the timed routines of everything it hides.
+    /// </summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed)
+            return;
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        bool isActive = ActiveInHierarchy;
+        if (!wasActive && isActive)
+            World.AwakeTree(this);
+        else if (wasActive && !isActive)
+            World.StopRoutinesInTree(this);
+    }
+
+    public void SetParent(GameObject? newParent)
+    {
+        Transform? current = Transform.Parent;
+        if (current?.GameObject == newParent)
+            return;
+        for (GameObject? o = newParent; o is not null; o = o.Transform.Parent?.GameObject)
+        {
+            if (o == this)
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent!.Name}'.");
+        }
+
+        bool wasActive = ActiveInHierarchy;
+        if (current is null)
+            World.RemoveRoot(this);
+        else
+            current.DetachChild(Transform);
+        Transform.SetParentField(newParent?.Transform);
+        if (newParent is null)
+            World.AddRoot(this);
+        else
+            newParent.Transform.AttachChild(Transform);
+
+        bool isActive = ActiveInHierarchy;
+        if (!wasActive && isActive)
+            World.AwakeTree(this);
+        else if (wasActive && !isActive)
+            World.StopRoutinesInTree(this);
+    }
+
+    /// <summary>Finds a descendant by name, depth first (the object itself is not considered).</summary>
+    public GameObject? FindChild(string name)
+    {
+        foreach (Transform child in Transform.Children)
+        {
+            if (child.GameObject.Name == name)
+                return child.GameObject;
+            GameObject? deeper = child.GameObject.FindChild(name);
+            if (deeper is not null)
+                return deeper;
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys the object and its children; they stop at once and leave the scene at the frame's next update point.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+            return;
+        bool wasActive = ActiveInHierarchy;
+        if (wasActive)
+            World.StopRoutinesInTree(this);
+        MarkDestroyed();
+        World.QueueRemoval(this);
+    }
+
+    private void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        foreach (Component c in _components)
+        {
+            if (c is Behaviour b)
+            {
+                b.Destroyed = true;
+                World.DelayedCalls.CancelAll(b);
+            }
+        }
+
+        foreach (Transform child in Transform.Children)
+            child.GameObject.MarkDestroyed();
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,250 @@
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Hosting;
+using Lanefall.Engine.Physics;
+using Lanefall.Engine.Timing;
+using Lanefall.Engine.Tweening;
+
+namespace Lanefall.Engine.Scene;
+
+/// <summary>
+/// The loaded scene: its objects, their behaviours, and the per-scene runners (routines, delayed calls, tweens,
+/// physics). Objects and behaviours added during a frame join the update lists at the frame's update point.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingBehaviours = new();
+    private readonly List<GameObject> _pendingRemovals = new();
+    private readonly List<AudioSource> _audioSources = new();
+    private int _constructionDepth;
+
+    public World(EngineServices services, string name = "")
+    {
+        Services = services;
+        Name = name;
+        Routines = new RoutineRunner(services.Clock);
+        DelayedCalls = new DelayedCallRunner(services.Clock, services.Log);
+        Tweens = new TweenRunner(services.Clock);
+        Physics = new PhysicsWorld();
+    }
+
+    public string Name { get; }
+
+    public EngineServices Services { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public DelayedCallRunner DelayedCalls { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var obj = new GameObject(this, name);
+        if (parent is null)
+            _roots.Add(obj);
+        else
+        {
+            obj.Transform.SetParentField(parent.Transform);
+            parent.Transform.AttachChild(obj.Transform);
+        }
+
+        return obj;
+    }
+
+    /// <summary>Finds an object anywhere in the scene by name, depth first in hierarchy order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (GameObject root in _roots)
+        {
+            if (root.Name == name)
+                return root;
+            GameObject? found = root.FindChild(name);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (GameObject root in _roots)
+        {
+            T? found = root.GetComponentInChildren<T>();
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>While the returned scope is open, switching objects on does not run creation steps (builders configure first).</summary>
+    public IDisposable BeginConstruction()
+    {
+        _constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    /// <summary>Runs the creation steps of every active object; called once a scene has been built.</summary>
+    public void AwakeAll()
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            if (_roots[i].ActiveInHierarchy)
+                AwakeTree(_roots[i]);
+        }
+    }
+
+    /// <summary>Frame update point: new behaviours join, destroyed objects leave, pending creation and start steps run.</summary>
+    public void ProcessPending()
+    {
+        FlushRemovals();
+        if (_pendingBehaviours.Count > 0)
+        {
+            _behaviours.AddRange(_pendingBehaviours);
+            _pendingBehaviours.Clear();
+        }
+
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            Behaviour b = _behaviours[i];
+            if (!b.Awoken && !b.Destroyed && b.GameObject.ActiveInHierarchy)
+            {
+                b.Awoken = true;
+                b.Awake();
+            }
+        }
+
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            Behaviour b = _behaviours[i];
+            if (b.Awoken && !b.Started && !b.Destroyed && b.GameObject.ActiveInHierarchy)
+            {
+                b.Started = true;
+                b.Start();
+            }
+        }
+    }
+
+    /// <summary>Per-frame steps of every started behaviour on an active object, in registration order.</summary>
+    public void RunUpdates()
+    {
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = _behaviours[i];
+            if (b.Started && !b.Destroyed && b.GameObject.ActiveInHierarchy)
+                b.Update();
+        }
+    }
+
+    /// <summary>Advances every audio source by this frame's game time.</summary>
+    public void TickAudio()
+    {
+        float dt = Services.Clock.DeltaTime;
+        for (int i = 0; i < _audioSources.Count; i++)
+            _audioSources[i].Tick(dt);
+    }
+
+    internal void AddAudioSource(AudioSource source) => _audioSources.Add(source);
+
+    internal void Register(Behaviour behaviour) => _pendingBehaviours.Add(behaviour);
+
+    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+
+    internal void MoveRootToEnd(GameObject obj)
+    {
+        if (_roots.Remove(obj))
+            _roots.Add(obj);
+    }
+
+    internal void AwakeTree(GameObject obj)
+    {
+        if (_constructionDepth > 0 || !obj.ActiveInHierarchy)
+            return;
+        AwakeActive(obj);
+    }
+
+    internal void StopRoutinesInTree(GameObject obj)
+    {
+        foreach (Component c in obj.Components)
+        {
+            if (c is Behaviour b)
+                Routines.StopAll(b);
+        }
+
+        foreach (Transform child in obj.Transform.Children)
+        {
+            if (child.GameObject.ActiveSelf)
+                StopRoutinesInTree(child.GameObject);
+        }
+    }
+
+    internal void QueueRemoval(GameObject obj) => _pendingRemovals.Add(obj);
+
+    private void AwakeActive(GameObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { Awoken: false, Destroyed: false } b)
+            {
+                b.Awoken = true;
+                b.Awake();
+                if (!obj.ActiveInHierarchy)
+                    return; // the creation step switched its own object off
+            }
+        }
+
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            GameObject child = children[i].GameObject;
+            if (child.ActiveSelf && !child.IsDestroyed)
+                AwakeActive(child);
+        }
+    }
+
+    private void FlushRemovals()
+    {
+        if (_pendingRemovals.Count == 0)
+            return;
+        foreach (GameObject obj in _pendingRemovals)
+        {
+            Transform? parent = obj.Transform.Parent;
+            if (parent is null)
+                _roots.Remove(obj);
+            else
+                parent.DetachChild(obj.Transform);
+        }
+
+        _pendingRemovals.Clear();
+        _behaviours.RemoveAll(b => b.Destroyed);
+        _audioSources.RemoveAll(static a => a.GameObject.IsDestroyed);
+        _pendingBehaviours.RemoveAll(b => b.Destroyed);
+        Physics.ForgetDestroyed();
+    }
+
+    private sealed class ConstructionScope(World world) : IDisposable
+    {
+        private bool _closed;
+
+        public void Dispose()
+        {
+            if (_closed)
+                return;
+            _closed = true;
+            world._constructionDepth--;
+        }
+    }
+}

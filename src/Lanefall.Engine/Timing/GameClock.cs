@@ -1,0 +1,33 @@
+namespace Lanefall.Engine.Timing;
+
+/// <summary>
+/// Frame time and game time. <see cref="TimeScale"/> 0 freezes the game world (a full-screen advertisement does that)
+/// while the unscaled values keep running for what is drawn over it.
+/// </summary>
+public sealed class GameClock
+{
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game time in seconds since start; frozen while <see cref="TimeScale"/> is 0.</summary>
+    public double Time { get; private set; }
+
+    public double UnscaledTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Starts a frame that follows <paramref name="elapsedSeconds"/> of real time.</summary>
+    public void Advance(float elapsedSeconds)
+    {
+        UnscaledDeltaTime = elapsedSeconds;
+        DeltaTime = elapsedSeconds * TimeScale;
+        Time += DeltaTime;
+        UnscaledTime += elapsedSeconds;
+        FrameCount++;
+    }
+}

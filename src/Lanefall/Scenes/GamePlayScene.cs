@@ -1,0 +1,12 @@
+using Lanefall.Engine.Scene;
+
+namespace Lanefall.Scenes;
+
+/// <summary>Builds the one game scene; each screen adds its objects here.</summary>
+public static class GamePlayScene
+{
+    public static void Build(World world)
+    {
+        world.CreateObject("UIManager");
+    }
+}

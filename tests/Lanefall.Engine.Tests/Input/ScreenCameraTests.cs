@@ -1,0 +1,32 @@
+using System.Numerics;
+using Lanefall.Engine.Input;
+
+namespace Lanefall.Engine.Tests.Input;
+
+public class ScreenCameraTests
+{
+    [Theory]
+    // canvas-sized screen: identity apart from origin and y flip
+    [InlineData(720, 1280, 0, 0, -360, 640)]
+    [InlineData(720, 1280, 360, 640, 0, 0)]
+    // wider than 9:16: bars left and right (scale 0.5, canvas 360 wide starting at x 220)
+    [InlineData(800, 640, 220, 0, -360, 640)]
+    [InlineData(800, 640, 400, 320, 0, 0)]
+    [InlineData(800, 640, 580, 640, 360, -640)]
+    // taller than 9:16: bars top and bottom (scale 0.5, canvas 640 high starting at y 180)
+    [InlineData(360, 1000, 0, 180, -360, 640)]
+    [InlineData(360, 1000, 180, 500, 0, 0)]
+    [InlineData(360, 1000, 360, 820, 360, -640)]
+    public void ScreenToWorld_UndoesLetterboxAndFlip(float w, float h, float sx, float sy, float wx, float wy)
+    {
+        var camera = new ScreenCamera { ScreenSize = new Vector2(w, h) };
+
+        Vector3 world = camera.ScreenToWorldPoint(new Vector3(sx, sy, 0));
+
+        Assert.Equal(wx, world.X, 3);
+        Assert.Equal(wy, world.Y, 3);
+        Vector2 back = camera.WorldToScreenPoint(new Vector2(wx, wy));
+        Assert.Equal(sx, back.X, 3);
+        Assert.Equal(sy, back.Y, 3);
+    }
+}

@@ -1,7 +1,0 @@
-namespace Lanefall.Engine.Tests;
-
-public class PlaceholderTests
-{
-    [Fact]
-    public void Build_Runs() => Assert.True(true);
-}
