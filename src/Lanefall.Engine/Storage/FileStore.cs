@@ -33,6 +33,12 @@ public sealed class FileStore
     /// <exception cref="IOException">The file could not be written; what was there before is left as it was.</exception>
     public void WriteAllBytes(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
 
+    /// <summary>
+    /// Renames a finished download (<c>song_2.part</c>) to its final name in one step, replacing what was there, so a
+    /// file under the final name is always complete.
+    /// </summary>
+    public void Move(string sourcePath, string destinationPath) => File.Move(sourcePath, destinationPath, overwrite: true);
+
     /// <summary>Deletes the file if it is there.</summary>
     public void Delete(string path) => File.Delete(path);
 

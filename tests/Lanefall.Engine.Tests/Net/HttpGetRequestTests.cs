@@ -96,13 +96,13 @@ public class HttpGetRequestTests : IDisposable
     [Fact]
     public void Get_SlowButSteadyBody_OutlastsTheIdleTimeout()
     {
-        // Ten pieces 100 ms apart: a second in all, three times the idle limit, never idle for long.
+        // Fifteen pieces 60 ms apart: three times the idle limit in all, never idle for long.
         using var server = new LoopbackServer(async (stream, cancel) =>
         {
-            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 10\r\n\r\n"), cancel);
-            for (int i = 0; i < 10; i++)
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 15\r\n\r\n"), cancel);
+            for (int i = 0; i < 15; i++)
             {
-                await Task.Delay(100, cancel);
+                await Task.Delay(60, cancel);
                 await stream.WriteAsync(new[] { (byte)i }, cancel);
             }
         });
@@ -111,7 +111,7 @@ public class HttpGetRequestTests : IDisposable
         PollUntilDone(request);
 
         Assert.False(request.IsNetworkError, request.Error);
-        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8, 9], request.Data);
+        Assert.Equal(Enumerable.Range(0, 15).Select(i => (byte)i), request.Data!);
     }
 
     [Fact]

@@ -40,6 +40,19 @@ public class FileStoreTests : IDisposable
     }
 
     [Fact]
+    public void Move_FinishedDownload_ReplacesTheOldFile()
+    {
+        var files = new FileStore(_folder.Path);
+        files.WriteAllBytes(files.Combine("song_2"), [1]);
+        files.WriteAllBytes(files.Combine("song_2.part"), [2, 3]);
+
+        files.Move(files.Combine("song_2.part"), files.Combine("song_2"));
+
+        Assert.Equal(["song_2"], _folder.FileNames());
+        Assert.Equal([2, 3], File.ReadAllBytes(files.Combine("song_2")));
+    }
+
+    [Fact]
     public void SweepPartialFiles_DeletesUnfinishedWritesOnly()
     {
         foreach (string name in new[] { "song_2", "song_3.part", "prefs.json", "prefs.json.bak", "prefs.json.0a1b" + AtomicFile.TempSuffix, "lanefall.log" })
