@@ -1,0 +1,6 @@
+namespace Lanefall.Data;
+
+public sealed partial class DataManager
+{
+    private static string strData = "";
+}
