@@ -14,7 +14,7 @@ public sealed partial class DataManager : Behaviour
     /// <summary>The level catalogue text, assigned in the scene.</summary>
     public TextAsset? AssetData;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance ??= this;
         strData = AssetData?.text ?? "";
