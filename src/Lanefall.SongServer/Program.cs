@@ -1,0 +1,89 @@
+using System.CommandLine;
+using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
+
+namespace Lanefall.SongServer;
+
+/// <summary>The song server as a program of its own, for a real host.</summary>
+internal static class Program
+{
+    // The server handles Ctrl+C and SIGTERM itself, to stop gracefully and exit with 0.
+    private static readonly InvocationConfiguration Invocation = new() { ProcessTerminationTimeout = null };
+
+    public static Task<int> Main(string[] args) => BuildCommand().Parse(args).InvokeAsync(Invocation);
+
+    internal static RootCommand BuildCommand()
+    {
+        var content = new Option<string>("--content")
+        {
+            Description = "The folder of song packages (files named song_N).",
+            DefaultValueFactory = _ => "songs",
+        };
+        var urls = new Option<string>("--urls")
+        {
+            Description = "The addresses to listen on, separated by ';' (port 0 picks a free port).",
+            DefaultValueFactory = _ => "http://127.0.0.1:8080",
+        };
+        var basePath = new Option<string>("--base")
+        {
+            Description = "The path under which packages are served: a package is at BASEsong_N.",
+            DefaultValueFactory = _ => "/songs/",
+        };
+        var command = new RootCommand("Serves Lanefall's song packages over HTTP.") { content, urls, basePath };
+        command.SetAction((result, _) => RunAsync(ToOptions(
+            result.GetValue(content)!, result.GetValue(urls)!, result.GetValue(basePath)!)));
+        return command;
+    }
+
+    internal static SongServerOptions ToOptions(string content, string urls, string basePath) => new()
+    {
+        ContentRoot = content,
+        Urls = urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+        BasePath = basePath,
+        ConfigureLogging = logging => logging.AddSimpleConsole(console =>
+        {
+            console.SingleLine = true;
+            console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ ";
+            console.UseUtcTimestamp = true;
+        }),
+    };
+
+    private static async Task<int> RunAsync(SongServerOptions options)
+    {
+        using var stop = new CancellationTokenSource();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
+        SongServerHost server;
+        try
+        {
+            server = await SongServerHost.StartAsync(options, stop.Token);
+        }
+        catch (Exception e) when (e is DirectoryNotFoundException or ArgumentException or IOException or FormatException)
+        {
+            await Console.Error.WriteLineAsync("lanefall song server: " + e.Message);
+            return 2;
+        }
+
+        await using (server)
+        {
+            // Requests under way get a few seconds to finish once a signal arrives.
+            try
+            {
+                await Task.Delay(Timeout.Infinite, stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            await server.StopAsync(grace.Token);
+        }
+        return 0;
+
+        void Stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            stop.Cancel();
+        }
+    }
+}

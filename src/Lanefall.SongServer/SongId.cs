@@ -1,0 +1,26 @@
+namespace Lanefall.SongServer;
+
+/// <summary>The level id in a package request: the text after "song_".</summary>
+internal static class SongId
+{
+    // Nine digits always fit an int, so parsing cannot overflow.
+    public const int MaxDigits = 9;
+
+    /// <summary>Accepts one to nine ASCII digits and nothing else (no sign, space or other script's digits).</summary>
+    public static bool TryParse(ReadOnlySpan<char> text, out int id)
+    {
+        id = 0;
+        if (text.Length is 0 or > MaxDigits)
+            return false;
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiDigit(c))
+                return false;
+            id = id * 10 + (c - '0');
+        }
+        return true;
+    }
+
+    /// <summary>The package's file name, built from the number so that no request text reaches the file system.</summary>
+    public static string FileName(int id) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"song_{id}");
+}
