@@ -35,6 +35,11 @@ public static class ArtCommand
         TileArt.AddTo(book);
         GradeArt.AddTo(book);
         StarArt.AddTo(book);
+        ButtonArt.AddTo(book);
+        IconArt.AddTo(book);
+        MenuArt.AddTo(book);
+        RewardBoxArt.AddTo(book);
+        HeadArt.AddTo(book);
         BackgroundArt.AddTo(book);
 
         (int written, long bytes) = Write(book, spritesDir);

@@ -29,7 +29,7 @@ public static class ContactSheet
         if (mockups.Count > 0)
         {
             headings.Add(("Screens (mock-ups from the sprites below)", y));
-            mockHeight = 640;
+            mockHeight = 1060;
             y += 50 + mockHeight + 40;
         }
 
@@ -42,7 +42,7 @@ public static class ContactSheet
             foreach (Sprite sprite in sprites)
             {
                 (float w, float h) = Fit(sprite);
-                float cellW = Math.Max(w, 150) + 16;
+                float cellW = Math.Max(Math.Max(w, 150), LabelWidth(book.Font, sprite.Name)) + 16;
                 float cellH = h + 16 + LabelHeight;
                 if (x + cellW > Width - Margin)
                 {
@@ -104,6 +104,12 @@ public static class ContactSheet
         }
 
         return sheet;
+    }
+
+    private static float LabelWidth(ArtFont font, string text)
+    {
+        using SKFont label = font.At(17);
+        return label.MeasureText(text) + 8;
     }
 
     private static (float W, float H) Fit(Sprite sprite)

@@ -57,7 +57,16 @@ public static class Shapes
     public static SKShader Radial(float cx, float cy, float r, SKColor[] colors, float[] stops) =>
         SKShader.CreateRadialGradient(new SKPoint(cx, cy), r, colors, stops, SKShaderTileMode.Clamp);
 
-    public static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Color = color, Style = SKPaintStyle.Fill };
+    /// <summary>Painting in this colour cuts a hole instead, so a glyph's gaps show whatever lies behind the sprite.</summary>
+    public static readonly SKColor Cut = SKColors.Transparent;
+
+    public static SKPaint Fill(SKColor color) => new()
+    {
+        IsAntialias = true,
+        Color = color,
+        Style = SKPaintStyle.Fill,
+        BlendMode = color == Cut ? SKBlendMode.Clear : SKBlendMode.SrcOver,
+    };
 
     public static SKPaint Fill(SKShader shader) => new() { IsAntialias = true, Shader = shader, Style = SKPaintStyle.Fill };
 
@@ -69,6 +78,7 @@ public static class Shapes
         StrokeWidth = width,
         StrokeCap = SKStrokeCap.Round,
         StrokeJoin = SKStrokeJoin.Round,
+        BlendMode = color == Cut ? SKBlendMode.Clear : SKBlendMode.SrcOver,
     };
 
     public static void FillPath(SKCanvas canvas, SKPath path, SKColor color)

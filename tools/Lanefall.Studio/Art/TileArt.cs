@@ -32,6 +32,8 @@ public static class TileArt
             "The particle spark riding on top of the held part; additive-looking on dark ground.", DrawSpark);
         book.Draw("Play/tap_line.png", 720, 24,
             "The faint tap-line bar across the canvas; centre it on y −250.", DrawTapLine);
+        book.Draw("Play/lane_divider.png", 4, 1280,
+            "A faint line between lanes (x −180, 0, 180), full height, fading out at both ends.", DrawDivider);
         book.Draw("Play/miss_lane.png", TileWidth, 420,
             "The red lane flash of a lost run (TouchFalse), bottom-anchored at the foot of the field.", DrawMissLane);
         book.Draw("Play/starline_track.png", 440, 20,
@@ -110,9 +112,9 @@ public static class TileArt
         var r = new SKRect(5, 2, TileWidth - 5, 126);
         using SKPath body = Shapes.RoundRect(r, Corner);
         Shapes.FillPath(c, body, Shapes.Horizontal(r.Left, r.Right,
-            [Palette.CyanDeep.WithAlpha(200), Palette.Cyan.WithAlpha(230), new SKColor(0xD8, 0xFF, 0xFF, 245),
-                Palette.Cyan.WithAlpha(230), Palette.CyanDeep.WithAlpha(200)],
-            [0f, 0.3f, 0.5f, 0.7f, 1f]));
+            [Palette.CyanDeep.WithAlpha(120), Palette.Cyan.WithAlpha(170), new SKColor(0xD8, 0xFF, 0xFF, 235),
+                Palette.Cyan.WithAlpha(170), Palette.CyanDeep.WithAlpha(120)],
+            [0f, 0.32f, 0.5f, 0.68f, 1f]));
 
         // A bright cap in the top border, so the growing edge stays lit however far it is stretched.
         c.Save();
@@ -157,6 +159,14 @@ public static class TileArt
             fade, stops, SKShaderTileMode.Clamp));
         core.Color = core.Color.WithAlpha(120);
         c.DrawRect(new SKRect(0, 11, 720, 13), core);
+    }
+
+    private static void DrawDivider(SKCanvas c)
+    {
+        using SKPaint line = Shapes.Fill(Shapes.Vertical(0, 1280,
+            [SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(26), SKColors.White.WithAlpha(26), SKColors.White.WithAlpha(0)],
+            [0f, 0.25f, 0.8f, 1f]));
+        c.DrawRect(new SKRect(1, 0, 3, 1280), line);
     }
 
     private static void DrawMissLane(SKCanvas c)
