@@ -17,16 +17,19 @@ internal static class Program
         var content = new Option<string>("--content")
         {
             Description = "The folder of song packages (files named song_N).",
+            HelpName = "DIR",
             DefaultValueFactory = _ => "songs",
         };
         var urls = new Option<string>("--urls")
         {
             Description = "The addresses to listen on, separated by ';' (port 0 picks a free port).",
+            HelpName = "URLS",
             DefaultValueFactory = _ => "http://127.0.0.1:8080",
         };
         var basePath = new Option<string>("--base")
         {
-            Description = "The path under which packages are served: a package is at BASEsong_N.",
+            Description = "The path under which packages are served: a package is at PATH followed by song_N.",
+            HelpName = "PATH",
             DefaultValueFactory = _ => "/songs/",
         };
         var command = new RootCommand("Serves Lanefall's song packages over HTTP.") { content, urls, basePath };
@@ -59,7 +62,8 @@ internal static class Program
         {
             server = await SongServerHost.StartAsync(options, stop.Token);
         }
-        catch (Exception e) when (e is DirectoryNotFoundException or ArgumentException or IOException or FormatException)
+        // What a wrong folder, base or address gives: the message says it all, a stack trace adds nothing.
+        catch (Exception e) when (e is IOException or ArgumentException or FormatException or InvalidOperationException)
         {
             await Console.Error.WriteLineAsync("lanefall song server: " + e.Message);
             return 2;

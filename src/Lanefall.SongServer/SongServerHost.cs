@@ -96,6 +96,8 @@ public sealed class SongServerHost : IAsyncDisposable
         });
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        // A failed start is thrown to the caller, which reports it; the host's own log of it is a duplicate.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Logging.AddFilter("Microsoft.AspNetCore.HttpLogging", LogLevel.Information);
         options.ConfigureLogging?.Invoke(builder.Logging);
 
