@@ -30,7 +30,7 @@ public static class BackgroundArt
         {
             (string file, string name, Action<SKCanvas> draw) = Themes[i];
             backgrounds.Add(book.Draw($"Backgrounds/bg_{i + 1}_{file}.png", W, H,
-                $"Theme {i + 1} \"{name}\" background (background list entry {i}).", c =>
+                $"Theme {i + 1} ({name}) background, background list entry {i}.", c =>
                 {
                     draw(c);
                     NightSky.Vignette(c);
@@ -45,7 +45,7 @@ public static class BackgroundArt
         {
             SKBitmap source = backgrounds[i];
             book.Draw($"Previews/preview_{i + 1}_{Themes[i].File}.png", PreviewWidth, PreviewHeight,
-                $"Shop preview of theme {i + 1} \"{Themes[i].Name}\".", c => Preview(c, source));
+                $"Shop preview of theme {i + 1} ({Themes[i].Name}).", c => Preview(c, source));
         }
     }
 
@@ -143,31 +143,42 @@ public static class BackgroundArt
         NightSky.Stars(c, rng, 160, 800, Palette.VioletLight);
         NightSky.Moon(c, 200, 280, 46, new SKColor(0xFF, 0xE8, 0xC8), crescent: true);
 
-        (float Y, float Rough, SKColor Color)[] layers =
+        // The far range has named peaks with snow caps; the nearer ranges are darker and rougher.
+        SKPoint[] far =
         [
-            (640, 260, new SKColor(0x3A, 0x30, 0x78)),
-            (800, 170, new SKColor(0x26, 0x20, 0x58)),
-            (940, 130, new SKColor(0x16, 0x13, 0x3C)),
-            (1080, 90, new SKColor(0x0A, 0x09, 0x22)),
+            new(-10, 760), new(80, 590), new(170, 680), new(290, 440), new(400, 640), new(500, 540), new(610, 690), new(730, 580),
         ];
-        for (int i = 0; i < layers.Length; i++)
+        using (SKPath range = Scenery.Peaks(rng, far, 14))
         {
-            using SKPath ridge = Scenery.Ridge(rng, layers[i].Y, layers[i].Rough);
-            Shapes.FillPath(c, ridge, layers[i].Color);
-            if (i == 0)
+            Shapes.FillPath(c, range, Shapes.Vertical(440, 900, new SKColor(0x56, 0x4A, 0x9A), new SKColor(0x2E, 0x26, 0x66)));
+            c.Save();
+            c.ClipPath(range, antialias: true);
+            foreach (SKPoint peak in far)
             {
-                // Snow on the far peaks: the ridge's top band, lit from the moon's side.
-                c.Save();
-                c.ClipPath(ridge, antialias: true);
-                using SKPaint snow = Shapes.Fill(Shapes.Vertical(layers[i].Y - 260, layers[i].Y - 90,
-                    new SKColor(0xE8, 0xE4, 0xFF, 220), new SKColor(0xE8, 0xE4, 0xFF, 0)));
-                c.DrawRect(0, 0, W, layers[i].Y, snow);
-                c.Restore();
+                if (peak.Y > 600)
+                    continue;
+                using SKPaint snow = Shapes.Fill(Shapes.Radial(peak.X - 10, peak.Y + 10, 110,
+                    [new SKColor(0xF0, 0xEC, 0xFF, 230), new SKColor(0xF0, 0xEC, 0xFF, 120), new SKColor(0xF0, 0xEC, 0xFF, 0)],
+                    [0f, 0.5f, 1f]));
+                c.DrawCircle(peak.X - 10, peak.Y + 10, 110, snow);
             }
 
-            using SKPaint mist = Shapes.Fill(Shapes.Vertical(layers[i].Y - 20, layers[i].Y + 90,
-                new SKColor(0x9A, 0x8A, 0xE0, 0), new SKColor(0x9A, 0x8A, 0xE0, 36), new SKColor(0x9A, 0x8A, 0xE0, 0)));
-            c.DrawRect(0, layers[i].Y - 20, W, 110, mist);
+            c.Restore();
+        }
+
+        (float Y, float Rough, SKColor Color)[] layers =
+        [
+            (820, 150, new SKColor(0x22, 0x1C, 0x52)),
+            (950, 120, new SKColor(0x14, 0x11, 0x38)),
+            (1080, 90, new SKColor(0x0A, 0x09, 0x22)),
+        ];
+        foreach ((float y, float rough, SKColor color) in layers)
+        {
+            using SKPaint mist = Shapes.Fill(Shapes.Vertical(y - 120, y + 40,
+                new SKColor(0x9A, 0x8A, 0xE0, 0), new SKColor(0x9A, 0x8A, 0xE0, 40), new SKColor(0x9A, 0x8A, 0xE0, 0)));
+            c.DrawRect(0, y - 120, W, 160, mist);
+            using SKPath ridge = Scenery.Ridge(rng, y, rough);
+            Shapes.FillPath(c, ridge, color);
         }
     }
 
@@ -244,7 +255,9 @@ public static class BackgroundArt
             p.LineTo(x + 160, 1000);
             p.Close();
             using SKPath shaft = p.Detach();
-            Shapes.FillPath(c, shaft, Shapes.Vertical(0, 1000, new SKColor(0xA8, 0xF0, 0xFF, 46), new SKColor(0xA8, 0xF0, 0xFF, 0)));
+            using SKPaint light = Shapes.Fill(Shapes.Vertical(0, 1000, new SKColor(0xA8, 0xF0, 0xFF, 40), new SKColor(0xA8, 0xF0, 0xFF, 0)));
+            light.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 12);
+            c.DrawPath(shaft, light);
         }
 
         using (SKPaint surface = Shapes.Fill(Shapes.Vertical(0, 60, new SKColor(0xB8, 0xF8, 0xFF, 80), new SKColor(0xB8, 0xF8, 0xFF, 0))))
@@ -274,7 +287,7 @@ public static class BackgroundArt
         {
             float x = rng.Range(80, W - 80);
             float y = rng.Range(300, 800);
-            float s = rng.Range(14, 24);
+            float s = rng.Range(22, 38);
             using var p = new SKPathBuilder();
             p.MoveTo(x - s, y);
             p.QuadTo(x, y - s * 0.55f, x + s, y);

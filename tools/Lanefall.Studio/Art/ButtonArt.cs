@@ -24,11 +24,11 @@ public static class ButtonArt
             Shapes.Text(c, font, "Play", 26, 92, 30, DarkGlyph);
         });
         book.Draw("Buttons/button_lock.png", 150, 64,
-            "A row's buy-with-gold button: lock and coin on the left; the price label goes centred at (100, 30).", c =>
+            "A row's buy-with-gold button: lock and coin on the left; the price label goes centred at (106, 30).", c =>
             {
                 Pill(c, 150, 64, GoldFace);
-                Icons.Lock(c, 28, 29, 34, new SKColor(0x5A, 0x2E, 0x04), Palette.Gold);
-                Icons.Coin(c, 52, 40, 20);
+                Icons.Lock(c, 27, 28, 32, new SKColor(0x5A, 0x2E, 0x04), Palette.Gold);
+                Icons.Coin(c, 57, 30, 26);
             });
         book.Draw("Buttons/button_ad.png", 150, 64, "The unlock-by-advertisement button (level rows and shop items).", c =>
         {

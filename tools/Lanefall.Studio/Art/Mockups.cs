@@ -46,6 +46,8 @@ public static class Mockups
     private static void Play(SKCanvas c, SpriteBook book)
     {
         c.DrawBitmap(book.Get("Backgrounds/bg_1_default.png"), 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
+        foreach (float x in new[] { -180f, 0f, 180f })
+            Put(c, book.Get("Play/lane_divider.png"), x, 0);
         Put(c, book.Get("Play/tap_line.png"), 0, -250);
 
         SKBitmap face = book.Get("Play/tile_face.png");
@@ -62,6 +64,7 @@ public static class Mockups
         SKPoint top = At(-90, headY + 125 + bodyLength);
         SKPoint head = At(-90, headY);
         NineSlice(c, book.Get("Play/long_body.png"), TileArt.LongSlice, new SKRect(top.X - 90, top.Y, top.X + 90, head.Y));
+        Put(c, face, -90, headY);
         float held = 300;
         SKPoint heldTop = At(-90, headY + held - 125);
         NineSlice(c, book.Get("Play/long_held.png"), TileArt.LongSlice, new SKRect(heldTop.X - 90, heldTop.Y, heldTop.X + 90, head.Y + 125));
@@ -135,7 +138,7 @@ public static class Mockups
                 Put(c, book.Get("Icons/hot.png"), 130, y + 40, scale: 0.9f);
             Put(c, book.Get($"Buttons/button_{row.Button}.png"), 230, y - 4);
             if (row.Button == "lock")
-                Label(c, book, "150", 26, 255, y - 6, new SKColor(0x5A, 0x2E, 0x04));
+                Label(c, book, "150", 26, 261, y - 6, new SKColor(0x5A, 0x2E, 0x04));
         }
 
         SKBitmap bar = book.Get("Menu/bottom_bar.png");
@@ -181,9 +184,9 @@ public static class Mockups
         Put(c, book.Get("Reward/box_backdrop.png"), 0, -340, 0.9f, 0.8f);
         Put(c, book.Get("Reward/box_light1.png"), 0, -340, 0.8f, 0.8f);
         Put(c, book.Get("Reward/box_light2.png"), 0, -340, 0.9f, 0.8f);
-        Put(c, book.Get("Reward/box_body.png"), 0, -390);
-        Put(c, book.Get("Reward/box_lid.png"), 0, -270);
-        Put(c, book.Get("Reward/box_badge.png"), 0, -400, 0.6f);
+        Put(c, book.Get("Reward/box_body.png"), 0, -360);
+        Put(c, book.Get("Reward/box_lid.png"), 0, -360 + 40);
+        Put(c, book.Get("Reward/box_badge.png"), 0, -360, 0.6f);
         SKPoint msgTop = At(-200, -500);
         NineSlice(c, book.Get("Menu/panel.png"), MenuArt.PanelSlice, new SKRect(msgTop.X, msgTop.Y, msgTop.X + 400, msgTop.Y + 96));
         Put(c, book.Get("Icons/coin.png"), -70, -548);

@@ -5,15 +5,19 @@ namespace Lanefall.Studio.Art;
 /// <summary>The end screen's reward box: lid, body, advertisement badge, two light layers and the backdrop.</summary>
 public static class RewardBoxArt
 {
+    public const int Width = 260;
+    public const int Height = 280;
+
     private static readonly SKColor[] Violet = [new(0xC0, 0x8A, 0xFF), new(0x7A, 0x48, 0xF0), new(0x3E, 0x1C, 0xA0)];
     private static readonly SKColor[] VioletLid = [new(0xD8, 0xB0, 0xFF), new(0x9A, 0x62, 0xFF), new(0x56, 0x2A, 0xC8)];
 
     public static void AddTo(SpriteBook book)
     {
-        book.Draw("Reward/box_body.png", 240, 180,
-            "The box body (BoxDown); the box's pivot is its centre. Lid at local y +95, badge at (0, −10).", DrawBody);
-        book.Draw("Reward/box_lid.png", 260, 100, "The lid (BoxUp); its bottom edge overlaps the body's top by 12 px.", DrawLid);
-        book.Draw("Reward/box_badge.png", 96, 96, "The advertisement badge on the box (BoxAds).", DrawBadge);
+        book.Draw("Reward/box_body.png", Width, Height,
+            "The box body (BoxDown). Body, lid and badge share one frame: draw all three centred at the same point.", DrawBody);
+        book.Draw("Reward/box_lid.png", Width, Height,
+            "The lid (BoxUp), in the box's frame: at local y 0 it sits closed; the opening lifts it to y 100.", DrawLid);
+        book.Draw("Reward/box_badge.png", Width, Height, "The advertisement badge on the body (BoxAds), in the box's frame.", DrawBadge);
         book.Draw("Reward/box_light1.png", 560, 560, "First light layer (Light1): rays, to spin slowly behind the open box.", DrawRays);
         book.Draw("Reward/box_light2.png", 440, 440, "Second light layer (Light2): a soft golden glow.", c =>
         {
@@ -29,15 +33,15 @@ public static class RewardBoxArt
 
     private static void DrawBody(SKCanvas c)
     {
-        var r = new SKRect(14, 18, 226, 172);
+        var r = new SKRect(24, 112, 236, 268);
         using SKPath body = Shapes.RoundRect(r, 22);
         Shapes.Glow(c, body, SKColors.Black.WithAlpha(120), 4);
         Shapes.FillPath(c, body, Shapes.Vertical(r.Top, r.Bottom, Violet));
         c.Save();
         c.ClipPath(body, antialias: true);
         // The ribbon down the middle and a shadow under the lid.
-        using (SKPaint ribbon = Shapes.Fill(Shapes.Horizontal(96, 144, Palette.GoldDeep, Palette.GoldLight, Palette.GoldDeep)))
-            c.DrawRect(new SKRect(98, r.Top, 142, r.Bottom), ribbon);
+        using (SKPaint ribbon = Shapes.Fill(Shapes.Horizontal(106, 154, Palette.GoldDeep, Palette.GoldLight, Palette.GoldDeep)))
+            c.DrawRect(new SKRect(108, r.Top, 152, r.Bottom), ribbon);
         using (SKPaint shade = Shapes.Fill(Shapes.Vertical(r.Top, r.Top + 30, SKColors.Black.WithAlpha(90), SKColors.Black.WithAlpha(0))))
             c.DrawRect(r, shade);
         c.Restore();
@@ -46,7 +50,7 @@ public static class RewardBoxArt
 
     private static void DrawLid(SKCanvas c)
     {
-        var r = new SKRect(6, 30, 254, 94);
+        var r = new SKRect(12, 62, 248, 126);
         using SKPath lid = Shapes.RoundRect(r, 20);
         Shapes.Glow(c, lid, SKColors.Black.WithAlpha(110), 3);
         Shapes.FillPath(c, lid, Shapes.Vertical(r.Top, r.Bottom, VioletLid));
@@ -63,23 +67,23 @@ public static class RewardBoxArt
         foreach (float side in new[] { -1f, 1f })
         {
             using var loop = new SKPathBuilder();
-            loop.MoveTo(130, 32);
-            loop.CubicTo(130 + side * 20, 2, 130 + side * 58, 6, 130 + side * 46, 26);
-            loop.CubicTo(130 + side * 40, 36, 130 + side * 16, 36, 130, 32);
+            loop.MoveTo(130, 64);
+            loop.CubicTo(130 + side * 20, 34, 130 + side * 58, 38, 130 + side * 46, 58);
+            loop.CubicTo(130 + side * 40, 68, 130 + side * 16, 68, 130, 64);
             loop.Close();
             using SKPath bow = loop.Detach();
-            Shapes.FillPath(c, bow, Shapes.Vertical(4, 36, Palette.GoldLight, Palette.GoldDeep));
+            Shapes.FillPath(c, bow, Shapes.Vertical(36, 68, Palette.GoldLight, Palette.GoldDeep));
             Shapes.StrokePath(c, bow, new SKColor(0x7A, 0x40, 0x06, 160), 1.5f);
         }
 
-        using SKPath knot = Shapes.Circle(130, 31, 9);
-        Shapes.FillPath(c, knot, Shapes.Vertical(22, 40, Palette.GoldLight, Palette.Gold));
+        using SKPath knot = Shapes.Circle(130, 63, 9);
+        Shapes.FillPath(c, knot, Shapes.Vertical(54, 72, Palette.GoldLight, Palette.Gold));
     }
 
     private static void DrawBadge(SKCanvas c)
     {
-        ButtonArt.Disc(c, 48, 46, 40, ButtonArt.RoseFace);
-        Icons.Video(c, 48, 46, 46, SKColors.White, Palette.RoseDeep);
+        ButtonArt.Disc(c, 130, 192, 40, ButtonArt.RoseFace);
+        Icons.Video(c, 130, 192, 46, SKColors.White, Palette.RoseDeep);
     }
 
     private static void DrawRays(SKCanvas c)

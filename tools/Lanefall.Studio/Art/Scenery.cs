@@ -32,6 +32,32 @@ public static class Scenery
         return p.Detach();
     }
 
+    /// <summary>A mountain line through given peaks and valleys, roughened between them, filled to the bottom edge.</summary>
+    public static SKPath Peaks(ArtRandom rng, SKPoint[] points, float jitter)
+    {
+        using var p = new SKPathBuilder();
+        p.MoveTo(-10, H + 10);
+        p.LineTo(points[0]);
+        for (int i = 1; i < points.Length; i++)
+        {
+            SKPoint a = points[i - 1];
+            SKPoint b = points[i];
+            const int pieces = 10;
+            for (int k = 1; k < pieces; k++)
+            {
+                float t = k / (float)pieces;
+                p.LineTo(a.X + (b.X - a.X) * t + rng.Range(-jitter, jitter) * 0.5f,
+                    a.Y + (b.Y - a.Y) * t + rng.Range(-jitter, jitter));
+            }
+
+            p.LineTo(b);
+        }
+
+        p.LineTo(W + 10, H + 10);
+        p.Close();
+        return p.Detach();
+    }
+
     /// <summary>Smooth rolling hills: a sum of sines around <paramref name="baseY"/>.</summary>
     public static SKPath Hills(float baseY, params (float Amp, float Wave, float Phase)[] waves)
     {

@@ -16,6 +16,12 @@ public static class SpriteReadme
             the game, y down in the files). Pictures meant to be tinted are white. Nine-slice borders are given as
             left, top, right, bottom. The type is `Fonts/Fredoka-Bold.ttf`.
 
+            How the tile's parts fit, in the tile's frame (pivot at the centre of the 180×250 face, y up): the face and
+            its light are centred on the pivot; the long body stands on the face's top edge (y 125) and is `resultLong`
+            high; the held part stands on the face's bottom edge (y −125) and grows upward, so a complete hold
+            (`resultLong` + 250) reaches the body's top; the spark rides at the held part's top. All of them are 180
+            wide, the lane's width: the pictures keep a 5 px margin inside so that neighbouring lanes stay apart.
+
             """);
         string? folder = null;
         foreach (Sprite sprite in book.Sprites)
