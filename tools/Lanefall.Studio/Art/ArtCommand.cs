@@ -30,7 +30,23 @@ public static class ArtCommand
 
         string content = Path.Combine(root, "src", "Lanefall", "Content");
         string spritesDir = Path.Combine(content, "Sprites");
-        using ArtFont font = ArtFont.Load(Path.Combine(content, "Fonts"));
+        ArtFont font;
+        try
+        {
+            font = ArtFont.Load(Path.Combine(content, "Fonts"));
+        }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"art: {e.Message}");
+            return 1;
+        }
+
+        using (font)
+            return Draw(font, spritesDir, sheetPath);
+    }
+
+    private static int Draw(ArtFont font, string spritesDir, string? sheetPath)
+    {
         using var book = new SpriteBook(font);
         TileArt.AddTo(book);
         GradeArt.AddTo(book);

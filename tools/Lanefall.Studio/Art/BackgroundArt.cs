@@ -34,7 +34,7 @@ public static class BackgroundArt
                 {
                     draw(c);
                     NightSky.Vignette(c);
-                }));
+                }, opaque: true));
         }
 
         book.Draw("Backgrounds/star_layer.png", W, H,

@@ -13,9 +13,13 @@ public sealed class SpriteBook : IDisposable
 
     public IReadOnlyList<Sprite> Sprites => _sprites;
 
-    public SKBitmap Draw(string path, int width, int height, string note, Action<SKCanvas> draw)
+    public SKBitmap Draw(string path, int width, int height, string note, Action<SKCanvas> draw) =>
+        Draw(path, width, height, note, draw, opaque: false);
+
+    /// <summary>An opaque picture is stored without an alpha channel, a quarter smaller.</summary>
+    public SKBitmap Draw(string path, int width, int height, string note, Action<SKCanvas> draw, bool opaque)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
