@@ -6,7 +6,7 @@ namespace Lanefall.Studio.Art;
 public static class IconArt
 {
     private static readonly SKColor On = SKColors.White;
-    private static readonly SKColor Off = Palette.Dim.WithAlpha(200);
+    private static readonly SKColor Off = Palette.Dim;
     private static readonly SKColor Hole = Shapes.Cut;
 
     public static void AddTo(SpriteBook book)
