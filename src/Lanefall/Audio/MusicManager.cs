@@ -1,0 +1,102 @@
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Scene;
+using Lanefall.Engine.Tweening;
+
+namespace Lanefall.Audio;
+
+/// <summary>
+/// The one piece of music sounding at any time: the menu song, or the level's song during play. Its whole state is
+/// the source's clip, volume and play state; music on/off lives in memory only, so every launch starts with music on.
+/// </summary>
+public sealed class MusicManager : Behaviour
+{
+    public static MusicManager? instance;
+
+    /// <summary>The music source, assigned in the scene (one is added to this object if none was).</summary>
+    public AudioSource? aSource;
+
+    /// <summary>The clip last handed to <see cref="LoadMusic"/>.</summary>
+    public AudioClip? SongPlay;
+
+    public bool isOn = true;
+
+    private AudioSource Source => aSource ??= GameObject.AddComponent(new AudioSource());
+
+    protected override void Awake()
+    {
+        instance ??= this;
+    }
+
+    public void LoadMusic(AudioClip SongPlay)
+    {
+        this.SongPlay = SongPlay;
+        Source.Clip = SongPlay;
+    }
+
+    /// <summary>Starts the loaded song from its beginning after <paramref name="timeDelay"/> seconds.</summary>
+    public void PlayMusic(float timeDelay)
+    {
+        if (!isOn)
+            return;
+        // A menu fade-out still running must finish first (stop, volume 1), or its completion would stop the song.
+        Source.DOKill(true);
+        Source.Stop();
+        Source.Volume = 1f;
+        Source.PlayDelayed(timeDelay);
+    }
+
+    /// <summary>Resumes a paused song; a stopped one starts over, a playing one restarts.</summary>
+    public void RePauseMusic()
+    {
+        if (!isOn)
+            return;
+        Source.Play();
+    }
+
+    public void LoseMusic() => Source.Pause();
+
+    /// <summary>Fades the loaded clip in from its beginning over 2 s.</summary>
+    public void PlayMainMusic()
+    {
+        if (!isOn)
+            return;
+        Source.DOKill(false);
+        Source.Stop();
+        Source.Volume = 0f;
+        Source.DOFade(1f, 2f).SetEase(Ease.Linear);
+        Source.Play();
+    }
+
+    /// <summary>Fades the menu song out over 0.25 s, then stops it and leaves the volume at 1 for the level's song.</summary>
+    public void StopMusicMain()
+    {
+        Source.DOKill(false);
+        Source.DOFade(0f, 0.25f).SetEase(Ease.Linear).OnComplete(StopAtFullVolume);
+    }
+
+    /// <summary>Fades the song out over 1 s and stops it; the volume stays at 0.</summary>
+    public void MusicWin()
+    {
+        Source.DOFade(0f, 1f).SetEase(Ease.Linear).OnComplete(Source.Stop);
+    }
+
+    /// <summary>Re-applies the on/off state to the volume; returns whether music is on.</summary>
+    public bool isLoadMusic()
+    {
+        Source.Volume = isOn ? 1f : 0f;
+        return isOn;
+    }
+
+    /// <summary>Switches music on or off by volume alone (the song keeps its place); returns the new state.</summary>
+    public bool isSetMusic()
+    {
+        isOn = !isOn;
+        return isLoadMusic();
+    }
+
+    private void StopAtFullVolume()
+    {
+        Source.Stop();
+        Source.Volume = 1f;
+    }
+}
