@@ -8,5 +8,6 @@ public static class GamePlayScene
     public static void Build(World world)
     {
         world.CreateObject("UIManager");
+        CoreObjectsBuilder.Build(world);
     }
 }

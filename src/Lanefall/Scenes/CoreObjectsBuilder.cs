@@ -1,0 +1,79 @@
+using Lanefall.Audio;
+using Lanefall.Data;
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Content;
+using Lanefall.Engine.Scene;
+
+namespace Lanefall.Scenes;
+
+/// <summary>
+/// Adds the objects of the progress store ("DATA"), the music player ("MUSIC") and the sound effects ("SFX") to the
+/// game scene, each with its component wired to the scene's content.
+/// </summary>
+public static class CoreObjectsBuilder
+{
+    public const string SfxFolder = "Sfx";
+
+    public static CoreObjects Build(World world)
+    {
+        return new CoreObjects(BuildData(world), BuildMusic(world), BuildSfx(world));
+    }
+
+    private static GameObject BuildData(World world)
+    {
+        GameObject data = world.CreateObject("DATA");
+        var manager = data.AddComponent<DataManager>();
+        manager.AssetData = TextAsset.Load(world.Services.Content, "levels");
+        return data;
+    }
+
+    private static GameObject BuildMusic(World world)
+    {
+        GameObject music = world.CreateObject("MUSIC");
+        var manager = music.AddComponent<MusicManager>();
+        // The menu loops its song rather than falling silent; a level's song is faded out by the win long before its end.
+        manager.aSource = music.AddComponent(new AudioSource { Loop = true });
+        return music;
+    }
+
+    private static GameObject BuildSfx(World world)
+    {
+        GameObject sfx = world.CreateObject("SFX");
+        var manager = sfx.AddComponent<SfxManager>();
+        manager.aSource = sfx.AddComponent(new AudioSource());
+        ContentFolder content = world.Services.Content;
+        manager.Click = LoadEffect(content, nameof(SfxManager.Click));
+        manager.Click_Bottom = LoadEffect(content, nameof(SfxManager.Click_Bottom));
+        manager.Play = LoadEffect(content, nameof(SfxManager.Play));
+        manager.GoldUp = LoadEffect(content, nameof(SfxManager.GoldUp));
+        manager.GoldDown = LoadEffect(content, nameof(SfxManager.GoldDown));
+        manager.GoldNot = LoadEffect(content, nameof(SfxManager.GoldNot));
+        manager.WinClap = LoadEffect(content, nameof(SfxManager.WinClap));
+        manager.BoxWin = LoadEffect(content, nameof(SfxManager.BoxWin));
+        manager.CountContinues = LoadEffect(content, nameof(SfxManager.CountContinues));
+        manager.StarEnd = LoadEffect(content, nameof(SfxManager.StarEnd));
+        manager.ScoreUp = LoadEffect(content, nameof(SfxManager.ScoreUp));
+        manager.TouchLose = LoadEffect(content, nameof(SfxManager.TouchLose));
+        return sfx;
+    }
+
+    /// <summary>The effect's file <c>Sfx/NAME.wav</c> from the content folder, or a made-up tone when it is missing.</summary>
+    public static AudioClip LoadEffect(ContentFolder content, string name)
+    {
+        string file = SfxFolder + "/" + name + ".wav";
+        byte[]? bytes = content.LoadBytes(file);
+        if (bytes is null)
+            return PlaceholderClips.Tone(name);
+        return new AudioClip(name + ".wav", bytes, AudioFormat.Wav, WavSeconds(bytes));
+    }
+
+    /// <summary>Play length from a PCM WAV header; 0 (unknown) when the header is not the plain 44-byte form.</summary>
+    private static float WavSeconds(byte[] wav)
+    {
+        if (wav.Length < 44 || !wav.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !wav.AsSpan(36, 4).SequenceEqual("data"u8))
+            return 0f;
+        int byteRate = BitConverter.ToInt32(wav, 28);
+        int dataBytes = BitConverter.ToInt32(wav, 40);
+        return byteRate > 0 && dataBytes > 0 ? (float)dataBytes / byteRate : 0f;
+    }
+}
