@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Engine.Audio;
@@ -72,8 +73,8 @@ public static class CoreObjectsBuilder
     {
         if (wav.Length < 44 || !wav.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !wav.AsSpan(36, 4).SequenceEqual("data"u8))
             return 0f;
-        int byteRate = BitConverter.ToInt32(wav, 28);
-        int dataBytes = BitConverter.ToInt32(wav, 40);
+        int byteRate = BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(28));
+        int dataBytes = BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40));
         return byteRate > 0 && dataBytes > 0 ? (float)dataBytes / byteRate : 0f;
     }
 }
