@@ -41,7 +41,11 @@ public static class SongRenderer
         ExternalTools.Run("midicopy", "-to", (whole.LastNoteOffTick + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), raw, cut);
         MidiScore score = MidiScore.Read(cut);
         if (score.Notes.Count != whole.Notes.Count)
-            throw new StudioException($"{abcPath}: cutting the MIDI lost notes ({whole.Notes.Count} → {score.Notes.Count})");
+        {
+            var kept = score.Notes.Select(n => (n.Channel, n.Pitch, n.StartTick)).ToHashSet();
+            string lost = string.Join(", ", whole.Notes.Where(n => !kept.Contains((n.Channel, n.Pitch, n.StartTick))).Select(n => $"channel {n.Channel} pitch {n.Pitch} ticks {n.StartTick}-{n.EndTick}"));
+            throw new StudioException($"{abcPath}: cutting the MIDI lost notes: {lost}");
+        }
 
         ExternalTools.Run("fluidsynth", "-n", "-i", "-q", "-O", "float", "-T", "wav", "-r", SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "-F", rendered, ExternalTools.SoundFont, cut);

@@ -21,7 +21,8 @@ public static class ValidateCommand
     {
         try
         {
-            return Validate(RepoPaths.Find());
+            int detail = args.Length == 2 && args[0] == "--detail" && int.TryParse(args[1], out int level) ? level : 0;
+            return Validate(RepoPaths.Find(), detail);
         }
         catch (StudioException e)
         {
@@ -30,11 +31,12 @@ public static class ValidateCommand
         }
     }
 
-    private static int Validate(RepoPaths paths)
+    /// <param name="detail">A level whose every tile is listed with its nearest onset, or 0.</param>
+    private static int Validate(RepoPaths paths, int detail)
     {
         List<CatalogueEntry> catalogue = CatalogueJson.Read(paths.Catalogue);
         var results = new LevelCheck?[catalogue.Count];
-        Parallel.For(0, catalogue.Count, i => results[i] = Check(paths, catalogue[i], i + 1));
+        Parallel.For(0, catalogue.Count, i => results[i] = Check(paths, catalogue[i], i + 1, i + 1 == detail));
 
         Console.WriteLine($"{"level",5}  {"title",-34} {"notes",5} {"song s",7} {"mean ms",8} {"p95 ms",7} {"max ms",7}  result");
         int failures = 0;
@@ -58,7 +60,7 @@ public static class ValidateCommand
         return failures == 0 ? 0 : 1;
     }
 
-    private static LevelCheck Check(RepoPaths paths, CatalogueEntry level, int id)
+    private static LevelCheck Check(RepoPaths paths, CatalogueEntry level, int id, bool listTiles)
     {
         var check = new LevelCheck();
         if (level.Id != id)
@@ -85,7 +87,12 @@ public static class ValidateCommand
             double[] taps = ChartBuilder.TapTimes(chart, (float)level.Speed, level.Plusup);
             var distances = new List<double>();
             for (int i = 1; i < taps.Length; i++)
-                distances.Add((Nearest(onsets, taps[i]) - taps[i]) * 1000);
+            {
+                double onset = Nearest(onsets, taps[i]);
+                distances.Add((onset - taps[i]) * 1000);
+                if (listTiles)
+                    Console.WriteLine($"level {id} tile {i,4}: tap {taps[i],8:0.000} s  onset {onset,8:0.000} s  {(onset - taps[i]) * 1000,7:+0.0;-0.0} ms");
+            }
 
             check.MeanMs = distances.Average();
             var absolute = distances.Select(Math.Abs).ToList();
