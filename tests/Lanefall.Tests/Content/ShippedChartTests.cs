@@ -39,13 +39,15 @@ public class ShippedChartTests
         for (int i = 1; i + 1 < notes.Count; i++)
             smallest = Math.Min(smallest, notes[i + 1].Start - notes[i].Start);
 
+        // Positions are whole spawner units, so a note can come up to one unit (smallest / 250 ms) early.
+        double toleranceMs = smallest / 250.0 + 0.5;
         int distance = notes[^1].Start * 250 / smallest;
         float speedSong = distance / speed;
         for (int i = 1; i < notes.Count; i++)
         {
             int position = notes[i].Start * 250 / smallest;
             double tapMs = (position + plusup + 250) / speedSong * 1000;
-            Assert.True(Math.Abs(tapMs - notes[i].Start) <= 2, $"level {id}: note {i} meets the tap line at {tapMs:0.0} ms, starts at {notes[i].Start}");
+            Assert.True(Math.Abs(tapMs - notes[i].Start) <= toleranceMs, $"level {id}: note {i} meets the tap line at {tapMs:0.0} ms, starts at {notes[i].Start}");
         }
     }
 }
