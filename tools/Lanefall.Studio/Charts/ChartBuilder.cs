@@ -32,8 +32,19 @@ public static class ChartBuilder
             }
 
             int startMs = ToMs(melody[i].Start + audioOffset);
+            var group = (Start: startMs, End: ToMs(end + audioOffset), Multi: pitches.Count >= 2 ? 1 : 0);
             if (groups.Count == 0 || startMs - groups[^1].Start >= minGapMs)
-                groups.Add((startMs, ToMs(end + audioOffset), pitches.Count >= 2 ? 1 : 0));
+            {
+                groups.Add(group);
+            }
+            else if (group.End - group.Start > groups[^1].End - groups[^1].Start
+                     && (groups.Count == 1 || startMs - groups[^2].Start >= minGapMs))
+            {
+                // Too close to the last tile: keep whichever note is held longer, so a short pickup gives way to the
+                // long note it leads into rather than hiding it.
+                groups[^1] = group;
+            }
+
             i = j;
         }
 
