@@ -6,11 +6,6 @@ public static class Program
 {
     public static int Main(string[] args) => CommandLine.Build(Run).Parse(args).Invoke();
 
-    private static int Run(GameOptions options)
-    {
-        if (options.Headless)
-            return HeadlessRunner.Run(options);
-        Console.Error.WriteLine("The window is not available yet; run with --headless.");
-        return 1;
-    }
+    private static int Run(GameOptions options) =>
+        options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
 }

@@ -1,22 +1,40 @@
 using System.CommandLine;
+using System.Drawing;
+using System.Globalization;
 
 namespace Lanefall.Hosting;
 
 /// <summary>The game's command-line options.</summary>
 public static class CommandLine
 {
+    private const int MinWindowSide = 90;
+    private const int MaxWindowSide = 16384;
+
     public static RootCommand Build(Func<GameOptions, int> run)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window: a fixed 1/60 s step and silent audio." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress and the song cache (default: LANEFALL_DATA_DIR, else the local application data folder)." };
         var content = new Option<string?>("--content") { Description = "A content folder laid out like the shipped Content/ (custom song packs)." };
+        var window = new Option<Size?>("--window")
+        {
+            Description = "Window size in pixels, WxH (default 540x960).",
+            HelpName = "WxH",
+            CustomParser = result => ParseWindowSize(result.Tokens.Count == 1 ? result.Tokens[0].Value : "", result.AddError),
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start covering the screen (F11 toggles it)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file (window mode).", HelpName = "FILE" };
 
-        var root = new RootCommand("Lanefall: a falling-tiles rhythm game.") { headless, frames, dataDir, content };
+        var root = new RootCommand("Lanefall: a falling-tiles rhythm game.") { headless, frames, dataDir, content, window, fullscreen, screenshot };
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 0)
                 result.AddError("--frames must be zero or more.");
+        });
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+                result.AddError("--screenshot needs the window; leave out --headless.");
         });
         root.SetAction(parse => run(new GameOptions
         {
@@ -24,7 +42,28 @@ public static class CommandLine
             Frames = parse.GetValue(frames),
             DataDir = parse.GetValue(dataDir),
             ContentDir = parse.GetValue(content),
+            Window = parse.GetValue(window),
+            Fullscreen = parse.GetValue(fullscreen),
+            Screenshot = parse.GetValue(screenshot),
         }));
         return root;
+    }
+
+    /// <summary>Reads "540x960"; reports an error and returns null for anything else.</summary>
+    internal static Size? ParseWindowSize(string text, Action<string> error)
+    {
+        string[] parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
+        {
+            if (width is >= MinWindowSide and <= MaxWindowSide && height is >= MinWindowSide and <= MaxWindowSide)
+                return new Size(width, height);
+            error($"--window {text}: each side must be from {MinWindowSide} to {MaxWindowSide} pixels.");
+            return null;
+        }
+
+        error($"--window {text}: give the size as WxH, for example 540x960.");
+        return null;
     }
 }

@@ -1,3 +1,5 @@
+using System.Drawing;
+
 namespace Lanefall.Hosting;
 
 /// <summary>What the command line asked for.</summary>
@@ -11,4 +13,12 @@ public sealed record GameOptions
     public string? DataDir { get; init; }
 
     public string? ContentDir { get; init; }
+
+    /// <summary>Window size in pixels; null for the default.</summary>
+    public Size? Window { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>PNG file for the last frame (window mode).</summary>
+    public string? Screenshot { get; init; }
 }

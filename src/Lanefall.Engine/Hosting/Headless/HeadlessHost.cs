@@ -49,6 +49,7 @@ public sealed class HeadlessHost : IDisposable
             Scenes = new SceneDirector(),
             IsHeadless = true,
         };
+        Services.Files.SweepPartialFiles();
         Loop = new GameLoop(Services, Script);
     }
 

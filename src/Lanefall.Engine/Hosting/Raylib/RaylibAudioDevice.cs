@@ -1,0 +1,165 @@
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Diagnostics;
+using Lanefall.Engine.Scene;
+using static Raylib_cs.Raylib;
+using Sound = Raylib_cs.Sound;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace Lanefall.Engine.Hosting.Raylib;
+
+/// <summary>
+/// Sound through raylib. Open it early: the first period of a fresh device can take over a second to start. Without
+/// an output device it says so once and stays silent (<see cref="IsAvailable"/> false); the sources keep their own
+/// state either way.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private readonly DebugLog _log;
+    private readonly List<SourceVoice> _voices = new();
+    private readonly List<ClipSound> _sounds = new();
+    private readonly HashSet<AudioClip> _undecodable = new();
+    private readonly Func<AudioClip, ClipSound?> _soundOf;
+    private bool _open;
+
+    public RaylibAudioDevice(DebugLog log)
+    {
+        _log = log;
+        _soundOf = SoundOf;
+        SetTraceLogLevel(TraceLogLevel.Error);
+        using (new QuietStandardError())
+            InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        _open = IsAudioDeviceReady();
+        if (!_open)
+            log.Log("warning: no audio device could be opened; the game runs silently");
+    }
+
+    public bool IsAvailable => _open;
+
+    public void Play(AudioSource source, float fromSeconds)
+    {
+        if (!_open || source.Clip is null)
+            return;
+        SourceVoice? voice = VoiceFor(source, source.Clip);
+        voice?.Play(fromSeconds, source.Loop, source.Volume);
+    }
+
+    public void Pause(AudioSource source) => Current(source)?.Pause();
+
+    public void Resume(AudioSource source) => Current(source)?.Resume();
+
+    public void Stop(AudioSource source) => Current(source)?.Stop();
+
+    public void SetVolume(AudioSource source, float volume) => Current(source)?.SetVolume(volume);
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        if (!_open)
+            return;
+        ClipSound? sound = SoundOf(clip);
+        if (sound is null)
+            return;
+        Sound voice = sound.TakeVoice();
+        SetSoundVolume(voice, volume);
+        PlaySound(voice);
+    }
+
+    public float? GetPlayTime(AudioSource source) =>
+        Current(source) is { } voice && ReferenceEquals(voice.Clip, source.Clip) ? voice.PlayTime() : null;
+
+    /// <summary>Feeds every playing stream; forgets the voices of destroyed sources.</summary>
+    public void Update()
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            SourceVoice voice = _voices[i];
+            if (voice.Source.GameObject.IsDestroyed)
+                Release(i);
+            else
+                voice.Feed();
+        }
+    }
+
+    /// <summary>Silences the sources of scenes other than <paramref name="world"/>: a scene that is replaced stops sounding.</summary>
+    public void ReleaseSourcesOutside(World world)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_voices[i].Source.World, world))
+                Release(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            Release(i);
+        foreach (ClipSound sound in _sounds)
+            sound.Dispose();
+        _sounds.Clear();
+        CloseAudioDevice();
+        _open = false;
+    }
+
+    private SourceVoice? Current(AudioSource source) => _open ? source.BackendHandle as SourceVoice : null;
+
+    private SourceVoice? VoiceFor(AudioSource source, AudioClip clip)
+    {
+        if (source.BackendHandle is SourceVoice voice)
+        {
+            if (ReferenceEquals(voice.Clip, clip))
+                return voice;
+            Release(_voices.IndexOf(voice)); // the source was given another clip
+        }
+
+        if (_undecodable.Contains(clip))
+            return null;
+        SourceVoice? loaded = SourceVoice.Load(source, clip, _soundOf);
+        if (loaded is null)
+        {
+            Refuse(clip);
+            return null;
+        }
+
+        source.BackendHandle = loaded;
+        _voices.Add(loaded);
+        return loaded;
+    }
+
+    private ClipSound? SoundOf(AudioClip clip)
+    {
+        if (clip.BackendHandle is ClipSound known)
+            return known;
+        if (_undecodable.Contains(clip))
+            return null;
+        ClipSound? sound = ClipSound.Decode(clip);
+        if (sound is null)
+        {
+            Refuse(clip);
+            return null;
+        }
+
+        clip.BackendHandle = sound;
+        _sounds.Add(sound);
+        return sound;
+    }
+
+    private void Refuse(AudioClip clip)
+    {
+        _undecodable.Add(clip);
+        _log.Log($"audio clip {clip.Name} ({clip.Format}, {clip.Data.Length} bytes) could not be decoded; it stays silent");
+    }
+
+    private void Release(int index)
+    {
+        if (index < 0)
+            return;
+        SourceVoice voice = _voices[index];
+        voice.Dispose();
+        if (ReferenceEquals(voice.Source.BackendHandle, voice))
+            voice.Source.BackendHandle = null;
+        _voices.RemoveAt(index);
+    }
+}

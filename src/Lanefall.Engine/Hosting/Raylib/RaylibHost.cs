@@ -1,0 +1,142 @@
+using System.Numerics;
+using Lanefall.Engine.Content;
+using Lanefall.Engine.Diagnostics;
+using Lanefall.Engine.Input;
+using Lanefall.Engine.Links;
+using Lanefall.Engine.Net;
+using Lanefall.Engine.Randomness;
+using Lanefall.Engine.Scene;
+using Lanefall.Engine.Storage;
+using Lanefall.Engine.Timing;
+using static Raylib_cs.Raylib;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace Lanefall.Engine.Hosting.Raylib;
+
+/// <summary>
+/// The frame loop in a resizable native window with the real clock, the real devices and sound: the portrait canvas
+/// letterboxed in the window, F11 for fullscreen, and a clean stop (preferences flushed) when the window closes.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly float _maxStep;
+    private int _appliedFrameRate;
+    private bool _disposed;
+
+    /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
+    public RaylibHost(RaylibHostOptions options)
+    {
+        _maxStep = options.MaxStep;
+        DataFolder = options.DataFolder;
+        Directory.CreateDirectory(DataFolder);
+        var log = new DebugLog(Path.Combine(DataFolder, DebugLog.FileName));
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        Audio = new RaylibAudioDevice(log); // before the window: a fresh device takes a while to start playing
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!IsWindowReady())
+        {
+            Audio.Dispose();
+            throw new InvalidOperationException("no window could be opened (is there a display?)");
+        }
+
+        SetWindowMinSize(90, 160);
+        SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        if (options.Fullscreen)
+            ToggleBorderlessWindowed();
+
+        Camera = new ScreenCamera { ScreenSize = WindowSize() };
+        var content = new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot));
+        Renderer = new RaylibRenderer(content, log, options.DefaultFont);
+        Services = new EngineServices
+        {
+            Clock = new GameClock(),
+            Input = new InputState(),
+            Camera = Camera,
+            Audio = Audio,
+            MainThread = new MainThreadQueue(),
+            Random = new GameRandom(options.Seed),
+            Log = log,
+            Prefs = PreferenceStore.Open(DataFolder, log),
+            Files = new FileStore(DataFolder),
+            Http = new HttpService(),
+            Content = content,
+            Links = new SystemLinkOpener(log),
+            Scenes = new SceneDirector(),
+            IsHeadless = false,
+        };
+        Services.Files.SweepPartialFiles();
+        Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
+        Loop = new GameLoop(Services, new RaylibInputSource(), Renderer);
+    }
+
+    public EngineServices Services { get; }
+
+    public GameLoop Loop { get; }
+
+    public RaylibRenderer Renderer { get; }
+
+    public RaylibAudioDevice Audio { get; }
+
+    public ScreenCamera Camera { get; }
+
+    public string DataFolder { get; }
+
+    public World? World => Services.Scenes.Current;
+
+    public long Frame => Services.Clock.FrameCount;
+
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Runs until the window is closed, or for <paramref name="frames"/> frames; then flushes the preferences.</summary>
+    public void Run(long? frames = null)
+    {
+        long run = 0;
+        while (!WindowShouldClose() && (frames is null || run < frames))
+        {
+            RunFrame();
+            run++;
+        }
+
+        Services.Prefs.Flush();
+    }
+
+    /// <summary>One frame: the game's frame on the real clock, then the canvas shown in the window.</summary>
+    public void RunFrame()
+    {
+        if (IsKeyPressed(KeyboardKey.F11))
+            ToggleBorderlessWindowed();
+        ApplyFrameRate();
+        Camera.ScreenSize = WindowSize();
+        float elapsed = Services.Clock.FrameCount == 0 ? 1f / _appliedFrameRate : GetFrameTime();
+        Loop.RunFrame(Math.Clamp(elapsed, 0f, _maxStep));
+        Renderer.Present(Camera);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Services.Prefs.Flush();
+        Services.Dispose();
+        Renderer.Dispose();
+        Audio.Dispose();
+        CloseWindow();
+    }
+
+    // Window coordinates (not framebuffer pixels): the mouse reports in them and the canvas is placed in them.
+    private static Vector2 WindowSize() => new(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
+
+    private void ApplyFrameRate()
+    {
+        int rate = Math.Max(1, Services.Clock.TargetFrameRate);
+        if (rate == _appliedFrameRate)
+            return;
+        SetTargetFPS(rate);
+        _appliedFrameRate = rate;
+    }
+}

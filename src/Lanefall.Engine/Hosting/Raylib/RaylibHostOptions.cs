@@ -1,0 +1,30 @@
+namespace Lanefall.Engine.Hosting.Raylib;
+
+public sealed class RaylibHostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Progress and cache folder.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Content folder; null uses the one beside the program.</summary>
+    public string? ContentRoot { get; init; }
+
+    public string Title { get; init; } = "Lanefall";
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Start covering the screen (F11 toggles it).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>TTF path under the content folder for labels without a font of their own; null uses raylib's built-in font.</summary>
+    public string? DefaultFont { get; init; }
+
+    public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>Longest frame the game is told about, in seconds: a stall (a dragged window, a slow disk) becomes one long frame, not a leap.</summary>
+    public float MaxStep { get; init; } = 0.1f;
+}

@@ -1,0 +1,396 @@
+using System.Numerics;
+using Lanefall.Engine.Content;
+using Lanefall.Engine.Diagnostics;
+using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Input;
+using Lanefall.Engine.Scene;
+using Lanefall.Engine.Storage;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Lanefall.Engine.Drawing.Color;
+using RlColor = Raylib_cs.Color;
+using Transform = Lanefall.Engine.Scene.Transform;
+
+namespace Lanefall.Engine.Hosting.Raylib;
+
+/// <summary>
+/// Draws a scene into a 720 × 1280 canvas texture in hierarchy order (parents before children), then shows the canvas
+/// scaled to fit the window with bars on the long sides. Screenshots are taken of the canvas itself.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int CanvasWidth = (int)ScreenCamera.CanvasWidth;
+    private const int CanvasHeight = (int)ScreenCamera.CanvasHeight;
+    private const int LabelSweepFrames = 600;
+
+    // GL blend factors: colour blends as usual while the canvas alpha stays opaque, so the canvas is never see-through.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    // Canvas units (origin centre, y up) to canvas texture pixels (origin top-left, y down).
+    private static readonly Matrix4x4 CanvasToTexture =
+        Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(CanvasWidth / 2f, CanvasHeight / 2f, 0f);
+
+    // Each graphic is drawn in its own frame with y down, so raylib's rectangles and text come out upright.
+    private static readonly Matrix4x4 LocalYDown = Matrix4x4.CreateScale(1f, -1f, 1f);
+
+    private readonly TextureCache _textures;
+    private readonly FontCache _fonts;
+    private readonly Dictionary<TextLabel, LabelText> _labels = new();
+    private readonly List<TextLabel> _staleLabels = new();
+    private RenderTexture2D _canvas;
+    private World? _world;
+    private int _framesSinceSweep;
+
+    public RaylibRenderer(ContentFolder content, DebugLog log, string? defaultFontPath)
+    {
+        _textures = new TextureCache(content, log);
+        _fonts = new FontCache(content, log, defaultFontPath);
+        _canvas = LoadRenderTexture(CanvasWidth, CanvasHeight);
+        SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        BeginTextureMode(_canvas);
+        ClearBackground(BackgroundColor);
+        EndTextureMode();
+    }
+
+    /// <summary>What shows where nothing is drawn.</summary>
+    public RlColor BackgroundColor { get; set; } = new(12, 10, 28, 255);
+
+    public void Render(World world)
+    {
+        if (!ReferenceEquals(world, _world))
+            OnNewWorld(world);
+        SweepLabels();
+
+        BeginTextureMode(_canvas);
+        ClearBackground(BackgroundColor);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        IReadOnlyList<GameObject> roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            DrawTree(roots[i], CanvasToTexture);
+        Rlgl.EnableBackfaceCulling();
+        EndBlendMode();
+        EndTextureMode();
+    }
+
+    /// <summary>Shows the canvas letterboxed in the window; ends the raylib frame (which also polls the devices).</summary>
+    public void Present(ScreenCamera camera)
+    {
+        BeginDrawing();
+        ClearBackground(RlColor.Black);
+        Vector2 origin = camera.CanvasOrigin;
+        float scale = camera.Scale;
+        var source = new Rectangle(0, 0, CanvasWidth, -CanvasHeight); // render textures are stored upside down
+        var dest = new Rectangle(origin.X, origin.Y, CanvasWidth * scale, CanvasHeight * scale);
+        DrawTexturePro(_canvas.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+        EndDrawing();
+    }
+
+    /// <summary>Writes the canvas as it was last drawn to a PNG file (720 × 1280), atomically.</summary>
+    /// <exception cref="IOException">The picture could not be encoded or written.</exception>
+    public void SaveCanvasPng(string path)
+    {
+        Image image = LoadImageFromTexture(_canvas.Texture);
+        ImageFlipVertical(&image);
+        ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+            png = ExportImageToMemory(image, (sbyte*)type, &size);
+        UnloadImage(image);
+        if (png is null || size <= 0)
+            throw new IOException("the screenshot could not be encoded as PNG");
+        try
+        {
+            AtomicFile.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+        }
+        finally
+        {
+            MemFree(png);
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+        if (_canvas.Id != 0)
+            UnloadRenderTexture(_canvas);
+        _canvas = default;
+    }
+
+    private void OnNewWorld(World world)
+    {
+        _world = world;
+        _labels.Clear();
+        // Load what the scene shows now, so the first frames of play do not stop to read files.
+        IReadOnlyList<GameObject> roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Preload(roots[i]);
+    }
+
+    private void Preload(GameObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case SpriteRenderer { Sprite.TexturePath: { } p }: _textures.Get(p); break;
+                case SlicedSprite { Sprite.TexturePath: { } p }: _textures.Get(p); break;
+                case UIImage { Sprite.TexturePath: { } p }: _textures.Get(p); break;
+                case TextLabel label: _fonts.Get(label.Font, label.FontSize); break;
+            }
+        }
+
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Preload(children[i].GameObject);
+    }
+
+    private void SweepLabels()
+    {
+        if (++_framesSinceSweep < LabelSweepFrames)
+            return;
+        _framesSinceSweep = 0;
+        foreach (TextLabel label in _labels.Keys)
+        {
+            if (label.GameObject.IsDestroyed)
+                _staleLabels.Add(label);
+        }
+
+        for (int i = 0; i < _staleLabels.Count; i++)
+            _labels.Remove(_staleLabels[i]);
+        _staleLabels.Clear();
+    }
+
+    private void DrawTree(GameObject obj, in Matrix4x4 parent)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        Transform t = obj.Transform;
+        Vector3 p = t.LocalPosition, s = t.LocalScale;
+        Matrix4x4 local = Matrix4x4.CreateScale(s.X, s.Y, 1f);
+        if (t.LocalRotation != 0f)
+            local *= Matrix4x4.CreateRotationZ(t.LocalRotation * (MathF.PI / 180f));
+        local.M41 = local.M41 + p.X;
+        local.M42 = local.M42 + p.Y;
+        Matrix4x4 world = local * parent;
+
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { Enabled: true } g && g.Color.A > 0f)
+                DrawGraphic(g, world);
+        }
+
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawTree(children[i].GameObject, world);
+    }
+
+    private void DrawGraphic(Graphic g, in Matrix4x4 world)
+    {
+        Matrix4x4 m = LocalYDown * world;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(&m.M11); // System.Numerics keeps its row-vector matrices in the column-major order GL expects
+        Vector2 size = g.Size;
+        var rect = new Rectangle(-g.Pivot.X * size.X, -(1f - g.Pivot.Y) * size.Y, size.X, size.Y);
+        RlColor tint = ToRaylib(g.Color);
+        switch (g)
+        {
+            case SpriteRenderer sr when sr.Sprite is not null:
+                DrawPicture(sr.Sprite, rect, tint);
+                break;
+            case SlicedSprite ss when ss.Sprite is not null:
+                DrawSliced(ss.Sprite, rect, tint);
+                break;
+            case UIImage image:
+                DrawImage(image, rect, tint);
+                break;
+            case TextLabel label:
+                DrawLabel(label, rect, tint);
+                break;
+        }
+
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawPicture(Sprite sprite, Rectangle rect, RlColor tint)
+    {
+        if (sprite.TexturePath is null)
+        {
+            DrawFlat(sprite, rect, tint);
+            return;
+        }
+
+        Texture2D texture = _textures.Get(sprite.TexturePath);
+        if (texture.Id != 0)
+            DrawTexturePro(texture, SourceRect(sprite, texture), rect, Vector2.Zero, 0f, tint);
+    }
+
+    private void DrawSliced(Sprite sprite, Rectangle rect, RlColor tint)
+    {
+        if (sprite.TexturePath is null)
+        {
+            DrawFlat(sprite, rect, tint);
+            return;
+        }
+
+        Texture2D texture = _textures.Get(sprite.TexturePath);
+        if (texture.Id == 0)
+            return;
+        Vector4 b = sprite.Borders; // left, bottom, right, top
+        var patch = new NPatchInfo
+        {
+            Source = SourceRect(sprite, texture),
+            Left = (int)b.X,
+            Top = (int)b.W,
+            Right = (int)b.Z,
+            Bottom = (int)b.Y,
+            Layout = NPatchLayout.NinePatch,
+        };
+        DrawTextureNPatch(texture, patch, rect, Vector2.Zero, 0f, tint);
+    }
+
+    private void DrawImage(UIImage image, Rectangle rect, RlColor tint)
+    {
+        Sprite? sprite = image.Sprite;
+        float fill = image.FillAmount;
+        if (image.FillMethod == FillMethod.None || fill >= 1f)
+        {
+            if (sprite is null)
+                DrawRectangleRec(rect, tint);
+            else
+                DrawPicture(sprite, rect, tint);
+            return;
+        }
+
+        if (fill <= 0f)
+            return;
+        if (image.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(sprite, rect, fill, tint);
+            return;
+        }
+
+        Texture2D texture = sprite?.TexturePath is { } path ? _textures.Get(path) : default;
+        bool textured = texture.Id != 0;
+        Rectangle src = textured ? SourceRect(sprite!, texture) : default;
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            rect.Width *= fill;
+            src.Width *= fill;
+        }
+        else
+        {
+            // From the bottom: keep the lower part of the picture (y grows downwards here).
+            float cut = 1f - fill;
+            rect.Y += rect.Height * cut;
+            rect.Height *= fill;
+            src.Y += src.Height * cut;
+            src.Height *= fill;
+        }
+
+        if (textured)
+            DrawTexturePro(texture, src, rect, Vector2.Zero, 0f, tint);
+        else if (sprite is null || sprite.TexturePath is null)
+            DrawFlat(sprite, rect, tint);
+    }
+
+    private void DrawRadial(Sprite? sprite, Rectangle rect, float fill, RlColor tint)
+    {
+        Texture2D texture = sprite?.TexturePath is { } path ? _textures.Get(path) : default;
+        if (sprite?.TexturePath is not null && texture.Id == 0)
+            return;
+        bool ellipse = sprite is { TexturePath: null, IsEllipse: true };
+        Span<Vector2> outline = stackalloc Vector2[RadialFillShape.MaxPoints];
+        int n = RadialFillShape.Build(fill, ellipse, outline);
+        DrawFan(outline[..n], rect, texture, texture.Id != 0 ? SourceRect(sprite!, texture) : default, tint);
+    }
+
+    private static void DrawFlat(Sprite? sprite, Rectangle rect, RlColor tint)
+    {
+        if (sprite is { IsEllipse: true })
+        {
+            Span<Vector2> outline = stackalloc Vector2[RadialFillShape.MaxPoints];
+            int n = RadialFillShape.Build(1f, ellipse: true, outline);
+            DrawFan(outline[..n], rect, default, default, tint);
+            return;
+        }
+
+        float radius = sprite?.CornerRadius ?? 0f;
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0f || shortSide <= 0f)
+            DrawRectangleRec(rect, tint);
+        else
+            DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / shortSide), 0, tint);
+    }
+
+    /// <summary>A fan around the rectangle's centre through unit-square outline points (y up), textured or flat.</summary>
+    private static void DrawFan(ReadOnlySpan<Vector2> outline, Rectangle rect, Texture2D texture, Rectangle src, RlColor tint)
+    {
+        if (outline.Length < 2)
+            return;
+        bool textured = texture.Id != 0;
+        Rlgl.SetTexture(textured ? texture.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i + 1 < outline.Length; i++)
+        {
+            // Counter-clockwise on screen, like raylib's own shapes.
+            Vertex(RadialFillShape.Centre, rect, texture, src, textured);
+            Vertex(outline[i + 1], rect, texture, src, textured);
+            Vertex(outline[i], rect, texture, src, textured);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 unit, Rectangle rect, Texture2D texture, Rectangle src, bool textured)
+    {
+        float down = 1f - unit.Y;
+        if (textured)
+            Rlgl.TexCoord2f((src.X + unit.X * src.Width) / texture.Width, (src.Y + down * src.Height) / texture.Height);
+        else
+            Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(rect.X + unit.X * rect.Width, rect.Y + down * rect.Height);
+    }
+
+    private void DrawLabel(TextLabel label, Rectangle rect, RlColor tint)
+    {
+        if (label.Text.Length == 0)
+            return;
+        if (!_labels.TryGetValue(label, out LabelText? text))
+        {
+            text = new LabelText();
+            _labels[label] = text;
+        }
+
+        text.Refresh(label, _fonts);
+        float x = label.Alignment switch
+        {
+            TextAlignment.Left => rect.X,
+            TextAlignment.Right => rect.X + rect.Width - text.Width,
+            _ => rect.X + (rect.Width - text.Width) * 0.5f,
+        };
+        float y = rect.Y + (rect.Height - text.Height) * 0.5f;
+        fixed (byte* utf8 = text.Utf8)
+            DrawTextEx(text.Font, (sbyte*)utf8, new Vector2(x, y), label.FontSize, 0f, tint);
+    }
+
+    private static Rectangle SourceRect(Sprite sprite, Texture2D texture)
+    {
+        System.Drawing.RectangleF r = sprite.Region;
+        return r.IsEmpty ? new Rectangle(0, 0, texture.Width, texture.Height) : new Rectangle(r.X, r.Y, r.Width, r.Height);
+    }
+
+    private static RlColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

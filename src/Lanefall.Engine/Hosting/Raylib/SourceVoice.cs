@@ -1,0 +1,164 @@
+using System.Runtime.InteropServices;
+using Lanefall.Engine.Audio;
+using static Raylib_cs.Raylib;
+using Music = Raylib_cs.Music;
+using Sound = Raylib_cs.Sound;
+
+namespace Lanefall.Engine.Hosting.Raylib;
+
+/// <summary>
+/// What one audio source plays on the device: a music stream read from the clip's bytes in memory (MP3 and OGG), or
+/// a sound of its own (WAV). The stream decodes from those bytes while it plays, so they stay pinned until it is
+/// unloaded.
+/// </summary>
+internal sealed unsafe class SourceVoice : IDisposable
+{
+    private GCHandle _pin;
+    private Music _music;
+    private Sound _sound;
+    private bool _disposed;
+
+    private SourceVoice(AudioSource source, AudioClip clip)
+    {
+        Source = source;
+        Clip = clip;
+    }
+
+    public AudioSource Source { get; }
+
+    public AudioClip Clip { get; }
+
+    public bool IsStream { get; private set; }
+
+    /// <summary>Asked to play and not paused or stopped: the stream is fed while this holds.</summary>
+    public bool Active { get; private set; }
+
+    public bool Paused { get; private set; }
+
+    public static SourceVoice? Load(AudioSource source, AudioClip clip, Func<AudioClip, ClipSound?> sounds)
+    {
+        var voice = new SourceVoice(source, clip);
+        if (clip.Format == AudioFormat.Wav)
+        {
+            ClipSound? sound = sounds(clip);
+            if (sound is null)
+                return null;
+            voice._sound = sound.NewAlias();
+            return voice;
+        }
+
+        voice._pin = GCHandle.Alloc(clip.Data, GCHandleType.Pinned);
+        byte* data = (byte*)voice._pin.AddrOfPinnedObject();
+        fixed (byte* type = ClipSound.Extension(clip.Format) == ".ogg" ? ".ogg\0"u8 : ".mp3\0"u8)
+            voice._music = LoadMusicStreamFromMemory((sbyte*)type, data, clip.Data.Length);
+        if (!IsMusicValid(voice._music))
+        {
+            voice._pin.Free();
+            return null;
+        }
+
+        voice.IsStream = true;
+        float length = GetMusicTimeLength(voice._music);
+        if (length > 0f)
+            clip.LengthSeconds = length;
+        return voice;
+    }
+
+    public void Play(float fromSeconds, bool loop, float volume)
+    {
+        Active = true;
+        Paused = false;
+        if (!IsStream)
+        {
+            StopSound(_sound);
+            SetSoundVolume(_sound, volume);
+            PlaySound(_sound); // a sound cannot be seeked: a delayed start's overshoot is under one frame
+            return;
+        }
+
+        StopMusicStream(_music);
+        _music.Looping = loop;
+        if (fromSeconds > 0f)
+            SeekMusicStream(_music, fromSeconds);
+        SetMusicVolume(_music, volume);
+        PlayMusicStream(_music);
+        UpdateMusicStream(_music); // fill the buffers now rather than at the end of the frame
+    }
+
+    public void Pause()
+    {
+        if (!Active)
+            return;
+        Paused = true;
+        if (IsStream)
+            PauseMusicStream(_music);
+        else
+            PauseSound(_sound);
+    }
+
+    public void Resume()
+    {
+        if (!Active)
+            return;
+        Paused = false;
+        if (IsStream)
+            ResumeMusicStream(_music);
+        else
+            ResumeSound(_sound);
+    }
+
+    public void Stop()
+    {
+        Active = false;
+        Paused = false;
+        if (IsStream)
+            StopMusicStream(_music);
+        else
+            StopSound(_sound);
+    }
+
+    public void SetVolume(float volume)
+    {
+        if (IsStream)
+            SetMusicVolume(_music, volume);
+        else
+            SetSoundVolume(_sound, volume);
+    }
+
+    /// <summary>Seconds played; the clip's length once a stream that does not loop has run out.</summary>
+    public float? PlayTime()
+    {
+        if (!IsStream || !Active)
+            return null;
+        if (!Paused && !IsMusicStreamPlaying(_music))
+            return Clip.LengthSeconds;
+        return GetMusicTimePlayed(_music);
+    }
+
+    public void Feed()
+    {
+        if (IsStream && Active && !Paused)
+            UpdateMusicStream(_music);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (IsStream)
+        {
+            StopMusicStream(_music);
+            UnloadMusicStream(_music);
+        }
+        else
+        {
+            StopSound(_sound);
+            UnloadSoundAlias(_sound);
+        }
+
+        if (_pin.IsAllocated)
+            _pin.Free();
+        Active = false;
+    }
+}

@@ -1,0 +1,64 @@
+using Lanefall.Engine.Content;
+using Lanefall.Engine.Diagnostics;
+using static Raylib_cs.Raylib;
+using Texture2D = Raylib_cs.Texture2D;
+using TextureFilter = Raylib_cs.TextureFilter;
+
+namespace Lanefall.Engine.Hosting.Raylib;
+
+/// <summary>PNG textures by content path, each loaded once and shared by every sprite that shows it.</summary>
+internal sealed class TextureCache(ContentFolder content, DebugLog log) : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+
+    /// <summary>The texture, or one with id 0 when the file is missing or unreadable (logged once).</summary>
+    public Texture2D Get(string path)
+    {
+        if (_textures.TryGetValue(path, out Texture2D texture))
+            return texture;
+        texture = Load(path);
+        _textures[path] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D texture in _textures.Values)
+        {
+            if (texture.Id != 0)
+                UnloadTexture(texture);
+        }
+
+        _textures.Clear();
+    }
+
+    private Texture2D Load(string path)
+    {
+        string full;
+        try
+        {
+            full = content.FullPath(path);
+        }
+        catch (ArgumentException e)
+        {
+            log.Log($"texture refused: {e.Message}");
+            return default;
+        }
+
+        if (!File.Exists(full))
+        {
+            log.Log($"texture missing: {path} (looked in {content.Root})");
+            return default;
+        }
+
+        Texture2D texture = LoadTexture(full);
+        if (texture.Id == 0)
+        {
+            log.Log($"texture could not be decoded: {path}");
+            return default;
+        }
+
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+}

@@ -1,0 +1,60 @@
+using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Storage;
+using Lanefall.Scenes;
+
+namespace Lanefall.Hosting;
+
+/// <summary>Runs the game in its window: the real clock, devices and sound.</summary>
+public static class WindowRunner
+{
+    public const string DefaultFont = "Fonts/Fredoka-Bold.ttf";
+
+    public static int Run(GameOptions options)
+    {
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(new RaylibHostOptions
+            {
+                DataFolder = DataFolder.Resolve(options.DataDir),
+                ContentRoot = options.ContentDir,
+                Width = options.Window?.Width ?? RaylibHostOptions.DefaultWidth,
+                Height = options.Window?.Height ?? RaylibHostOptions.DefaultHeight,
+                Fullscreen = options.Fullscreen,
+                DefaultFont = DefaultFont,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"lanefall: {e.Message}; --headless runs without a window.");
+            return 1;
+        }
+
+        using (host)
+        {
+            GameScenes.Register(host.Services.Scenes);
+            DemoScene.Register(host.Services.Scenes);
+            // The demonstration stands in until the game's own screens are built.
+            host.Services.Scenes.LoadScene(DemoScene.Name);
+            host.Run(options.Frames);
+            if (options.Screenshot is { } path && !SaveScreenshot(host, path))
+                return 1;
+        }
+
+        return 0;
+    }
+
+    private static bool SaveScreenshot(RaylibHost host, string path)
+    {
+        try
+        {
+            host.Renderer.SaveCanvasPng(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"lanefall: the screenshot could not be saved to {path}: {e.Message}");
+            return false;
+        }
+    }
+}
