@@ -17,6 +17,13 @@ public class ScreenCameraTests
     [InlineData(360, 1000, 0, 180, -360, 640)]
     [InlineData(360, 1000, 180, 500, 0, 0)]
     [InlineData(360, 1000, 360, 820, 360, -640)]
+    // the default window (540 × 960): exactly 9:16 at scale 0.75, no bars
+    [InlineData(540, 960, 270, 480, 0, 0)]
+    [InlineData(540, 960, 0, 960, -360, -640)]
+    // a 1920 × 1080 screen in fullscreen: scale 0.84375, canvas 607.5 wide from x 656.25
+    [InlineData(1920, 1080, 656.25f, 0, -360, 640)]
+    [InlineData(1920, 1080, 960, 540, 0, 0)]
+    [InlineData(1920, 1080, 1263.75f, 1080, 360, -640)]
     public void ScreenToWorld_UndoesLetterboxAndFlip(float w, float h, float sx, float sy, float wx, float wy)
     {
         var camera = new ScreenCamera { ScreenSize = new Vector2(w, h) };

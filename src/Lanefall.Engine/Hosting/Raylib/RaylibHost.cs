@@ -28,6 +28,8 @@ public sealed class RaylibHost : IDisposable
     /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
     public RaylibHost(RaylibHostOptions options)
     {
+        if (!DisplayCheck.CanOpenWindow(out string reason))
+            throw new InvalidOperationException(reason);
         _maxStep = options.MaxStep;
         DataFolder = options.DataFolder;
         Directory.CreateDirectory(DataFolder);
@@ -40,7 +42,7 @@ public sealed class RaylibHost : IDisposable
         if (!IsWindowReady())
         {
             Audio.Dispose();
-            throw new InvalidOperationException("no window could be opened (is there a display?)");
+            throw new InvalidOperationException("no window could be opened");
         }
 
         SetWindowMinSize(90, 160);

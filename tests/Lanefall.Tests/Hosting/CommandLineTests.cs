@@ -1,0 +1,69 @@
+using Lanefall.Hosting;
+
+namespace Lanefall.Tests.Hosting;
+
+public class CommandLineTests
+{
+    private static (int Code, GameOptions? Options) Parse(params string[] args)
+    {
+        GameOptions? seen = null;
+        int code = CommandLine.Build(o =>
+        {
+            seen = o;
+            return 0;
+        }).Parse(args).Invoke();
+        return (code, seen);
+    }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1280X720", 1280, 720)]
+    [InlineData("90x16384", 90, 16384)]
+    public void Window_WidthByHeight_IsTheWindowSize(string text, int width, int height)
+    {
+        (int code, GameOptions? options) = Parse("--window", text);
+
+        Assert.Equal(0, code);
+        Assert.Equal(width, options!.Window!.Value.Width);
+        Assert.Equal(height, options.Window.Value.Height);
+    }
+
+    [Theory]
+    [InlineData("540")]
+    [InlineData("540x")]
+    [InlineData("x960")]
+    [InlineData("540x960x2")]
+    [InlineData("-540x960")]
+    [InlineData("54.5x960")]
+    [InlineData("89x960")] // too small to show anything
+    [InlineData("540x99999")]
+    public void Window_Malformed_IsRefusedBeforeTheGameStarts(string text)
+    {
+        (int code, GameOptions? options) = Parse("--window", text);
+
+        Assert.NotEqual(0, code);
+        Assert.Null(options);
+    }
+
+    [Fact]
+    public void WindowOptions_AreReadTogether()
+    {
+        (int code, GameOptions? options) = Parse("--fullscreen", "--screenshot", "shot.png", "--frames", "120");
+
+        Assert.Equal(0, code);
+        Assert.True(options!.Fullscreen);
+        Assert.Equal("shot.png", options.Screenshot);
+        Assert.Equal(120, options.Frames);
+        Assert.Null(options.Window);
+        Assert.False(options.Headless);
+    }
+
+    [Fact]
+    public void Screenshot_WithoutTheWindow_IsRefused()
+    {
+        (int code, GameOptions? options) = Parse("--headless", "--screenshot", "shot.png");
+
+        Assert.NotEqual(0, code);
+        Assert.Null(options);
+    }
+}
