@@ -17,7 +17,11 @@ public class ShippedCatalogueTests
             Assert.False(string.IsNullOrWhiteSpace(level.GetProperty("name").GetString()));
             Assert.False(string.IsNullOrWhiteSpace(level.GetProperty("singer").GetString()));
             Assert.True(level.GetProperty("speed").GetSingle() > 0, $"level {id}: speed");
-            if (level.GetProperty("type").GetInt32() != ShippedContent.ComingSoon)
+            int type = level.GetProperty("type").GetInt32();
+            Assert.Contains(type, new[] { 0, 1, ShippedContent.ComingSoon });
+            if (type == 1)
+                Assert.InRange(level.GetProperty("price").GetInt32(), 50, 500);
+            if (type != ShippedContent.ComingSoon)
                 Assert.True(File.Exists(ShippedContent.Chart(id)), $"level {id} has no chart");
         }
 

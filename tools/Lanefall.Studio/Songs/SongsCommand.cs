@@ -86,9 +86,9 @@ public static class SongsCommand
             RemoveStale(paths, rendered.Keys.ToHashSet());
             return 0;
         }
-        catch (AggregateException e) when (e.InnerExceptions.All(x => x is StudioException))
+        catch (AggregateException e)
         {
-            foreach (Exception inner in e.InnerExceptions)
+            foreach (Exception inner in e.Flatten().InnerExceptions)
                 Console.Error.WriteLine($"songs: {inner.Message}");
             return 1;
         }
