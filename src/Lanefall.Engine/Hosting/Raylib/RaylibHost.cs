@@ -23,6 +23,7 @@ public sealed class RaylibHost : IDisposable
 {
     private readonly float _maxStep;
     private int _appliedFrameRate;
+    private volatile bool _interrupted;
     private bool _disposed;
 
     /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
@@ -72,6 +73,7 @@ public sealed class RaylibHost : IDisposable
         };
         Services.Files.SweepPartialFiles();
         Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
+        Console.CancelKeyPress += OnInterrupt;
         Loop = new GameLoop(Services, new RaylibInputSource(), Renderer);
     }
 
@@ -91,13 +93,14 @@ public sealed class RaylibHost : IDisposable
 
     public long Frame => Services.Clock.FrameCount;
 
-    public bool CloseRequested => WindowShouldClose();
+    /// <summary>The window was closed, or Ctrl+C pressed in the terminal.</summary>
+    public bool CloseRequested => _interrupted || WindowShouldClose();
 
     /// <summary>Runs until the window is closed, or for <paramref name="frames"/> frames; then flushes the preferences.</summary>
     public void Run(long? frames = null)
     {
         long run = 0;
-        while (!WindowShouldClose() && (frames is null || run < frames))
+        while (!CloseRequested && (frames is null || run < frames))
         {
             RunFrame();
             run++;
@@ -123,11 +126,19 @@ public sealed class RaylibHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        Console.CancelKeyPress -= OnInterrupt;
         Services.Prefs.Flush();
         Services.Dispose();
         Renderer.Dispose();
         Audio.Dispose();
         CloseWindow();
+    }
+
+    // Ctrl+C ends the loop like closing the window, so progress is flushed rather than lost.
+    private void OnInterrupt(object? sender, ConsoleCancelEventArgs e)
+    {
+        e.Cancel = true;
+        _interrupted = true;
     }
 
     // Window coordinates (not framebuffer pixels): the mouse reports in them and the canvas is placed in them.

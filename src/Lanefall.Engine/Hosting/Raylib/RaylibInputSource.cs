@@ -61,8 +61,39 @@ public sealed class RaylibInputSource : IInputSource
                 state.KeyEvent(key, false, time);
         }
 
+        PollQuickTaps(state, time);
+
         if (state.IsTouchPlatform)
             PollTouches(state, time);
+    }
+
+    /// <summary>
+    /// A key pressed and released between two polls (or released and pressed again) leaves raylib's key state as it
+    /// was and shows only in its queue of presses; a lane tap must not be lost that way.
+    /// </summary>
+    private static void PollQuickTaps(InputState state, double time)
+    {
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            int i = IndexOfKey((KeyboardKey)code);
+            if (i < 0 || IsKeyPressed(Keys[i].Raylib))
+                continue;
+            Key key = Keys[i].Key;
+            bool down = IsKeyDown(Keys[i].Raylib);
+            state.KeyEvent(key, !down, time);
+            state.KeyEvent(key, down, time);
+        }
+    }
+
+    private static int IndexOfKey(KeyboardKey key)
+    {
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            if (Keys[i].Raylib == key)
+                return i;
+        }
+
+        return -1;
     }
 
     private void PollTouches(InputState state, double time)
