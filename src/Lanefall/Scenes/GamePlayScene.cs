@@ -9,5 +9,6 @@ public static class GamePlayScene
     {
         world.CreateObject("UIManager");
         CoreObjectsBuilder.Build(world);
+        PlayScreenBuilder.Build(world);
     }
 }

@@ -21,7 +21,12 @@ public sealed class GameTestHost : IDisposable
 
     public World World { get; }
 
-    public static void ResetStatics() => StaticInstances.Reset(typeof(Program).Assembly, "isClickPlay");
+    public static void ResetStatics()
+    {
+        StaticInstances.Reset(typeof(Program).Assembly, "isClickPlay");
+        // The catalogue list lives for the whole run of the app, so each test reads it afresh.
+        Lanefall.Data.DataManager.listLevels.Clear();
+    }
 
     public void Dispose()
     {

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Physics;
+using Lanefall.Engine.Scene;
+using Lanefall.Gameplay;
+using Lanefall.Scenes.Play;
+
+namespace Lanefall.Scenes;
+
+/// <summary>
+/// The play screen under the UI root: the tile field ("SPAWNNODE", switched off until start-up builds its pool) with
+/// the tap line, lane dividers and the "walllose" trigger below the view; the in-play overlay ("ONGAME") with the star
+/// line, score, grade image and combo text; the start button; the scorekeeper and the touch input.
+/// </summary>
+public static class PlayScreenBuilder
+{
+    /// <summary>Centre of the bottom trigger: a tile leaves it only once it is wholly below the view (y −640).</summary>
+    public const float WallLoseY = -780f;
+
+    public const float StarLineY = 590f;
+
+    public static PlayScreen Build(World world)
+    {
+        GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
+
+        GameObject field = world.CreateObject("SPAWNNODE", ui);
+        var spawner = field.AddComponent<SpawnNode>();
+        spawner.NodePrefabs = TileTemplate.Create();
+        spawner.UIManager = ui.Transform;
+        BuildField(world, field);
+
+        var result = world.CreateObject("ResultTap", ui).AddComponent<ResultTap>();
+        var controller = world.CreateObject("PlayController", ui).AddComponent<PlayController>();
+        GameObject onGame = BuildOverlay(world, ui, result, controller);
+        GameObject start = BuildStartButton(world, ui, spawner);
+
+        spawner.OnGame = onGame;
+        spawner.ButtonStart = start;
+        field.SetActive(false);
+        return new PlayScreen(field, onGame, start, spawner, result, controller);
+    }
+
+    private static void BuildField(World world, GameObject field)
+    {
+        for (int i = -1; i <= 1; i++)
+        {
+            GameObject divider = world.CreateObject("Lane", field);
+            divider.Transform.LocalPosition = new Vector3(i * TileTemplate.LaneWidth, 0f, 0f);
+            divider.AddComponent(new SpriteRenderer { Sprite = PlaySprites.LaneDivider, Size = PlaySprites.LaneDivider.Size });
+        }
+
+        GameObject tapLine = world.CreateObject("TapLine", field);
+        tapLine.Transform.LocalPosition = new Vector3(0f, -250f, 0f);
+        tapLine.AddComponent(new SpriteRenderer { Sprite = PlaySprites.TapLine, Size = PlaySprites.TapLine.Size });
+
+        GameObject wall = world.CreateObject("walllose", field);
+        wall.Tag = InfoNode.WallLoseTag;
+        wall.Transform.LocalPosition = new Vector3(0f, WallLoseY, 0f);
+        wall.AddComponent(new BoxCollider2D { Size = new Vector2(720f, 40f), IsTrigger = true });
+    }
+
+    private static GameObject BuildOverlay(World world, GameObject ui, ResultTap result, PlayController controller)
+    {
+        GameObject onGame = world.CreateObject("ONGAME", ui);
+
+        Image(world, onGame, "StarLineTrack", PlaySprites.StarLineTrack, new Vector2(0f, StarLineY));
+        result.LineStarOn = Image(world, onGame, "LineStarOn", PlaySprites.StarLineFill, new Vector2(0f, StarLineY));
+        result.LineStarOn.FillMethod = FillMethod.Horizontal;
+        result.LineStarOn.FillAmount = 0f;
+        float width = PlaySprites.StarLineTrack.Size.X;
+        for (int i = 0; i < 3; i++)
+        {
+            // Each star sits where the line's fill stands when it lights: at a third, two thirds and the end.
+            var at = new Vector2(-width / 2f + width * (i + 1) / 3f, StarLineY);
+            Image(world, onGame, "StarSlot" + (i + 1), PlaySprites.StarSlot, at);
+            UIImage star = Image(world, onGame, "Star" + (i + 1), PlaySprites.Star, at);
+            star.Alpha = 0f;
+            result.lstStarLine.Add(star);
+        }
+
+        result.txtScore = Label(world, onGame, "txtScore", new Vector2(0f, 510f), 72f);
+        result.imgResultTap = Image(world, onGame, "imgResultTap", PlaySprites.Perfect, new Vector2(0f, 260f));
+        result.imgResultTap.Alpha = 0f;
+        result.txtCombo = Label(world, onGame, "txtCombo", new Vector2(0f, 150f), 52f);
+        result.Perfect = PlaySprites.Perfect;
+        result.Good = PlaySprites.Good;
+        result.Cool = PlaySprites.Cool;
+        result.Miss = PlaySprites.Miss;
+
+        UIImage touchFalse = Image(world, onGame, "TouchFalse", PlaySprites.MissLane, new Vector2(-90f, -640f));
+        touchFalse.Pivot = new Vector2(0.5f, 0f);
+        touchFalse.Alpha = 0f;
+        touchFalse.GameObject.SetActive(false);
+        controller.TouchFalse = touchFalse;
+
+        onGame.SetActive(false);
+        return onGame;
+    }
+
+    /// <summary>The start button lies over the start tile, on the tap line in the second lane.</summary>
+    private static GameObject BuildStartButton(World world, GameObject ui, SpawnNode spawner)
+    {
+        GameObject start = world.CreateObject("ButtonStart", ui);
+        start.Transform.LocalPosition = new Vector3(-90f, -250f, 0f);
+        start.AddComponent(new TextLabel { Text = "START", Font = PlaySprites.Font, FontSize = 44f, Size = new Vector2(TileTemplate.LaneWidth, 250f) });
+        start.AddComponent(new Button { Size = new Vector2(TileTemplate.LaneWidth, 250f) }).AddListener(spawner.ButtonStart_Click);
+        start.SetActive(false);
+        return start;
+    }
+
+    private static UIImage Image(World world, GameObject parent, string name, Sprite sprite, Vector2 at)
+    {
+        GameObject obj = world.CreateObject(name, parent);
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        return obj.AddComponent(new UIImage { Sprite = sprite, Size = sprite.Size });
+    }
+
+    private static TextLabel Label(World world, GameObject parent, string name, Vector2 at, float size)
+    {
+        GameObject obj = world.CreateObject(name, parent);
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        return obj.AddComponent(new TextLabel { Font = PlaySprites.Font, FontSize = size, Size = new Vector2(600f, size * 1.4f) });
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Lanefall.Engine.Input;
+using Lanefall.Gameplay;
+using Lanefall.Tests.Support;
+
+namespace Lanefall.Tests.Gameplay;
+
+[Collection(GameTestCollection.Name)]
+public sealed class TouchInputTests
+{
+    private static PlayField Started(RuntimePlatform platform)
+    {
+        var play = new PlayField(platform: platform);
+        play.LayAndStart(1);
+        // The start tile sits on the tap line in lane −90 and, being lowest, would take touches there.
+        play.Main(0).GameObject.SetActive(false);
+        return play;
+    }
+
+    private static InfoNode LongAt(PlayField play, int k, float x) => play.Place(play.Main(k), x, -250f, type: 1, resultLong: 500);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TwoFingers_HoldTwoLongTiles_AndEachReleaseEndsItsOwnHold(int firstUp)
+    {
+        using PlayField play = Started(RuntimePlatform.Android);
+        InfoNode a = LongAt(play, 1, -270f), b = LongAt(play, 2, 90f);
+        long f = play.Host.Script.NextFrame;
+        play.Host.Script.TouchBegin(f, 1, new Vector2(-270f, -250f)).TouchBegin(f, 2, new Vector2(90f, -250f));
+        play.Host.Step();
+        Assert.True(a.isLongRun && b.isLongRun);
+        Assert.Equal(2, play.Controller.lstTouches.Count);
+
+        play.Host.Script.TouchEnd(f + 2, firstUp);
+        play.Host.Step(2);
+        InfoNode released = firstUp == 1 ? a : b, holding = firstUp == 1 ? b : a;
+        Assert.False(released.isLongRun);
+        Assert.True(holding.isLongRun);
+
+        play.Host.Script.TouchEnd(f + 4, 3 - firstUp);
+        play.Host.Step(2);
+        Assert.False(holding.isLongRun);
+        Assert.Empty(play.Controller.lstTouches);
+        Assert.Equal(12, play.Result.iScore);
+    }
+
+    [Fact]
+    public void FingerOnEmptyGround_ChangesNothing_AndLeavesNoRecord()
+    {
+        using PlayField play = Started(RuntimePlatform.Android);
+        long f = play.Host.Script.NextFrame;
+        play.Host.Script.TouchBegin(f, 1, new Vector2(270f, -600f)).TouchEnd(f + 1, 1);
+        play.Host.Step(2);
+
+        Assert.Empty(play.Controller.lstTouches);
+        Assert.Equal((0, 1), (play.Result.iScore, play.Result.iCountStar));
+    }
+
+    [Fact]
+    public void SecondFingerOnAHeldLongTile_IsNotGraded_ButItsReleaseEndsTheHold()
+    {
+        using PlayField play = Started(RuntimePlatform.Android);
+        InfoNode tile = LongAt(play, 1, -90f);
+        long f = play.Host.Script.NextFrame;
+        play.Host.Script.TouchBegin(f, 1, new Vector2(-90f, -250f)).TouchBegin(f + 1, 2, new Vector2(-90f, -250f)).TouchEnd(f + 3, 2);
+        play.Host.Step(2);
+        Assert.Equal((2, 6, true), (play.Controller.lstTouches.Count, play.Result.iScore, tile.isLongRun));
+
+        play.Host.Step(2);
+        Assert.False(tile.isLongRun);
+        Assert.Equal(1, play.Controller.lstTouches.Single().idTouch);
+    }
+
+    [Fact]
+    public void BeforeStart_TouchesAreIgnored()
+    {
+        using var play = new PlayField(platform: RuntimePlatform.Android);
+        Assert.True(play.Lay(1));
+        InfoNode tile = play.Place(play.Main(1), -90f, -250f);
+        long f = play.Host.Script.NextFrame;
+        play.Host.Script.TouchBegin(f, 1, new Vector2(-90f, -250f));
+        play.Host.Step();
+
+        Assert.False(tile.isTouchDown);
+        Assert.Empty(play.Controller.lstTouches);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void LaneKey_TouchesTheTapLineInItsLane_AndItsReleaseEndsTheHold(int lane)
+    {
+        using PlayField play = Started(RuntimePlatform.LinuxPlayer);
+        int x = play.Spawner.lstXPos[lane];
+        InfoNode tile = LongAt(play, 1, x);
+        Key key = PlayController.LaneKeys[lane], other = PlayController.LaneKeys[(lane + 1) % 4];
+        long f = play.Host.Script.NextFrame;
+        play.Host.Script.KeyDown(f, key).KeyDown(f, other);
+        play.Host.Step();
+
+        Assert.True(tile.isLongRun);
+        Assert.Equal(3, play.Result.iOldResult);
+        Assert.Equal(PlayController.KeyFingerBase + lane, play.Controller.lstTouches.Single().idTouch);
+
+        play.Host.Script.KeyUp(f + 1, key).KeyUp(f + 1, other);
+        play.Host.Step();
+        Assert.False(tile.isLongRun);
+        Assert.Empty(play.Controller.lstTouches);
+    }
+
+    [Fact]
+    public void Pointer_PressesOneTile_AndItsReleaseAnywhereEndsTheHold()
+    {
+        using PlayField play = Started(RuntimePlatform.LinuxPlayer);
+        InfoNode tile = LongAt(play, 1, 270f);
+        long f = play.Host.Script.NextFrame;
+        play.Host.Script.MouseDown(f, new Vector2(270f, -200f)).MouseUp(f + 3, new Vector2(-270f, 0f));
+        play.Host.Step();
+
+        Assert.Same(tile, play.Controller.NodeTouch);
+        Assert.True(tile.isLongRun);
+        // The hold starts at the pointer, 50 above the tile's pivot (300), and grew for the rest of that frame.
+        Assert.Equal(300f + 1000f / 60f, tile.sprNodeLong_Touch.Height, 2);
+        play.Host.Step(3);
+        Assert.False(tile.isLongRun);
+    }
+}
