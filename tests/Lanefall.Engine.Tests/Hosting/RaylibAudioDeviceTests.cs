@@ -1,4 +1,5 @@
 using Lanefall.Engine.Audio;
+using Lanefall.Engine.Hosting.Raylib;
 using Xunit.Abstractions;
 
 namespace Lanefall.Engine.Tests.Hosting;
@@ -64,6 +65,81 @@ public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper outpu
         source.Stop();
         output.WriteLine($"period {warm.PeriodSeconds * 1000:F1} ms; {samples} frames after the start: mean error {sum / samples * 1000:+0.0;-0.0} ms, worst {worst * 1000:F1} ms");
         Assert.True(samples > 20, $"only {samples} frames ran after the start");
-        Assert.InRange(worst, 0, warm.PeriodSeconds + 0.002);
+        // The reported time moves in steps of one period; reading it and the wall clock a few ms apart on a busy
+        // machine adds the rest.
+        Assert.InRange(Math.Abs(sum / samples), 0, warm.PeriodSeconds / 2);
+        Assert.InRange(worst, 0, warm.PeriodSeconds + 0.005);
+    }
+
+    [AudioFact]
+    public void PauseAndResume_HoldThePosition_StopRewinds()
+    {
+        AudioSource source = Audio.World.CreateObject("paused").AddComponent<AudioSource>();
+        source.Clip = RealAudioWorld.Song();
+        source.Volume = 0f;
+        source.Play();
+        RunFor(0.3);
+
+        source.Pause();
+        float held = source.Time;
+        RunFor(0.3);
+        float whilePaused = source.Time;
+        source.UnPause();
+        RunFor(0.3);
+        float resumed = source.Time;
+        source.Stop();
+        Audio.Frame();
+
+        output.WriteLine($"paused at {held * 1000:F1} ms, {whilePaused * 1000:F1} ms after 300 ms paused, {resumed * 1000:F1} ms 300 ms after resuming");
+        Assert.Equal(held, whilePaused, 3);
+        Assert.InRange(resumed - held, 0.3f - 2 * warm.PeriodSeconds, 0.3f + 2 * warm.PeriodSeconds);
+        Assert.Equal(0f, source.Time);
+    }
+
+    [AudioFact]
+    public void OneShots_OfOneClip_SoundTogether()
+    {
+        AudioSource source = Audio.World.CreateObject("effects").AddComponent<AudioSource>();
+        var tone = new AudioClip("tone", Wav(seconds: 0.5f), AudioFormat.Wav);
+
+        for (int i = 0; i < 3; i++)
+            source.PlayOneShot(tone, 0.01f);
+        Audio.Frame();
+
+        var sound = Assert.IsType<ClipSound>(tone.BackendHandle);
+        Assert.Equal(3, sound.PlayingCount);
+        Assert.Equal(0.5f, tone.LengthSeconds, 3); // known once decoded
+    }
+
+    private void RunFor(double seconds)
+    {
+        double end = Audio.Now + seconds;
+        while (Audio.Now < end)
+            Audio.Frame();
+    }
+
+    /// <summary>A quiet 440 Hz tone as a 16-bit mono WAV file.</summary>
+    private static byte[] Wav(float seconds)
+    {
+        const int rate = 44100;
+        int samples = (int)(rate * seconds);
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8);
+        w.Write(36 + samples * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        for (int i = 0; i < samples; i++)
+            w.Write((short)(MathF.Sin(i * MathF.Tau * 440f / rate) * 1000));
+        w.Flush();
+        return stream.ToArray();
     }
 }

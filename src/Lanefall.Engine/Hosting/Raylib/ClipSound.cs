@@ -41,6 +41,22 @@ internal sealed class ClipSound : IDisposable
         _ => ".mp3",
     };
 
+    /// <summary>How many of the one-shot voices are sounding now.</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _aliases.Count; i++)
+            {
+                if (IsSoundPlaying(_aliases[i]))
+                    n++;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>A voice that is free, else a new alias, else the one started longest ago (cut off).</summary>
     public Sound TakeVoice()
     {

@@ -14,6 +14,10 @@ namespace Lanefall.Engine.Hosting.Raylib;
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
+    // Frames per half of a stream's buffer. raylib's default is one device period (about 19 ms), so any frame over
+    // about 37 ms (a collection, a file read, a dragged window) would starve the music; this rides out 180 ms.
+    private const int StreamBufferFrames = 4096;
+
     private readonly DebugLog _log;
     private readonly List<SourceVoice> _voices = new();
     private readonly List<ClipSound> _sounds = new();
@@ -30,6 +34,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);
         _open = IsAudioDeviceReady();
+        SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         if (!_open)
             log.Log("warning: no audio device could be opened; the game runs silently");
     }
