@@ -19,9 +19,9 @@ internal sealed class PlayField : IDisposable
 {
     private readonly GameTestHost _game;
 
-    public PlayField(int seed = 1, RuntimePlatform? platform = null)
+    public PlayField(int seed = 1, RuntimePlatform? platform = null, string? contentRoot = null)
     {
-        _game = new GameTestHost(GamePlayScene.Build, new HeadlessOptions { ContentRoot = FixtureContent.Root, Seed = seed });
+        _game = new GameTestHost(GamePlayScene.Build, new HeadlessOptions { ContentRoot = contentRoot ?? FixtureContent.Root, Seed = seed });
         if (platform is { } p)
             Host.Services.Input.Platform = p;
         Host.Step();

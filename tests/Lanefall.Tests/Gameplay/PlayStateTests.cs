@@ -107,4 +107,42 @@ public sealed class PlayStateTests : IDisposable
         Assert.Equal(new[] { 0, 1, 2 }, Enumerable.Range(0, 10).Where(j => _play.Pair(j).GameObject.ActiveSelf));
         Assert.Equal(10, _play.Spawner.idNodeShowed);
     }
+
+    [Theory]
+    [InlineData(5, 2.0f)]
+    [InlineData(9, 3.75f)]
+    public void NoteReachesTheTapLine_AtItsOwnSongTime(int k, float songTime)
+    {
+        // Level 9: plusup −250, and the chart's last start (8000 ms) scrolls by in its "speed" of 8 s.
+        _play.LayAndStart(9);
+        Assert.Equal(0.365f, _play.Spawner.timeDelay, 5);
+
+        Assert.True(_play.Host.RunUntil(() => _play.Music.State == AudioState.Playing && _play.Music.Time >= songTime, 60 * 10));
+
+        Assert.Equal(-250f, _play.Y(_play.Main(k)), 17f);
+    }
+
+    [Fact]
+    public void SteadyPlay_AllocatesNothingBeyondWhatTheHostItselfDoes()
+    {
+        Assert.True(_play.Lay(1));
+        _play.Host.Step(10);
+        long idle = AllocatedOver(30);
+
+        _play.Spawner.ButtonStart_Click();
+        InfoNode held = _play.Place(_play.Main(1), 270f, -250f, type: 1, resultLong: 2000);
+        held.TouchDownNode(-250f);
+        _play.Host.Step(30);
+        long scrolling = AllocatedOver(30);
+
+        Assert.True(held.isLongRun);
+        Assert.True(scrolling <= idle, $"{scrolling} bytes in 30 frames of play, {idle} when idle");
+    }
+
+    private long AllocatedOver(int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _play.Host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

@@ -1,0 +1,63 @@
+using Lanefall.Data;
+using Lanefall.Engine.Content;
+using Lanefall.Tests.Support;
+
+namespace Lanefall.Tests.Gameplay;
+
+[Collection(GameTestCollection.Name)]
+public sealed class CatalogueTests
+{
+    private static GameTestHost Read(string catalogue)
+    {
+        var game = new GameTestHost(world =>
+        {
+            var data = world.CreateObject("DATA").AddComponent<DataManager>();
+            data.AssetData = new TextAsset("levels", catalogue);
+        });
+        DataManager.getJsonDataLevel();
+        return game;
+    }
+
+    [Fact]
+    public void Catalogue_IsReadInArrayOrder_AndLevelIdNIsTheNthElement()
+    {
+        const string catalogue = """
+            {"Other": 1, "Level": [
+              {"id": 1, "name": "First", "singer": "A", "speed": 75.3504, "type": 0, "price": 0, "status": 1, "plusup": -250, "extra": "x"},
+              {"id": 7, "name": "Second", "singer": "B", "speed": 12, "type": 1, "price": 300, "status": 0, "plusup": 40},
+              {"id": 3, "name": "Third", "singer": "C", "speed": 0.5, "type": 2, "price": 0, "status": 2, "plusup": 0}
+            ]}
+            """;
+        using GameTestHost game = Read(catalogue);
+
+        Assert.Equal(["First", "Second", "Third"], DataManager.listLevels.Select(l => l.nameLevel));
+        // Lookups go by position: id 2 is the second element, whatever its own "id" says.
+        InfoDataLevel second = DataManager.listLevels[2 - 1];
+        Assert.Equal((7, "B", 12f, 1, 300, 0, 40), (second.idLevel, second.singer, second.speed, second.type, second.price, second.status, second.plusup));
+        Assert.Equal(75.3504f, DataManager.listLevels[0].speed);
+        Assert.Equal(-250, DataManager.listLevels[0].plusup);
+        Assert.Null(DataManager.CatalogueError);
+    }
+
+    [Theory]
+    [InlineData("{\"Level\": [", "does not parse")]
+    [InlineData("{\"Levels\": []}", "no \"Level\" array")]
+    [InlineData("{\"Level\": [{\"id\": 1, \"name\": \"A\", \"singer\": \"B\", \"speed\": 1, \"type\": 0, \"price\": 0, \"status\": 0, \"plusup\": 0}, {\"id\": 2, \"name\": \"A\"}]}", "element 1 is missing a key")]
+    [InlineData("{\"Level\": [{\"id\": 1.5, \"name\": \"A\", \"singer\": \"B\", \"speed\": 1, \"type\": 0, \"price\": 0, \"status\": 0, \"plusup\": 0}]}", "element 0")]
+    public void MalformedCatalogue_AddsNoLevel_AndSaysWhyInTheLog(string catalogue, string reason)
+    {
+        using GameTestHost game = Read(catalogue);
+
+        Assert.Empty(DataManager.listLevels);
+        Assert.Contains(reason, DataManager.CatalogueError);
+        Assert.Contains(DataManager.CatalogueError, game.Host.Services.Log.RecentLines);
+    }
+
+    [Fact]
+    public void LevelList_IsEmptyAndUsable_BeforeTheCatalogueIsRead()
+    {
+        GameTestHost.ResetStatics();
+
+        Assert.Empty(DataManager.listLevels);
+    }
+}
