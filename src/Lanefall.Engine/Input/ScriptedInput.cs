@@ -32,11 +32,15 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
     public void Poll(InputState state, double time)
     {
         _frame++;
+        int due = 0;
         for (int i = 0; i < _events.Count; i++)
         {
             ScriptedEvent e = _events[i];
-            if (e.Frame != _frame)
+            if (e.Frame > _frame)
                 continue;
+            due++;
+            if (e.Frame < _frame)
+                continue; // scheduled for a frame already past
             Vector2 screen = camera.WorldToScreenPoint(e.Point);
             switch (e.Kind)
             {
@@ -49,7 +53,21 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
             }
         }
 
-        _events.RemoveAll(e => e.Frame <= _frame);
+        if (due > 0)
+            RemoveDue();
+    }
+
+    private void RemoveDue()
+    {
+        // A plain loop: the per-frame path allocates nothing.
+        int kept = 0;
+        for (int i = 0; i < _events.Count; i++)
+        {
+            if (_events[i].Frame > _frame)
+                _events[kept++] = _events[i];
+        }
+
+        _events.RemoveRange(kept, _events.Count - kept);
     }
 
     private ScriptedInput Add(long frame, EventKind kind, int fingerId = 0, Vector2 point = default, Key key = default)

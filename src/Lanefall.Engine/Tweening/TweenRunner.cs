@@ -1,3 +1,4 @@
+using System.Buffers;
 using Lanefall.Engine.Timing;
 
 namespace Lanefall.Engine.Tweening;
@@ -43,11 +44,23 @@ public sealed class TweenRunner(GameClock clock)
                 _matches.Add(t);
         }
 
-        // Completion steps may start new tweens on the same target; those are not part of this kill.
-        Tween[] snapshot = _matches.ToArray();
-        foreach (Tween t in snapshot)
-            t.Kill(complete);
-        return snapshot.Length;
+        // Completion steps may start new tweens on the same target (or kill again): work on a pooled snapshot.
+        int count = _matches.Count;
+        Tween[] snapshot = ArrayPool<Tween>.Shared.Rent(Math.Max(1, count));
+        _matches.CopyTo(snapshot);
+        _matches.Clear();
+        try
+        {
+            for (int i = 0; i < count; i++)
+                snapshot[i].Kill(complete);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Tween>.Shared.Return(snapshot);
+        }
+
+        return count;
     }
 
     public bool IsTweening(object target)
