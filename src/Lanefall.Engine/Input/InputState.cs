@@ -8,7 +8,7 @@ namespace Lanefall.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.Right + 1;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly List<Touch> _touches = new();
     private readonly List<(int FingerId, Vector2 Position, double Time)> _deferredEnds = new();

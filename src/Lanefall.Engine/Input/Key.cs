@@ -16,4 +16,5 @@ public enum Key
     Down,
     Left,
     Right,
+    R,
 }

@@ -25,7 +25,18 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start covering the screen (F11 toggles it)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file (window mode).", HelpName = "FILE" };
 
-        var root = new RootCommand("Lanefall: a falling-tiles rhythm game.") { headless, frames, dataDir, content, window, fullscreen, screenshot };
+        var autoplay = new Option<int?>("--autoplay") { Description = "The perfect player plays LEVEL.", HelpName = "LEVEL" };
+        var demo = new Option<bool>("--demo") { Description = "Show the engine's demonstration scene instead of the game." };
+
+        var root = new RootCommand("Lanefall: a falling-tiles rhythm game.")
+        {
+            headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, demo,
+        };
+        autoplay.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+                result.AddError("--autoplay takes a level id, 1 or more.");
+        });
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 0)
@@ -45,6 +56,8 @@ public static class CommandLine
             Window = parse.GetValue(window),
             Fullscreen = parse.GetValue(fullscreen),
             Screenshot = parse.GetValue(screenshot),
+            Autoplay = parse.GetValue(autoplay),
+            Demo = parse.GetValue(demo),
         }));
         return root;
     }

@@ -21,4 +21,10 @@ public sealed record GameOptions
 
     /// <summary>PNG file for the last frame (window mode).</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>The level the perfect player plays; null lets the person play.</summary>
+    public int? Autoplay { get; init; }
+
+    /// <summary>Show the engine's demonstration scene instead of the game.</summary>
+    public bool Demo { get; init; }
 }

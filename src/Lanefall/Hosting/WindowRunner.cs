@@ -1,5 +1,6 @@
 using Lanefall.Engine.Hosting.Raylib;
 using Lanefall.Engine.Storage;
+using Lanefall.Loading;
 using Lanefall.Scenes;
 
 namespace Lanefall.Hosting;
@@ -32,10 +33,9 @@ public static class WindowRunner
 
         using (host)
         {
-            GameScenes.Register(host.Services.Scenes);
+            GameScenes.Register(host.Services.Scenes, new QuickPlay { Level = options.Autoplay ?? 1, Autoplay = options.Autoplay is not null });
             DemoScene.Register(host.Services.Scenes);
-            // The demonstration stands in until the game's own screens are built.
-            host.Services.Scenes.LoadScene(DemoScene.Name);
+            host.Services.Scenes.LoadScene(options.Demo ? DemoScene.Name : GameScenes.GamePlay);
             host.Run(options.Frames);
             if (options.Screenshot is { } path && !SaveScreenshot(host, path))
                 return 1;

@@ -27,4 +27,33 @@ public class HeadlessRunTests
     {
         Assert.NotEqual(0, Program.Main(new[] { "--headless", "--frames", "-1" }));
     }
+
+    [Fact]
+    public void HeadlessAutoplay_PrintsTheRunsSummary()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "lanefall-run-" + Guid.NewGuid().ToString("N"));
+        TextWriter original = Console.Out;
+        var output = new StringWriter();
+        try
+        {
+            Console.SetOut(output);
+            int code = Program.Main(new[] { "--headless", "--autoplay", "1", "--data-dir", dataDir });
+
+            Assert.Equal(0, code);
+            Assert.Matches("""^\{"level":1,"won":true,"stars":3,"score":\d+,"notes":115,"counted":115,"frames":\d+\}$""", output.ToString().Trim());
+        }
+        finally
+        {
+            Console.SetOut(original);
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-3")]
+    public void Autoplay_WithoutAValidLevel_IsRefused(string level)
+    {
+        Assert.NotEqual(0, Program.Main(new[] { "--headless", "--autoplay", level }));
+    }
 }

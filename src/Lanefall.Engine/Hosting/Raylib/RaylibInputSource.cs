@@ -30,6 +30,7 @@ public sealed class RaylibInputSource : IInputSource
         (Key.Down, KeyboardKey.Down),
         (Key.Left, KeyboardKey.Left),
         (Key.Right, KeyboardKey.Right),
+        (Key.R, KeyboardKey.R),
     ];
 
     private readonly int[] _touchIds = new int[MaxTouches];

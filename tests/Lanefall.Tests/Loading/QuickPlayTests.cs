@@ -1,0 +1,60 @@
+using Lanefall.Audio;
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Input;
+using Lanefall.Gameplay;
+using Lanefall.Loading;
+using Lanefall.Scenes;
+using Lanefall.Tests.Support;
+
+namespace Lanefall.Tests.Loading;
+
+[Collection(GameTestCollection.Name)]
+public sealed class QuickPlayTests
+{
+    private static GameTestHost Make(bool autoplay = false) =>
+        new(w => GameScenes.BuildQuickPlay(w, new QuickPlay { Level = 1, Autoplay = autoplay }));
+
+    [Fact]
+    public void QuickPlay_LaysLevelOneWithItsBuiltInSong()
+    {
+        using GameTestHost game = Make();
+        game.Host.Step(2);
+
+        SpawnNode spawner = SpawnNode.instance!;
+        Assert.Equal(10, spawner.idNodeShowed);
+        Assert.True(spawner.ButtonStart!.ActiveInHierarchy);
+        Assert.Equal("song_1", MusicManager.instance!.SongPlay?.Name);
+    }
+
+    [Fact]
+    public void KeyR_DuringPlay_StopsAndLaysTheLevelAgain()
+    {
+        using GameTestHost game = Make();
+        game.Host.Step(2);
+        SpawnNode spawner = SpawnNode.instance!;
+        spawner.ButtonStart_Click();
+        game.Host.RunFor(3f);
+        Assert.True(spawner.isRunNode);
+
+        game.Host.Script.KeyDown(game.Host.Script.NextFrame, Key.R);
+        game.Host.Step();
+
+        Assert.False(spawner.isRunNode);
+        Assert.False(PlayController.instance!.isTapGame);
+        Assert.Equal(AudioState.Stopped, MusicManager.instance!.aSource!.State);
+        Assert.Equal((10, 0f), (spawner.idNodeShowed, spawner.sCoundingNode));
+        Assert.True(spawner.ButtonStart!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Autoplay_WinsLevelOne_ThenTheLevelIsLaidAgain()
+    {
+        using GameTestHost game = Make(autoplay: true);
+        ResultTap result = ResultTap.instance!;
+
+        Assert.True(game.Host.RunUntil(() => result.isWinGame, 60 * 120));
+        Assert.Equal(3, result.iStar);
+        Assert.True(game.Host.RunUntil(() => result.iCountStar == 0, 60 * 5));
+        Assert.True(SpawnNode.instance!.ButtonStart!.ActiveInHierarchy);
+    }
+}
