@@ -42,5 +42,41 @@ public sealed class EngineServices : IDisposable
     /// <summary>True when no window is open (fixed step, silent audio).</summary>
     public bool IsHeadless { get; init; }
 
+    /// <summary>
+    /// The services every host has alike, around the parts that differ (camera, audio device, content, links): the
+    /// clock, input, queues, random source, preference store and files on <paramref name="dataFolder"/>, HTTP and
+    /// scenes. Leftover partial downloads and temporary writes are swept from the data folder here.
+    /// </summary>
+    public static EngineServices Create(
+        string dataFolder,
+        DebugLog log,
+        ScreenCamera camera,
+        IAudioDevice audio,
+        ContentFolder content,
+        ILinkOpener links,
+        int seed,
+        bool headless)
+    {
+        var services = new EngineServices
+        {
+            Clock = new GameClock(),
+            Input = new InputState(),
+            Camera = camera,
+            Audio = audio,
+            MainThread = new MainThreadQueue(),
+            Random = new GameRandom(seed),
+            Log = log,
+            Prefs = PreferenceStore.Open(dataFolder, log),
+            Files = new FileStore(dataFolder),
+            Http = new HttpService(),
+            Content = content,
+            Links = links,
+            Scenes = new SceneDirector(),
+            IsHeadless = headless,
+        };
+        services.Files.SweepPartialFiles();
+        return services;
+    }
+
     public void Dispose() => Http.Dispose();
 }

@@ -232,26 +232,7 @@ public sealed class SpawnNode : Behaviour
         sCoundingNode = 0f;
         isShowingContinues = false;
         isMulting = false;
-        HidePairs();
-        for (int k = 0; k < lstInfoNodePool.Count; k++)
-        {
-            InfoNode tile = lstInfoNodePool[k];
-            if (k >= lstDataNotes.Count)
-            {
-                tile.GameObject.SetActive(false);
-                continue;
-            }
-
-            tile.GameObject.SetActive(true);
-            if (k == 0)
-                LayStartTile(tile);
-            else
-                PlaceNote(tile, lstDataNotes[k], DistancePlus + Position(lstDataNotes[k]) + DistanceUp);
-            idNodeShowed++;
-        }
-
-        OnGame?.SetActive(true);
-        ButtonStart?.SetActive(true);
+        LayFirstScreen(computeLeadIn: false);
         ResultTap.instance?.ResetTapResutl();
     }
 
@@ -298,6 +279,18 @@ public sealed class SpawnNode : Behaviour
         SpeedSong = lastPosition / level.speed;
         SpeedNode = SpeedSong * nodeScaleCanvas;
 
+        LayFirstScreen(computeLeadIn: true);
+        ResultTap.instance?.GetDataStarLine(idLevel, lstDataNotes.Count);
+        _laid = true;
+        LevelLaid?.Invoke(idLevel);
+    }
+
+    /// <summary>
+    /// Lays notes 0 … 9 on the main tiles, the start tile on the tap line. At set-up the lead-in and the song's delay
+    /// are worked out from note 1; a replay keeps them.
+    /// </summary>
+    private void LayFirstScreen(bool computeLeadIn)
+    {
         HidePairs();
         for (int k = 0; k < lstInfoNodePool.Count; k++)
         {
@@ -318,9 +311,13 @@ public sealed class SpawnNode : Behaviour
             {
                 InfoDataNote note = lstDataNotes[k];
                 int p = Position(note);
-                if (k == 1)
-                    DistancePlus = p <= LeadInHeight - 1 ? LeadInHeight - p : 0f;
-                timeDelay = DistancePlus / SpeedNode;
+                if (computeLeadIn)
+                {
+                    if (k == 1)
+                        DistancePlus = p <= LeadInHeight - 1 ? LeadInHeight - p : 0f;
+                    timeDelay = DistancePlus / SpeedNode;
+                }
+
                 PlaceNote(tile, note, DistancePlus + DistanceUp + (float)p);
             }
 
@@ -329,9 +326,6 @@ public sealed class SpawnNode : Behaviour
 
         OnGame?.SetActive(true);
         ButtonStart?.SetActive(true);
-        ResultTap.instance?.GetDataStarLine(idLevel, lstDataNotes.Count);
-        _laid = true;
-        LevelLaid?.Invoke(idLevel);
     }
 
     /// <summary>Smallest gap between consecutive starts from note 1 on; an equal or falling start is a fault.</summary>

@@ -3,11 +3,7 @@ using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Links;
-using Lanefall.Engine.Net;
-using Lanefall.Engine.Randomness;
 using Lanefall.Engine.Scene;
-using Lanefall.Engine.Storage;
-using Lanefall.Engine.Timing;
 
 namespace Lanefall.Engine.Hosting.Headless;
 
@@ -32,24 +28,8 @@ public sealed class HeadlessHost : IDisposable
         Script = new ScriptedInput(camera);
         Audio = new HeadlessAudioDevice();
         Links = new RecordingLinkOpener(log);
-        Services = new EngineServices
-        {
-            Clock = new GameClock(),
-            Input = new InputState(),
-            Camera = camera,
-            Audio = Audio,
-            MainThread = new MainThreadQueue(),
-            Random = new GameRandom(options.Seed),
-            Log = log,
-            Prefs = PreferenceStore.Open(DataFolder, log),
-            Files = new FileStore(DataFolder),
-            Http = new HttpService(),
-            Content = new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot)),
-            Links = Links,
-            Scenes = new SceneDirector(),
-            IsHeadless = true,
-        };
-        Services.Files.SweepPartialFiles();
+        Services = EngineServices.Create(DataFolder, log, camera, Audio,
+            new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot)), Links, options.Seed, headless: true);
         Loop = new GameLoop(Services, Script);
     }
 

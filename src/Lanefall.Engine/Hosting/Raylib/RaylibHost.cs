@@ -3,11 +3,7 @@ using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Links;
-using Lanefall.Engine.Net;
-using Lanefall.Engine.Randomness;
 using Lanefall.Engine.Scene;
-using Lanefall.Engine.Storage;
-using Lanefall.Engine.Timing;
 using static Raylib_cs.Raylib;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -54,24 +50,7 @@ public sealed class RaylibHost : IDisposable
         Camera = new ScreenCamera { ScreenSize = WindowSize() };
         var content = new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot));
         Renderer = new RaylibRenderer(content, log, options.DefaultFont);
-        Services = new EngineServices
-        {
-            Clock = new GameClock(),
-            Input = new InputState(),
-            Camera = Camera,
-            Audio = Audio,
-            MainThread = new MainThreadQueue(),
-            Random = new GameRandom(options.Seed),
-            Log = log,
-            Prefs = PreferenceStore.Open(DataFolder, log),
-            Files = new FileStore(DataFolder),
-            Http = new HttpService(),
-            Content = content,
-            Links = new SystemLinkOpener(log),
-            Scenes = new SceneDirector(),
-            IsHeadless = false,
-        };
-        Services.Files.SweepPartialFiles();
+        Services = EngineServices.Create(DataFolder, log, Camera, Audio, content, new SystemLinkOpener(log), options.Seed, headless: false);
         Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
         Console.CancelKeyPress += OnInterrupt;
         Loop = new GameLoop(Services, new RaylibInputSource(), Renderer);
