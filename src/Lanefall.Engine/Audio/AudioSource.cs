@@ -46,6 +46,22 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// How far the device's position is ahead of the position game time gives (seconds), while the device reports one;
+    /// null otherwise, or across a loop's wrap.
+    /// </summary>
+    public float? DeviceDrift
+    {
+        get
+        {
+            if (State is not AudioState.Playing || !IsAttached || Device.GetPlayTime(this) is not float hardware)
+                return null;
+            float drift = hardware - _time;
+            float length = Clip?.LengthSeconds ?? 0f;
+            return length > 0f && MathF.Abs(drift) > length / 2f ? null : drift;
+        }
+    }
+
     /// <summary>Seconds left before a delayed start; 0 when none is pending.</summary>
     public float DelayLeft => State == AudioState.Scheduled || (State == AudioState.Paused && _delayLeft > 0) ? _delayLeft : 0f;
 

@@ -154,6 +154,18 @@ public sealed class World
             _audioSources[i].Tick(dt);
     }
 
+    /// <summary>The drift of the first playing source whose device reports a position (the song), or null.</summary>
+    public float? SongDrift()
+    {
+        for (int i = 0; i < _audioSources.Count; i++)
+        {
+            if (_audioSources[i].DeviceDrift is float drift)
+                return drift;
+        }
+
+        return null;
+    }
+
     internal void AddAudioSource(AudioSource source) => _audioSources.Add(source);
 
     internal void Register(Behaviour behaviour) => _pendingBehaviours.Add(behaviour);

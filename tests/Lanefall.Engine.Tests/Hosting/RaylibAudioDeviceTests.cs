@@ -72,6 +72,30 @@ public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper outpu
     }
 
     [AudioFact]
+    public void SlowFrame_ClampedByTheHost_GameTimeCatchesUpWithTheSong()
+    {
+        var sync = new SongClockSync();
+        AudioSource source = Audio.World.CreateObject("synced").AddComponent<AudioSource>();
+        source.Clip = RealAudioWorld.Song();
+        source.Volume = 0f;
+        source.Play();
+        for (int i = 0; i < 30; i++)
+            Audio.FrameOnSong(sync, maxStep: 0.1);
+
+        // A hitch: the host runs only 0.1 s of it, and the stream, not fed meanwhile, may have run dry and paused.
+        Audio.FrameOnSong(sync, maxStep: 0.1, seconds: 0.35);
+        float afterHitch = source.DeviceDrift ?? float.NaN;
+        for (int i = 0; i < 30; i++)
+            Audio.FrameOnSong(sync, maxStep: 0.1);
+        float settled = source.DeviceDrift ?? float.NaN;
+        source.Stop();
+
+        output.WriteLine($"drift after the hitch {afterHitch * 1000:F1} ms, half a second later {settled * 1000:F1} ms");
+        Assert.True(MathF.Abs(afterHitch) > sync.SnapThreshold, $"the hitch left a drift of only {afterHitch * 1000:F1} ms");
+        Assert.InRange(MathF.Abs(settled), 0f, warm.PeriodSeconds + 0.005f);
+    }
+
+    [AudioFact]
     public void PauseAndResume_HoldThePosition_StopRewinds()
     {
         AudioSource source = Audio.World.CreateObject("paused").AddComponent<AudioSource>();

@@ -6,11 +6,7 @@ using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Hosting.Raylib;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Links;
-using Lanefall.Engine.Net;
-using Lanefall.Engine.Randomness;
 using Lanefall.Engine.Scene;
-using Lanefall.Engine.Storage;
-using Lanefall.Engine.Timing;
 
 namespace Lanefall.Engine.Tests.Hosting;
 
@@ -31,22 +27,7 @@ public sealed class RealAudioWorld : IDisposable
         var log = new DebugLog(null);
         Device = new RaylibAudioDevice(log);
         var camera = new ScreenCamera();
-        var services = new EngineServices
-        {
-            Clock = new GameClock(),
-            Input = new InputState(),
-            Camera = camera,
-            Audio = Device,
-            MainThread = new MainThreadQueue(),
-            Random = new GameRandom(1),
-            Log = log,
-            Prefs = PreferenceStore.Open(_folder, log),
-            Files = new FileStore(_folder),
-            Http = new HttpService(),
-            Content = new ContentFolder(_folder),
-            Links = new RecordingLinkOpener(log),
-            Scenes = new SceneDirector(),
-        };
+        var services = EngineServices.Create(_folder, log, camera, Device, new ContentFolder(_folder), new RecordingLinkOpener(log), seed: 1, headless: false);
         services.Scenes.Register("Audio", _ => { });
         services.Scenes.LoadScene("Audio");
         _loop = new GameLoop(services, new ScriptedInput(camera));
@@ -71,6 +52,20 @@ public sealed class RealAudioWorld : IDisposable
             Thread.Sleep(1);
         double now = Now;
         _loop.RunFrame((float)(now - _lastFrame));
+        _lastFrame = now;
+        return now;
+    }
+
+    /// <summary>Like <see cref="Frame"/>, but the step is clamped to <paramref name="maxStep"/> and kept on the song, as the window's host does.</summary>
+    public double FrameOnSong(SongClockSync sync, double maxStep, double seconds = 1.0 / 60.0)
+    {
+        while (Now - _lastFrame < seconds)
+            Thread.Sleep(1);
+        double now = Now;
+        float step = (float)Math.Min(now - _lastFrame, maxStep);
+        if (World.SongDrift() is float drift)
+            step += sync.Correction(drift, step);
+        _loop.RunFrame(step);
         _lastFrame = now;
         return now;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Engine.Audio;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Input;
@@ -18,6 +19,7 @@ namespace Lanefall.Engine.Hosting.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private readonly float _maxStep;
+    private readonly SongClockSync _songSync = new();
     private int _appliedFrameRate;
     private volatile bool _interrupted;
     private bool _disposed;
@@ -96,7 +98,10 @@ public sealed class RaylibHost : IDisposable
         ApplyFrameRate();
         Camera.ScreenSize = WindowSize();
         float elapsed = Services.Clock.FrameCount == 0 ? 1f / _appliedFrameRate : GetFrameTime();
-        Loop.RunFrame(Math.Clamp(elapsed, 0f, _maxStep));
+        float step = Math.Clamp(elapsed, 0f, _maxStep);
+        if (World?.SongDrift() is float drift)
+            step += _songSync.Correction(drift, step);
+        Loop.RunFrame(step);
         Renderer.Present(Camera);
     }
 
