@@ -6,23 +6,23 @@ namespace Lanefall.Bench;
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
-    private PlaySession? _session;
+    private LaidLevel? _play;
 
     [GlobalSetup]
     public void SetUp()
     {
-        _session = new PlaySession(level: 1);
-        _session.Host.RunUntil(() => _session.Spawner.isRunNode, 600);
-        _session.Host.Step(120);
+        _play = new LaidLevel(level: 1);
+        _play.Host.RunUntil(() => _play.Spawner.isRunNode, 600);
+        _play.Host.Step(120);
     }
 
     [GlobalCleanup]
-    public void CleanUp() => _session?.Dispose();
+    public void CleanUp() => _play?.Dispose();
 
     [Benchmark]
     public void PlayFrame()
     {
-        PlaySession s = _session!;
+        LaidLevel s = _play!;
         if (!s.Spawner.isRunNode)
         {
             s.Dispose();

@@ -9,9 +9,9 @@ using Lanefall.Scenes;
 namespace Lanefall.Bench;
 
 /// <summary>A shipped level laid headless with the perfect player, as the loading flow would lay it.</summary>
-public sealed class PlaySession : IDisposable
+public sealed class LaidLevel : IDisposable
 {
-    public PlaySession(int level, bool withPlayer = true)
+    public LaidLevel(int level, bool withPlayer = true)
     {
         StaticInstances.Reset(typeof(Program).Assembly, "isClickPlay");
         Host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
