@@ -20,6 +20,9 @@ public sealed class QuickPlay : Behaviour
 
     public bool Autoplay;
 
+    /// <summary>Shown with the start button, to tell a desktop player the keys.</summary>
+    public GameObject? KeyHint;
+
     private GameObject? _field;
 
     protected override void Start()
@@ -51,6 +54,8 @@ public sealed class QuickPlay : Behaviour
 
     protected override void Update()
     {
+        if (KeyHint is not null && SpawnNode.instance?.ButtonStart is { } start && KeyHint.ActiveSelf != start.ActiveInHierarchy)
+            KeyHint.SetActive(start.ActiveInHierarchy);
         if (World.Services.Input.GetKeyDown(Key.R) && SpawnNode.instance is { lstDataNotes.Count: > 0 })
             LayAgain();
     }

@@ -4,6 +4,7 @@ using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Loading;
+using Lanefall.Scenes.Play;
 
 namespace Lanefall.Scenes;
 
@@ -34,6 +35,16 @@ public static class GameScenes
         GameObject background = world.CreateObject("STARBG");
         background.AddComponent(new SpriteRenderer { Sprite = DefaultBackground, Size = DefaultBackground.Size });
         GamePlayScene.Build(world);
-        world.CreateObject("QUICKPLAY").AddComponent(new QuickPlay { Level = settings.Level, Autoplay = settings.Autoplay });
+        GameObject hint = world.CreateObject("KEYHINT");
+        hint.Transform.LocalPosition = new Vector3(0f, -560f, 0f);
+        hint.AddComponent(new TextLabel
+        {
+            Text = "D  F  J  K  to tap the lanes  ·  R  to start over",
+            Font = PlaySprites.Font,
+            FontSize = 26f,
+            Size = new Vector2(ScreenCamera.CanvasWidth, 40f),
+            Color = Color.White.WithAlpha(0.6f),
+        });
+        world.CreateObject("QUICKPLAY").AddComponent(new QuickPlay { Level = settings.Level, Autoplay = settings.Autoplay, KeyHint = hint });
     }
 }

@@ -35,12 +35,15 @@ public sealed class QuickPlayTests
         spawner.ButtonStart_Click();
         game.Host.RunFor(3f);
         Assert.True(spawner.isRunNode);
+        Assert.False(game.World.Find("KEYHINT")!.ActiveSelf);
 
         game.Host.Script.KeyDown(game.Host.Script.NextFrame, Key.R);
         game.Host.Step();
 
         Assert.False(spawner.isRunNode);
         Assert.False(PlayController.instance!.isTapGame);
+        game.Host.Step();
+        Assert.True(game.World.Find("KEYHINT")!.ActiveSelf);
         Assert.Equal(AudioState.Stopped, MusicManager.instance!.aSource!.State);
         Assert.Equal((10, 0f), (spawner.idNodeShowed, spawner.sCoundingNode));
         Assert.True(spawner.ButtonStart!.ActiveInHierarchy);
