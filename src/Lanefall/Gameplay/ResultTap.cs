@@ -46,8 +46,9 @@ public sealed class ResultTap : Behaviour
     private Action? _gradeDown;
     private Action? _gradeFadeOut;
     private Action? _starPop;
-    private Action? _starRest;
-    private UIImage? _poppedStar;
+
+    // One settle step per star, made once: each popped star settles itself, even when another star pops meanwhile.
+    private Action?[] _starRests = [];
 
     /// <summary>
     /// Raised 2.5 s after the win, where play asks for the interstitial; the ad manager of the play flow takes this
@@ -65,7 +66,6 @@ public sealed class ResultTap : Behaviour
         _gradeDown = GradeDown;
         _gradeFadeOut = GradeFadeOut;
         _starPop = StarPop;
-        _starRest = StarRest;
     }
 
     /// <summary>Sets the star thresholds from the chart's note count (start note included) and resets the run.</summary>
@@ -235,9 +235,14 @@ public sealed class ResultTap : Behaviour
     /// <summary>The most recently lit star, read when the shrink completes, pops to 1.2 and settles at 1.</summary>
     private void StarPop()
     {
-        _poppedStar = lstStarLine[iStar - 1];
-        _poppedStar.Transform.DOScale(1.2f, 0.25f).SetEase(Ease.Linear).OnComplete(_starRest!);
+        int index = iStar - 1;
+        lstStarLine[index].Transform.DOScale(1.2f, 0.25f).SetEase(Ease.Linear).OnComplete(StarRestOf(index));
     }
 
-    private void StarRest() => _poppedStar?.Transform.DOScale(1f, 0.15f);
+    private Action StarRestOf(int index)
+    {
+        if (_starRests.Length < lstStarLine.Count)
+            Array.Resize(ref _starRests, lstStarLine.Count);
+        return _starRests[index] ??= () => lstStarLine[index].Transform.DOScale(1f, 0.15f);
+    }
 }

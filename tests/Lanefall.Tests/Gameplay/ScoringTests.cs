@@ -99,6 +99,22 @@ public sealed class ScoringTests : IDisposable
     }
 
     [Fact]
+    public void StarsLitInQuickSuccession_EachSettleBackToFullSize()
+    {
+        _play.Result.GetDataStarLine(1, 3);
+
+        // Star two lights before star one has shrunk, and star three while star one still pops.
+        _play.Result.CheckStar();
+        _play.Host.RunFor(0.1f);
+        _play.Result.CheckStar();
+        _play.Host.RunFor(0.45f);
+        _play.Result.CheckStar();
+        _play.Host.RunFor(2f);
+
+        Assert.Equal([1f, 1f, 1f], _play.Result.lstStarLine.Select(s => MathF.Round(s.Transform.LocalScale.X, 3)));
+    }
+
+    [Fact]
     public void Win_AtTheLastNote_StopsPlayTwoAndAHalfSecondsLater()
     {
         _play.LayAndStart(6);
