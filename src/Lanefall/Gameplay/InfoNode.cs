@@ -190,6 +190,7 @@ public sealed class InfoNode : Behaviour
         {
             sprNodeLong_Touch.Height = HeadSize;
             sprNodeLong_Touch.GameObject.SetActive(false);
+            // The spark goes with the held part, so it cannot flash up at its old place when a later hold starts.
             ParTouchLong.GameObject.SetActive(false);
             isLongRun = false;
         }

@@ -89,6 +89,7 @@ public sealed class ResultTap : Behaviour
         iStar = 0;
         isWinGame = false;
 
+        // Pops and fades still under way from the last run would undo the reset, so they are dropped first.
         imgResultTap.DOKill();
         imgResultTap.Transform.DOKill();
         imgResultTap.Alpha = 0f;
