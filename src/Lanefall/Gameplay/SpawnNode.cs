@@ -351,7 +351,7 @@ public sealed class SpawnNode : Behaviour
         }
 
         if (fault is null && lstDataNotes.Count > 1 && Position(lstDataNotes[^1]) <= 0)
-            fault = "has its last note at start 0, so nothing would scroll";
+            fault = $"has its last note at position 0 (start {lstDataNotes[^1].start}), so nothing would scroll";
         return fault;
     }
 
