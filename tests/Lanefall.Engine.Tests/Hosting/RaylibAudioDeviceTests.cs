@@ -65,9 +65,9 @@ public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper outpu
         source.Stop();
         output.WriteLine($"period {warm.PeriodSeconds * 1000:F1} ms; {samples} frames after the start: mean error {sum / samples * 1000:+0.0;-0.0} ms, worst {worst * 1000:F1} ms");
         Assert.True(samples > 20, $"only {samples} frames ran after the start");
-        // The reported time moves in steps of one period; reading it and the wall clock a few ms apart on a busy
-        // machine adds the rest.
-        Assert.InRange(Math.Abs(sum / samples), 0, warm.PeriodSeconds / 2);
+        // The reported time moves in steps of one period, so where the start falls within a period shifts the mean by
+        // up to one; reading it and the wall clock a few ms apart on a busy machine adds the rest.
+        Assert.InRange(Math.Abs(sum / samples), 0, warm.PeriodSeconds);
         Assert.InRange(worst, 0, warm.PeriodSeconds + 0.005);
     }
 
@@ -87,12 +87,22 @@ public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper outpu
         float afterHitch = source.DeviceDrift ?? float.NaN;
         for (int i = 0; i < 30; i++)
             Audio.FrameOnSong(sync, maxStep: 0.1);
-        float settled = source.DeviceDrift ?? float.NaN;
+        // The device's position moves in whole periods: judge the drift over a third of a second, not at one instant.
+        double sum = 0;
+        const int window = 20;
+        for (int i = 0; i < window; i++)
+        {
+            Audio.FrameOnSong(sync, maxStep: 0.1);
+            sum += source.DeviceDrift ?? double.NaN;
+        }
+
+        double settled = sum / window;
         source.Stop();
 
-        output.WriteLine($"drift after the hitch {afterHitch * 1000:F1} ms, half a second later {settled * 1000:F1} ms");
+        output.WriteLine($"drift after the hitch {afterHitch * 1000:F1} ms, settled {settled * 1000:F1} ms on average");
         Assert.True(MathF.Abs(afterHitch) > sync.SnapThreshold, $"the hitch left a drift of only {afterHitch * 1000:F1} ms");
-        Assert.InRange(MathF.Abs(settled), 0f, warm.PeriodSeconds + 0.005f);
+        // Read after the step, game time stands one frame ahead of the position heard when the frame began.
+        Assert.InRange(settled + 1.0 / 60.0, -warm.PeriodSeconds / 2, warm.PeriodSeconds / 2);
     }
 
     [AudioFact]
