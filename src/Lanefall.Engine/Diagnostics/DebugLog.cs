@@ -10,6 +10,9 @@ public sealed class DebugLog
 
     private const int RecentCapacity = 200;
 
+    /// <summary>A log file larger than this at start is kept as <c>lanefall.log.1</c> and a new one begun.</summary>
+    public const long RotateBytes = 1 << 20;
+
     private readonly object _gate = new();
     private readonly Queue<string> _recent = new(RecentCapacity);
     private readonly string? _logFilePath;
@@ -19,6 +22,7 @@ public sealed class DebugLog
     public DebugLog(string? logFilePath)
     {
         _logFilePath = logFilePath;
+        RotateIfLarge();
     }
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
@@ -48,6 +52,27 @@ public sealed class DebugLog
             WriteToStandardError(line);
             AppendToFile(line);
             LineWritten?.Invoke(line);
+        }
+    }
+
+    // One previous file is kept; older lines go, so the data folder does not grow with every launch.
+    private void RotateIfLarge()
+    {
+        if (_logFilePath is null)
+        {
+            return;
+        }
+        try
+        {
+            var file = new FileInfo(_logFilePath);
+            if (file.Exists && file.Length > RotateBytes)
+            {
+                File.Move(_logFilePath, _logFilePath + ".1", overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Rotation is housekeeping: a file that cannot be moved is simply appended to.
         }
     }
 

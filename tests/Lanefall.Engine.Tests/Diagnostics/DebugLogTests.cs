@@ -35,4 +35,17 @@ public class DebugLogTests
 
         Assert.Equal(["first", "second"], log.RecentLines);
     }
+
+    [Fact]
+    public void Open_LargeLogFromEarlierLaunches_IsKeptAsThePreviousFile()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(DebugLog.FileName);
+        File.WriteAllText(path, new string('x', (int)DebugLog.RotateBytes + 1));
+
+        new DebugLog(path).Log("fresh");
+
+        Assert.Equal(DebugLog.RotateBytes + 1, new FileInfo(path + ".1").Length);
+        Assert.EndsWith(" fresh", File.ReadAllText(path).TrimEnd());
+    }
 }
