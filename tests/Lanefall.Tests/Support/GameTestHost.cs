@@ -26,6 +26,7 @@ public sealed class GameTestHost : IDisposable
         StaticInstances.Reset(typeof(Program).Assembly, "isClickPlay");
         // The catalogue list lives for the whole run of the app, so each test reads it afresh.
         Lanefall.Data.DataManager.listLevels.Clear();
+        Lanefall.Menu.MenuHooks.Reset();
     }
 
     public void Dispose()

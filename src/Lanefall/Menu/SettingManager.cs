@@ -1,0 +1,66 @@
+using Lanefall.Audio;
+using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Scene;
+
+namespace Lanefall.Menu;
+
+/// <summary>
+/// The settings page: music and sound toggles shown as a picture and an "On"/"Off" label, and the rate and privacy
+/// links. The on/off states live in the music player and the sound effects, in memory only.
+/// </summary>
+public sealed class SettingManager : Behaviour
+{
+    public static SettingManager? instance;
+
+    public UIImage? ButtonMusic;
+    public UIImage? ButtonSFX;
+    public Sprite? ButtonOn;
+    public Sprite? ButtonOff;
+    public TextLabel? txtMusic;
+    public TextLabel? txtSFX;
+
+    protected override void Awake()
+    {
+        instance ??= this;
+    }
+
+    /// <summary>Shows both toggles' state and applies it to the two audio sources.</summary>
+    public void LoadSetting()
+    {
+        CheckVolume(ButtonSFX, txtSFX, SfxManager.instance?.isLoadSFX() ?? true);
+        CheckVolume(ButtonMusic, txtMusic, MusicManager.instance?.isLoadMusic() ?? true);
+    }
+
+    public void Button_Music()
+    {
+        SfxManager.instance?.SFXClick();
+        CheckVolume(ButtonMusic, txtMusic, MusicManager.instance?.isSetMusic() ?? true);
+    }
+
+    /// <summary>The click sounds at the volume still in force, before the toggle takes effect.</summary>
+    public void Button_SFX()
+    {
+        SfxManager.instance?.SFXClick();
+        CheckVolume(ButtonSFX, txtSFX, SfxManager.instance?.isSetSFX() ?? true);
+    }
+
+    public void Button_Rate()
+    {
+        SfxManager.instance?.SFXClick();
+        World.Services.Links.Open(MenuHooks.urlRate?.Invoke() ?? MenuHooks.DefaultRateLink);
+    }
+
+    public void Button_Privacy()
+    {
+        SfxManager.instance?.SFXClick();
+        World.Services.Links.Open(MenuHooks.urlPolicy?.Invoke() ?? MenuHooks.DefaultPolicyLink);
+    }
+
+    public void CheckVolume(UIImage? image, TextLabel? txt, bool isB)
+    {
+        if (image is not null)
+            image.Sprite = isB ? ButtonOn : ButtonOff;
+        if (txt is not null)
+            txt.Text = isB ? "On" : "Off";
+    }
+}
