@@ -49,7 +49,7 @@ public static class DemoScene
             lights.Lanes.Add(glow);
         }
 
-        GameObject tapLine = Picture(world, root, "TapLine", "Sprites/Play/tap_line.png", new Vector2(720, 24), new Vector2(0, -250));
+        GameObject tapLine = Picture(world, root, "TapLine", "Sprites/Play/tap_line.png", new Vector2(720, 120), new Vector2(0, -250));
         tapLine.GetComponent<SpriteRenderer>()!.Alpha = 0.8f;
     }
 

@@ -40,8 +40,16 @@ public static class PlayScreenBuilder
         return new PlayScreen(field, onGame, start, spawner, result, controller);
     }
 
+    /// <summary>The grade pop and the combo sit below the tap line, where they never hide the tiles coming in.</summary>
+    public const float GradeY = -462f;
+
+    public const float ComboY = -585f;
+
     private static void BuildField(World world, GameObject field)
     {
+        GameObject backdrop = world.CreateObject("LaneBackdrop", field);
+        backdrop.AddComponent(new SpriteRenderer { Sprite = PlaySprites.LaneBackdrop, Size = PlaySprites.LaneBackdrop.Size });
+
         for (int i = -1; i <= 1; i++)
         {
             GameObject divider = world.CreateObject("Lane", field);
@@ -79,9 +87,10 @@ public static class PlayScreenBuilder
         }
 
         result.txtScore = Label(world, onGame, "txtScore", new Vector2(0f, 510f), 72f);
-        result.imgResultTap = Image(world, onGame, "imgResultTap", PlaySprites.Perfect, new Vector2(0f, 260f));
+        result.imgResultTap = Image(world, onGame, "imgResultTap", PlaySprites.Perfect, new Vector2(0f, GradeY));
+        result.imgResultTap.Size = PlaySprites.Perfect.Size * 0.8f;
         result.imgResultTap.Alpha = 0f;
-        result.txtCombo = Label(world, onGame, "txtCombo", new Vector2(0f, 150f), 52f);
+        result.txtCombo = Label(world, onGame, "txtCombo", new Vector2(0f, ComboY), 46f);
         result.Perfect = PlaySprites.Perfect;
         result.Good = PlaySprites.Good;
         result.Cool = PlaySprites.Cool;

@@ -13,25 +13,42 @@ public static class TileArt
     // Tiles sit edge to edge in 180-wide lanes; the inset leaves a hair of night between them.
     private static readonly SKRect Face = new(5, 5, TileWidth - 5, TileHeight - 5);
     private const float Corner = 22;
+    private const int TapBandHeight = 120;
+    public const int JoinHeight = 28;
+
+    private static readonly SKColor TileTop = new(0x4C, 0x5C, 0xD6);
+    private static readonly SKColor TileMid = new(0x5C, 0x8C, 0xF0);
+    private static readonly SKColor TileLow = new(0x8C, 0xD2, 0xFF);
+
+    // The long body takes the face's top colour under its sheen, so the head and the body meet without a step.
+    private static readonly SKColor BodyEdge = Shapes.Mix(TileTop, SKColors.White, 0.22f);
+    private static readonly SKColor BodyMid = Shapes.Mix(TileTop, SKColors.White, 0.32f);
 
     public static void AddTo(SpriteBook book)
     {
         book.Draw("Play/tile_face.png", TileWidth, TileHeight,
-            "The tile face (head square), 180×250, centred on the tile's pivot.", DrawFace);
+            "The tile face (head square), 180×250, centred on the tile's pivot: lit glass, brightest at the bottom.", DrawFace);
         book.Draw("Play/tile_light.png", TileWidth + 2 * LightMargin, TileHeight + 2 * LightMargin,
             "The cyan glow of an untouched tile; 20 px larger than the face on every side, drawn centred on it.", DrawLight);
         book.Draw("Play/tile_flash.png", 160, 160,
             "The flash of a long-tile touch: white, so the colour tween tints it; scales up to 6.", DrawFlash);
         book.Draw("Play/long_body.png", TileWidth, 128,
-            $"The long tile's body, nine-slice, borders {LongSlice} px on all four sides; stretch its height to the body length.",
+            $"The long tile's body, nine-slice, borders {LongSlice} px on all four sides; square at the bottom so it joins the face as one bar.",
             DrawLongBody);
+        book.Draw("Play/long_join.png", TileWidth, JoinHeight,
+            "Where a long body meets its head: hangs from the body's foot over the face's top corners, so the two are one bar.",
+            DrawLongJoin);
         book.Draw("Play/long_held.png", TileWidth, 128,
             $"The held part of a long tile, nine-slice, borders {LongSlice} px on all four sides; grows up from the head.",
             DrawLongHeld);
         book.Draw("Play/spark.png", 72, 72,
             "The particle spark riding on top of the held part; additive-looking on dark ground.", DrawSpark);
-        book.Draw("Play/tap_line.png", 720, 24,
-            "The faint tap-line bar across the canvas; centre it on y −250.", DrawTapLine);
+        book.Draw("Play/tap_line.png", 720, TapBandHeight,
+            "The tap zone: a soft band with a bright line across the canvas; centre it on y −250.", DrawTapLine);
+        book.Draw("Play/lane_backdrop.png", 720, 1280,
+            "The dark veil over the theme behind the lanes during play, so the tiles stand out.", DrawLaneBackdrop);
+        book.Draw("Play/lane_flash.png", TileWidth, 520,
+            "The flash up a lane on a hit, bottom-anchored on the tap line; white, so it can be tinted.", DrawLaneFlash);
         book.Draw("Play/lane_divider.png", 4, 1280,
             "A faint line between lanes (x −180, 0, 180), full height, fading out at both ends.", DrawDivider);
         book.Draw("Play/miss_lane.png", TileWidth, 420,
@@ -46,19 +63,21 @@ public static class TileArt
     {
         using SKPath body = Shapes.RoundRect(Face, Corner);
         Shapes.Glow(c, body, new SKColor(0, 0, 0, 150), 3);
-        Shapes.FillPath(c, body, Shapes.Vertical(Face.Top, Face.Bottom,
-            [new SKColor(0x22, 0x25, 0x40), Palette.Ink, new SKColor(0x06, 0x07, 0x10)], [0f, 0.35f, 1f]));
 
-        // A soft sheen on the upper half so the face reads as a surface, not a hole.
+        // A lit glass face, bright enough to stand at least 3:1 above the darkest theme behind the lanes;
+        // the bottom, which meets the tap line first, is the brightest.
+        Shapes.FillPath(c, body, Shapes.Vertical(Face.Top, Face.Bottom,
+            [TileTop, TileMid, TileLow], [0f, 0.55f, 1f]));
+
         c.Save();
         c.ClipPath(body, antialias: true);
-        using (SKPaint sheen = Shapes.Fill(Shapes.Vertical(Face.Top, Face.Top + 110,
-                   new SKColor(255, 255, 255, 26), new SKColor(255, 255, 255, 0))))
+        using (SKPaint sheen = Shapes.Fill(Shapes.Vertical(Face.Top, Face.Top + 90,
+                   new SKColor(255, 255, 255, 70), new SKColor(255, 255, 255, 0))))
             c.DrawRect(Face, sheen);
         c.Restore();
 
-        using SKPath rim = Shapes.RoundRect(SKRect.Inflate(Face, -1.5f, -1.5f), Corner - 1.5f);
-        Shapes.StrokePath(c, rim, new SKColor(255, 255, 255, 30), 1.5f);
+        using SKPath rim = Shapes.RoundRect(SKRect.Inflate(Face, -2f, -2f), Corner - 2f);
+        Shapes.StrokePath(c, rim, new SKColor(0xE6, 0xFB, 0xFF, 210), 3f);
     }
 
     private static void DrawLight(SKCanvas c)
@@ -94,17 +113,35 @@ public static class TileArt
 
     private static void DrawLongBody(SKCanvas c)
     {
-        var r = new SKRect(5, 2, TileWidth - 5, 126);
+        // Square at the bottom and reaching a little below the slice, so the body meets the face with no seam:
+        // body and head read as one bar.
+        var r = new SKRect(5, 2, TileWidth - 5, 128 + Corner);
         using SKPath body = Shapes.RoundRect(r, Corner);
+        c.Save();
+        c.ClipRect(new SKRect(0, 0, TileWidth, 128));
         Shapes.FillPath(c, body, Shapes.Horizontal(r.Left, r.Right,
-            new SKColor(0x0A, 0x0B, 0x18, 235), new SKColor(0x16, 0x19, 0x30, 230), new SKColor(0x0A, 0x0B, 0x18, 235)));
-        using SKPath rim = Shapes.RoundRect(SKRect.Inflate(r, -1.5f, -1.5f), Corner - 1.5f);
-        Shapes.StrokePath(c, rim, Palette.Cyan.WithAlpha(60), 1.5f);
+            [BodyEdge, BodyMid, BodyEdge], [0f, 0.5f, 1f]));
+        using SKPath rim = Shapes.RoundRect(SKRect.Inflate(r, -2f, -2f), Corner - 2f);
+        Shapes.StrokePath(c, rim, new SKColor(0xE6, 0xFB, 0xFF, 170), 3f);
 
-        // The track the held part will fill: a faint cyan seam, constant along the stretch.
-        using SKPaint seam = Shapes.Fill(Shapes.Horizontal(TileWidth / 2f - 10, TileWidth / 2f + 10,
-            Palette.Cyan.WithAlpha(0), Palette.Cyan.WithAlpha(70), Palette.Cyan.WithAlpha(0)));
-        c.DrawRect(new SKRect(TileWidth / 2f - 10, r.Top + LongSlice - 10, TileWidth / 2f + 10, r.Bottom - LongSlice + 10), seam);
+        // The track the held part will fill: a brighter seam down the middle, constant along the stretch.
+        using SKPaint seam = Shapes.Fill(Shapes.Horizontal(TileWidth / 2f - 14, TileWidth / 2f + 14,
+            SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0)));
+        c.DrawRect(new SKRect(TileWidth / 2f - 14, r.Top + LongSlice - 10, TileWidth / 2f + 14, 128), seam);
+        c.Restore();
+    }
+
+    private static void DrawLongJoin(SKCanvas c)
+    {
+        var r = new SKRect(5, 0, TileWidth - 5, JoinHeight);
+        using (SKPaint fill = Shapes.Fill(Shapes.Horizontal(r.Left, r.Right, [BodyEdge, BodyMid, BodyEdge], [0f, 0.5f, 1f])))
+            c.DrawRect(r, fill);
+        using SKPaint rim = Shapes.Fill(new SKColor(0xE6, 0xFB, 0xFF, 170));
+        c.DrawRect(new SKRect(r.Left + 0.5f, 0, r.Left + 3.5f, JoinHeight), rim);
+        c.DrawRect(new SKRect(r.Right - 3.5f, 0, r.Right - 0.5f, JoinHeight), rim);
+        using SKPaint seam = Shapes.Fill(Shapes.Horizontal(TileWidth / 2f - 14, TileWidth / 2f + 14,
+            SKColors.White.WithAlpha(0), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0)));
+        c.DrawRect(new SKRect(TileWidth / 2f - 14, 0, TileWidth / 2f + 14, JoinHeight), seam);
     }
 
     private static void DrawLongHeld(SKCanvas c)
@@ -145,20 +182,45 @@ public static class TileArt
 
     private static void DrawTapLine(SKCanvas c)
     {
-        SKColor[] fade = [SKColors.White.WithAlpha(0), SKColors.White, SKColors.White, SKColors.White.WithAlpha(0)];
-        float[] stops = [0f, 0.18f, 0.82f, 1f];
+        // A soft band one tile high, centred on the line: where a tile should be when it is tapped.
+        float mid = TapBandHeight / 2f;
+        float[] across = [0f, 0.08f, 0.92f, 1f];
+        using (SKPaint band = Shapes.Fill(Shapes.Vertical(0, TapBandHeight,
+                   [Palette.Cyan.WithAlpha(0), Palette.Cyan.WithAlpha(58), Palette.Cyan.WithAlpha(58), Palette.Cyan.WithAlpha(0)],
+                   [0f, 0.3f, 0.7f, 1f])))
+            c.DrawRect(new SKRect(0, 0, 720, TapBandHeight), band);
+
         using (SKPaint glow = Shapes.Fill(SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(720, 0),
-                   new[] { Palette.Cyan.WithAlpha(0), Palette.Cyan.WithAlpha(70), Palette.Cyan.WithAlpha(70), Palette.Cyan.WithAlpha(0) },
-                   stops, SKShaderTileMode.Clamp)))
+                   new[] { Palette.Cyan.WithAlpha(40), Palette.Cyan.WithAlpha(150), Palette.Cyan.WithAlpha(150), Palette.Cyan.WithAlpha(40) },
+                   across, SKShaderTileMode.Clamp)))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
-            c.DrawRect(new SKRect(0, 7, 720, 17), glow);
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+            c.DrawRect(new SKRect(0, mid - 9, 720, mid + 9), glow);
         }
 
         using SKPaint core = Shapes.Fill(SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(720, 0),
-            fade, stops, SKShaderTileMode.Clamp));
-        core.Color = core.Color.WithAlpha(120);
-        c.DrawRect(new SKRect(0, 11, 720, 13), core);
+            new[] { Palette.CyanSoft.WithAlpha(120), SKColors.White, SKColors.White, Palette.CyanSoft.WithAlpha(120) },
+            across, SKShaderTileMode.Clamp));
+        c.DrawRect(new SKRect(0, mid - 3, 720, mid + 3), core);
+    }
+
+    private static void DrawLaneBackdrop(SKCanvas c)
+    {
+        // Calms the theme behind the four lanes during play: its sparkles must never outshine a tile.
+        using SKPaint shade = Shapes.Fill(Shapes.Vertical(0, 1280,
+            [new SKColor(0x03, 0x03, 0x0C, 130), new SKColor(0x03, 0x03, 0x0C, 180), new SKColor(0x03, 0x03, 0x0C, 180),
+                new SKColor(0x03, 0x03, 0x0C, 150)],
+            [0f, 0.12f, 0.85f, 1f]));
+        c.DrawRect(new SKRect(0, 0, 720, 1280), shade);
+    }
+
+    private static void DrawLaneFlash(SKCanvas c)
+    {
+        // Rises from the tap line up the lane of a hit; white, so it can be tinted.
+        var r = new SKRect(6, 0, TileWidth - 6, 520);
+        using SKPaint paint = Shapes.Fill(Shapes.Vertical(r.Bottom, r.Top,
+            [SKColors.White.WithAlpha(150), SKColors.White.WithAlpha(50), SKColors.White.WithAlpha(0)], [0f, 0.4f, 1f]));
+        c.DrawRect(r, paint);
     }
 
     private static void DrawDivider(SKCanvas c)

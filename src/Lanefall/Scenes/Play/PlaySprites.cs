@@ -14,7 +14,10 @@ public static class PlaySprites
     public static readonly Sprite LongBody = Picture("long_body", "Play/long_body.png", 180, 128, 28);
     public static readonly Sprite LongHeld = Picture("long_held", "Play/long_held.png", 180, 128, 28);
     public static readonly Sprite Spark = Picture("spark", "Play/spark.png", 72, 72);
-    public static readonly Sprite TapLine = Picture("tap_line", "Play/tap_line.png", 720, 24);
+    public static readonly Sprite LongJoin = Picture("long_join", "Play/long_join.png", 180, 28);
+    public static readonly Sprite TapLine = Picture("tap_line", "Play/tap_line.png", 720, 120);
+    public static readonly Sprite LaneBackdrop = Picture("lane_backdrop", "Play/lane_backdrop.png", 720, 1280);
+    public static readonly Sprite LaneFlash = Picture("lane_flash", "Play/lane_flash.png", 180, 520);
     public static readonly Sprite LaneDivider = Picture("lane_divider", "Play/lane_divider.png", 4, 1280);
     public static readonly Sprite MissLane = Picture("miss_lane", "Play/miss_lane.png", 180, 420);
     public static readonly Sprite StarLineTrack = Picture("starline_track", "Play/starline_track.png", 440, 20);

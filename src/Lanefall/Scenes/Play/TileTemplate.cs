@@ -35,6 +35,12 @@ public static class TileTemplate
         tile.sprNodeLong = body.AddComponent(new SlicedSprite { Sprite = PlaySprites.LongBody, Size = new Vector2(LaneWidth, 0f), Pivot = new Vector2(0.5f, 0f) });
         body.SetActive(false);
 
+        // Covers the face's rounded top corners, so a long note reads as one bar with its head.
+        GameObject join = world.CreateObject("NodeLongJoin", body);
+        // Two units up into the body, so no seam of night shows between them when drawn at a fractional pixel.
+        join.Transform.LocalPosition = new Vector3(0f, -PlaySprites.LongJoin.Size.Y / 2f + 2f, 0f);
+        join.AddComponent(new SpriteRenderer { Sprite = PlaySprites.LongJoin, Size = PlaySprites.LongJoin.Size });
+
         GameObject held = world.CreateObject("NodeLong_Touch", body);
         held.Transform.LocalPosition = new Vector3(0f, -InfoNode.HeadSize, 0f);
         tile.sprNodeLong_Touch = held.AddComponent(new SlicedSprite
