@@ -45,6 +45,9 @@ public static class PlayScreenBuilder
 
     public const float ComboY = -585f;
 
+    private static readonly string[] LaneKeys = ["D", "F", "J", "K"];
+    private static readonly Color FlashTint = Color.FromBytes(134, 255, 241);
+
     private static void BuildField(World world, GameObject field)
     {
         GameObject backdrop = world.CreateObject("LaneBackdrop", field);
@@ -61,10 +64,47 @@ public static class PlayScreenBuilder
         tapLine.Transform.LocalPosition = new Vector3(0f, -250f, 0f);
         tapLine.AddComponent(new SpriteRenderer { Sprite = PlaySprites.TapLine, Size = PlaySprites.TapLine.Size });
 
+        BuildLaneCues(world, field);
+
         GameObject wall = world.CreateObject("walllose", field);
         wall.Tag = InfoNode.WallLoseTag;
         wall.Transform.LocalPosition = new Vector3(0f, WallLoseY, 0f);
         wall.AddComponent(new BoxCollider2D { Size = new Vector2(720f, 40f), IsTrigger = true });
+    }
+
+    /// <summary>A flash up each lane from the tap line, drawn behind the tiles, and the lane keys under the lanes.</summary>
+    private static void BuildLaneCues(World world, GameObject field)
+    {
+        GameObject cues = world.CreateObject("LaneCues", field);
+        var flashes = new SpriteRenderer[LaneKeys.Length];
+        GameObject hints = world.CreateObject("LaneKeys", cues);
+        for (int lane = 0; lane < LaneKeys.Length; lane++)
+        {
+            float x = -270f + lane * TileTemplate.LaneWidth;
+            GameObject flash = world.CreateObject("LaneFlash" + (lane + 1), cues);
+            flash.Transform.LocalPosition = new Vector3(x, -250f, 0f);
+            flashes[lane] = flash.AddComponent(new SpriteRenderer
+            {
+                Sprite = PlaySprites.LaneFlash,
+                Size = PlaySprites.LaneFlash.Size,
+                Pivot = new Vector2(0.5f, 0f),
+                Color = FlashTint,
+                Alpha = 0f,
+            });
+
+            GameObject key = world.CreateObject("LaneKey" + (lane + 1), hints);
+            key.Transform.LocalPosition = new Vector3(x, GradeY, 0f);
+            key.AddComponent(new TextLabel
+            {
+                Text = LaneKeys[lane],
+                Font = PlaySprites.Font,
+                FontSize = 44f,
+                Size = new Vector2(TileTemplate.LaneWidth, 60f),
+                Color = Color.White.WithAlpha(0.75f),
+            });
+        }
+
+        cues.AddComponent(new LaneCues { Flashes = flashes, KeyHints = hints });
     }
 
     private static GameObject BuildOverlay(World world, GameObject ui, ResultTap result, PlayController controller)
