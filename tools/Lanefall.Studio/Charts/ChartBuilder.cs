@@ -14,7 +14,7 @@ public static class ChartBuilder
     private const int MinLongMs = 600;
 
     /// <param name="melody">The melody's notes in start order.</param>
-    /// <param name="audioOffset">Seconds by which the decoded song lags the score (the MP3 decoder's start delay).</param>
+    /// <param name="audioOffset">Seconds added to every score time to give song time (negative where the song's start was cut).</param>
     /// <param name="minGapMs">Tiles closer than this to the previous tile are left out.</param>
     public static List<ChartNote> Build(IReadOnlyList<ScoreNote> melody, double audioOffset, int minGapMs)
     {

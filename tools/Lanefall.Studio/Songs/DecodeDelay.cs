@@ -4,13 +4,13 @@ using Lanefall.Studio.Common;
 namespace Lanefall.Studio.Songs;
 
 /// <summary>
-/// Measures how many samples later the game's MP3 decoder delivers a sound than the WAV it was encoded from:
-/// a burst is encoded with the songs' own options, decoded, and found again by cross-correlation.
+/// Measures how many samples later the game's MP3 decoding delivers a sound than the WAV it was encoded from (0 when
+/// it is gapless): a burst is encoded with the songs' own options, decoded, and found again by cross-correlation.
 /// </summary>
 public static class DecodeDelay
 {
     private const int BurstAt = SongRenderer.SampleRate / 2;
-    private const int MaxLag = 8192;
+    private const int MaxLag = 4096;
 
     public static int MeasureSamples(string workDir)
     {
@@ -35,13 +35,13 @@ public static class DecodeDelay
 
         int bestLag = 0;
         double best = double.MinValue;
-        for (int lag = 0; lag <= MaxLag; lag++)
+        for (int lag = -MaxLag; lag <= MaxLag; lag++)
         {
             double sum = 0;
             for (int i = 0; i < burst; i++)
             {
                 int j = BurstAt + i + lag;
-                if (j < decoded.Length)
+                if (j >= 0 && j < decoded.Length)
                     sum += source[BurstAt + i] * decoded[j];
             }
 

@@ -38,9 +38,11 @@ public static class SongsCommand
         Directory.CreateDirectory(work);
         try
         {
+            // Charts hold true song time: the game's decoding must give back the encoded WAV's timing to the sample.
             int delay = DecodeDelay.MeasureSamples(work);
-            double offset = (double)delay / SongRenderer.SampleRate;
-            Console.WriteLine($"MP3 decode delay: {delay} samples ({offset * 1000:0.0} ms), added to every chart time");
+            Console.WriteLine($"MP3 decode delay after gapless trimming: {delay} samples");
+            if (Math.Abs(delay) > 1)
+                throw new StudioException($"the game's MP3 decoding delivers sound {delay} samples late; charts would be off by {delay * 1000.0 / SongRenderer.SampleRate:0.0} ms");
 
             var rendered = new ConcurrentDictionary<int, (List<ChartNote> Chart, byte[] Mp3, double Seconds)>();
             var levels = manifest.Levels.Select((level, index) => (Level: level, Id: index + 1)).Where(l => !l.Level.ComingSoon).ToList();
@@ -51,7 +53,7 @@ public static class SongsCommand
                     throw new StudioException($"level {l.Id}: score {abc} not found");
                 (MidiScore score, byte[] mp3, double seconds) = SongRenderer.Render(abc, work);
                 var melody = score.Notes.Where(n => n.Channel == MelodyChannel).ToList();
-                List<ChartNote> chart = ChartBuilder.Build(melody, offset, l.Level.MinGap);
+                List<ChartNote> chart = ChartBuilder.Build(melody, 0, l.Level.MinGap);
                 List<string> problems = ChartRules.Problems(chart);
                 if (problems.Count > 0)
                     throw new StudioException($"level {l.Id} ({l.Level.Score}): refusing to write its chart: {string.Join("; ", problems)}");

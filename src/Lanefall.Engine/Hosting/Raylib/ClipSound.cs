@@ -25,6 +25,8 @@ internal sealed class ClipSound : IDisposable
         Wave wave = LoadWaveFromMemory(Extension(clip.Format), clip.Data);
         if (!IsWaveValid(wave))
             return null;
+        if (clip.Format == AudioFormat.Mp3)
+            GaplessMp3.CropWave(ref wave, clip.Data);
         Sound sound = LoadSoundFromWave(wave);
         UnloadWave(wave);
         if (!IsSoundValid(sound))

@@ -18,6 +18,9 @@ internal sealed unsafe class SourceVoice : IDisposable
     private Sound _sound;
     private bool _disposed;
 
+    /// <summary>Seconds of the decoder's output before the music starts (an MP3's info frame and encoder delay).</summary>
+    private float _lead;
+
     private SourceVoice(AudioSource source, AudioClip clip)
     {
         Source = source;
@@ -58,7 +61,15 @@ internal sealed unsafe class SourceVoice : IDisposable
         }
 
         voice.IsStream = true;
+        int rate = (int)voice._music.Stream.SampleRate;
         float length = GetMusicTimeLength(voice._music);
+        if (clip.Format == AudioFormat.Mp3 && rate > 0)
+        {
+            (long skip, long playable) = GaplessMp3.Trim(clip.Data, voice._music.FrameCount);
+            voice._lead = (float)((skip + 0.5) / rate); // the half frame keeps the seek's truncation on the right frame
+            length = (float)playable / rate;
+        }
+
         if (length > 0f)
             clip.LengthSeconds = length;
         return voice;
@@ -78,8 +89,8 @@ internal sealed unsafe class SourceVoice : IDisposable
 
         StopMusicStream(_music);
         _music.Looping = loop;
-        if (fromSeconds > 0f)
-            SeekMusicStream(_music, fromSeconds);
+        if (fromSeconds + _lead > 0f)
+            SeekMusicStream(_music, fromSeconds + _lead);
         SetMusicVolume(_music, volume);
         PlayMusicStream(_music);
         UpdateMusicStream(_music); // fill the buffers now rather than at the end of the frame
@@ -132,7 +143,7 @@ internal sealed unsafe class SourceVoice : IDisposable
             return null;
         if (!Paused && !IsMusicStreamPlaying(_music))
             return Clip.LengthSeconds;
-        return GetMusicTimePlayed(_music);
+        return Math.Max(0f, GetMusicTimePlayed(_music) - _lead);
     }
 
     public void Feed()

@@ -1,0 +1,55 @@
+using Lanefall.Engine.Audio;
+using static Raylib_cs.Raylib;
+using Wave = Raylib_cs.Wave;
+
+namespace Lanefall.Engine.Hosting.Raylib;
+
+/// <summary>
+/// raylib's MP3 decoder plays an encoder's info frame as a frame of silence and keeps the encoder's delay, so its
+/// output starts 2257 samples late for a LAME file at 44.1 kHz. These helpers drop what the file itself declares, so
+/// position 0 is the first sample of the music, as any gapless decoder and chart editor has it.
+/// </summary>
+public static class GaplessMp3
+{
+    /// <summary>Frames of the decoder's output to skip and how many after them are music, for a file that decodes to <paramref name="decodedFrames"/>.</summary>
+    public static (long Skip, long Playable) Trim(ReadOnlySpan<byte> mp3, long decodedFrames)
+    {
+        Mp3Gapless info = Mp3Gapless.Read(mp3);
+        return (Math.Min(info.SkipFrames(decodedFrames), decodedFrames), info.PlayableFrames(decodedFrames));
+    }
+
+    /// <summary>Decodes a whole MP3 to interleaved float samples, trimmed to the music; null when it does not decode.</summary>
+    public static unsafe (float[] Samples, int Channels, int SampleRate)? Decode(byte[] mp3)
+    {
+        Wave wave = LoadWaveFromMemory(".mp3", mp3);
+        if (!IsWaveValid(wave))
+            return null;
+        try
+        {
+            (long skip, long playable) = Trim(mp3, wave.SampleCount);
+            float* samples = LoadWaveSamples(wave);
+            try
+            {
+                var copy = new float[playable * wave.Channels];
+                new ReadOnlySpan<float>(samples + skip * wave.Channels, copy.Length).CopyTo(copy);
+                return (copy, (int)wave.Channels, (int)wave.SampleRate);
+            }
+            finally
+            {
+                UnloadWaveSamples(samples);
+            }
+        }
+        finally
+        {
+            UnloadWave(wave);
+        }
+    }
+
+    /// <summary>Crops a decoded MP3 wave in place to its music.</summary>
+    internal static void CropWave(ref Wave wave, ReadOnlySpan<byte> mp3)
+    {
+        (long skip, long playable) = Trim(mp3, wave.SampleCount);
+        if (skip > 0 || playable < wave.SampleCount)
+            WaveCrop(ref wave, (int)skip, (int)(skip + playable));
+    }
+}
