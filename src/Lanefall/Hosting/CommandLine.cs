@@ -18,7 +18,7 @@ public static class CommandLine
         var content = new Option<string?>("--content") { Description = "A content folder laid out like the shipped Content/ (custom song packs)." };
         var window = new Option<Size?>("--window")
         {
-            Description = "Window size in pixels, WxH (default 540x960).",
+            Description = "Window size in pixels, WxH (default: the canvas shape at 85% of the monitor's height).",
             HelpName = "WxH",
             CustomParser = result => ParseWindowSize(result.Tokens.Count == 1 ? result.Tokens[0].Value : "", result.AddError),
         };

@@ -21,6 +21,7 @@ public static class WindowRunner
                 ContentRoot = options.ContentDir,
                 Width = options.Window?.Width ?? RaylibHostOptions.DefaultWidth,
                 Height = options.Window?.Height ?? RaylibHostOptions.DefaultHeight,
+                FitToMonitor = options.Window is null,
                 Fullscreen = options.Fullscreen,
                 DefaultFont = DefaultFont,
             });

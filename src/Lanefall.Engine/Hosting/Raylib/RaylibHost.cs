@@ -44,6 +44,8 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("no window could be opened");
         }
 
+        if (options.FitToMonitor)
+            FitToMonitor();
         SetWindowMinSize(90, 160);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (options.Fullscreen)
@@ -59,6 +61,19 @@ public sealed class RaylibHost : IDisposable
     }
 
     public EngineServices Services { get; }
+
+    private static void FitToMonitor()
+    {
+        int monitor = GetCurrentMonitor();
+        int width = GetMonitorWidth(monitor), height = GetMonitorHeight(monitor);
+        System.Drawing.Size size = WindowFit.Default(width, height);
+        SetWindowSize(size.Width, size.Height);
+        if (width > 0 && height > 0)
+        {
+            System.Numerics.Vector2 origin = GetMonitorPosition(monitor);
+            SetWindowPosition((int)origin.X + (width - size.Width) / 2, (int)origin.Y + (height - size.Height) / 2);
+        }
+    }
 
     public GameLoop Loop { get; }
 

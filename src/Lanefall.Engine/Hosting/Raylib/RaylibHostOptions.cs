@@ -17,6 +17,9 @@ public sealed class RaylibHostOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>Size the window from the monitor it opens on (<see cref="WindowFit"/>) instead of Width × Height.</summary>
+    public bool FitToMonitor { get; init; }
+
     /// <summary>Start covering the screen (F11 toggles it).</summary>
     public bool Fullscreen { get; init; }
 
