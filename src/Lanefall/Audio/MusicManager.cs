@@ -1,6 +1,7 @@
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Tweening;
+using Lanefall.Flow;
 
 namespace Lanefall.Audio;
 
@@ -36,6 +37,7 @@ public sealed class MusicManager : Behaviour
     /// <summary>Starts the loaded song from its beginning after <paramref name="timeDelay"/> seconds.</summary>
     public void PlayMusic(float timeDelay)
     {
+        GameTrace.instance?.Music(nameof(PlayMusic), timeDelay);
         if (!isOn)
             return;
         // A menu fade-out still running must finish first (stop, volume 1), or its completion would stop the song.
@@ -48,16 +50,22 @@ public sealed class MusicManager : Behaviour
     /// <summary>Resumes a paused song; a stopped one starts over, a playing one restarts.</summary>
     public void RePauseMusic()
     {
+        GameTrace.instance?.Music(nameof(RePauseMusic));
         if (!isOn)
             return;
         Source.Play();
     }
 
-    public void LoseMusic() => Source.Pause();
+    public void LoseMusic()
+    {
+        GameTrace.instance?.Music(nameof(LoseMusic));
+        Source.Pause();
+    }
 
     /// <summary>Fades the loaded clip in from its beginning over 2 s.</summary>
     public void PlayMainMusic()
     {
+        GameTrace.instance?.Music(nameof(PlayMainMusic));
         if (!isOn)
             return;
         Source.DOKill(false);
@@ -70,6 +78,7 @@ public sealed class MusicManager : Behaviour
     /// <summary>Fades the menu song out over 0.25 s, then stops it and leaves the volume at 1 for the level's song.</summary>
     public void StopMusicMain()
     {
+        GameTrace.instance?.Music(nameof(StopMusicMain));
         Source.DOKill(false);
         Source.DOFade(0f, 0.25f).SetEase(Ease.Linear).OnComplete(StopAtFullVolume);
     }
@@ -77,6 +86,7 @@ public sealed class MusicManager : Behaviour
     /// <summary>Fades the song out over 1 s and stops it; the volume stays at 0.</summary>
     public void MusicWin()
     {
+        GameTrace.instance?.Music(nameof(MusicWin));
         Source.DOFade(0f, 1f).SetEase(Ease.Linear).OnComplete(Source.Stop);
     }
 

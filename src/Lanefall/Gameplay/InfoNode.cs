@@ -3,6 +3,7 @@ using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Physics;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Tweening;
+using Lanefall.Flow;
 
 namespace Lanefall.Gameplay;
 
@@ -111,7 +112,9 @@ public sealed class InfoNode : Behaviour
         ResultTap? result = ResultTap.instance;
         if (result is null)
             return;
-        result.ShakeResult(Grade(Transform.LocalPosition.Y, SpawnNode.instance?.LineTapY ?? -250));
+        int code = Grade(Transform.LocalPosition.Y, SpawnNode.instance?.LineTapY ?? -250);
+        GameTrace.instance?.Touch(idPool, Transform.LocalPosition.Y, code);
+        result.ShakeResult(code);
         if (idPool != PairPoolId)
             result.CheckStar();
     }

@@ -3,6 +3,7 @@ using Lanefall.Audio;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Tweening;
+using Lanefall.Flow;
 
 namespace Lanefall.Gameplay;
 
@@ -130,6 +131,7 @@ public sealed class ResultTap : Behaviour
     public void CheckStar()
     {
         iCountStar++;
+        GameTrace.instance?.Count(iCountStar);
         if (iCountStar == iStarOne || iCountStar == iStarTwo)
             EffShakeStar();
         else if (iCountStar == iStarThree && !(PlayController.instance?.isDetectedContinues ?? false))
@@ -147,7 +149,11 @@ public sealed class ResultTap : Behaviour
     }
 
     /// <summary>Hands the level, the stars lit and the score to the end screen.</summary>
-    public void SendDataEndGame() => EndGameSent?.Invoke(idLevel, iStar, iScore);
+    public void SendDataEndGame()
+    {
+        EndGameSent?.Invoke(idLevel, iStar, iScore);
+        EndgameManager.instance?.ShowEndGame(idLevel, iStar, iScore);
+    }
 
     private void ShakeScore(int idResult)
     {
@@ -193,6 +199,7 @@ public sealed class ResultTap : Behaviour
         if (iStar >= lstStarLine.Count)
             return;
         UIImage star = lstStarLine[iStar];
+        GameTrace.instance?.Star(iStar);
         iStar++;
         star.DOFade(1f, 0.5f).SetEase(Ease.Linear);
         star.Transform.DOScale(1f, 0.5f).SetEase(Ease.Linear).OnComplete(_starPop!);
@@ -204,6 +211,7 @@ public sealed class ResultTap : Behaviour
         if (isWinGame)
             return;
         isWinGame = true;
+        GameTrace.instance?.Win();
         SfxManager.instance?.SFXWinClap();
         MusicManager.instance?.MusicWin();
         EffShakeStar();

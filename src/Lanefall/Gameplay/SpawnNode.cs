@@ -4,6 +4,7 @@ using System.Numerics;
 using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Engine.Scene;
+using Lanefall.Flow;
 
 namespace Lanefall.Gameplay;
 
@@ -181,27 +182,29 @@ public sealed class SpawnNode : Behaviour
     /// <summary>The start button: the first press starts the song and counts the start tile; after a continue it resumes.</summary>
     public void ButtonStart_Click()
     {
-        ButtonStart?.SetActive(false);
-        isRunNode = true;
-        // Touches go on before the counting below, so a win it brings about (a one-note chart, or a continue sweep
-        // that counted the last note) turns them off for good.
-        if (PlayController.instance is { } controller)
-        {
-            controller.isTapGame = true;
-            controller.isDetectedContinues = false;
-        }
-
         if (isShowingContinues)
         {
             MusicManager.instance?.RePauseMusic();
             ResultTap.instance?.CheckContinuesWin();
             isShowingContinues = false;
+            GameTrace.instance?.PlayResumed();
         }
         else
         {
             MusicManager.instance?.PlayMusic(timeDelay);
+            GameTrace.instance?.PlayStarted();
             if (lstInfoNodePool.Count > 0)
                 lstInfoNodePool[0].NodeStart_Click();
+        }
+
+        ButtonStart?.SetActive(false);
+        isRunNode = true;
+        if (PlayController.instance is { } controller)
+        {
+            // A win the count above brought about (a one-note chart, or a continue that completed the chart) has
+            // turned touches off for good; they stay off while the tiles scroll out.
+            controller.isTapGame = ResultTap.instance?.isWinGame != true;
+            controller.isDetectedContinues = false;
         }
     }
 

@@ -26,16 +26,24 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file (window mode).", HelpName = "FILE" };
 
         var autoplay = new Option<int?>("--autoplay") { Description = "The perfect player plays LEVEL.", HelpName = "LEVEL" };
+        var miss = new Option<int?>("--miss") { Description = "With --autoplay: the perfect player lets its K-th tile go, so the run is lost.", HelpName = "K" };
+        var takeContinue = new Option<bool>("--continue") { Description = "With --autoplay: take the continue offer after a loss." };
+        var trace = new Option<string?>("--trace") { Description = "Write each game event as a JSON line to FILE.", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demonstration scene instead of the game." };
 
         var root = new RootCommand("Lanefall: a falling-tiles rhythm game.")
         {
-            headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, demo,
+            headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, miss, takeContinue, trace, demo,
         };
         autoplay.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1)
                 result.AddError("--autoplay takes a level id, 1 or more.");
+        });
+        miss.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+                result.AddError("--miss takes a tile number, 1 or more.");
         });
         frames.Validators.Add(result =>
         {
@@ -46,6 +54,8 @@ public static class CommandLine
         {
             if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
                 result.AddError("--screenshot needs the window; leave out --headless.");
+            if (result.GetValue(autoplay) is null && (result.GetValue(miss) is not null || result.GetValue(takeContinue)))
+                result.AddError("--miss and --continue steer the perfect player; give --autoplay LEVEL too.");
         });
         root.SetAction(parse => run(new GameOptions
         {
@@ -57,6 +67,9 @@ public static class CommandLine
             Fullscreen = parse.GetValue(fullscreen),
             Screenshot = parse.GetValue(screenshot),
             Autoplay = parse.GetValue(autoplay),
+            Miss = parse.GetValue(miss),
+            TakeContinue = parse.GetValue(takeContinue),
+            Trace = parse.GetValue(trace),
             Demo = parse.GetValue(demo),
         }));
         return root;

@@ -25,6 +25,15 @@ public sealed record GameOptions
     /// <summary>The level the perfect player plays; null lets the person play.</summary>
     public int? Autoplay { get; init; }
 
+    /// <summary>The tile, counted from 1, that the perfect player lets go; null touches every tile.</summary>
+    public int? Miss { get; init; }
+
+    /// <summary>The perfect player takes the continue offer after a loss.</summary>
+    public bool TakeContinue { get; init; }
+
+    /// <summary>File for the event trace, one JSON object per line; null writes none.</summary>
+    public string? Trace { get; init; }
+
     /// <summary>Show the engine's demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
 }

@@ -12,6 +12,23 @@ public static class WindowRunner
 
     public static int Run(GameOptions options)
     {
+        TraceFile? trace = null;
+        if (options.Trace is { } tracePath)
+        {
+            trace = TraceFile.Open(tracePath, out string? error);
+            if (trace is null)
+            {
+                Console.Error.WriteLine($"lanefall: {error}");
+                return 1;
+            }
+        }
+
+        using (trace)
+            return RunWindow(options, trace);
+    }
+
+    private static int RunWindow(GameOptions options, TraceFile? trace)
+    {
         RaylibHost host;
         try
         {
@@ -34,7 +51,14 @@ public static class WindowRunner
 
         using (host)
         {
-            GameScenes.Register(host.Services.Scenes, new QuickPlay { Level = options.Autoplay ?? 1, Autoplay = options.Autoplay is not null });
+            var quickPlay = new QuickPlay
+            {
+                Level = options.Autoplay ?? 1,
+                Autoplay = options.Autoplay is not null,
+                Miss = options.Miss ?? 0,
+                TakeContinue = options.TakeContinue,
+            };
+            GameScenes.Register(host.Services.Scenes, quickPlay, trace is null ? null : trace.Write);
             DemoScene.Register(host.Services.Scenes);
             host.Services.Scenes.LoadScene(options.Demo ? DemoScene.Name : GameScenes.GamePlay);
             host.Run(options.Frames);

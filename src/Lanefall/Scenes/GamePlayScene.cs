@@ -1,4 +1,5 @@
 using Lanefall.Engine.Scene;
+using Lanefall.Scenes.Flow;
 
 namespace Lanefall.Scenes;
 
@@ -10,5 +11,6 @@ public static class GamePlayScene
         world.CreateObject("UIManager");
         CoreObjectsBuilder.Build(world);
         PlayScreenBuilder.Build(world);
+        FlowScreenBuilder.Build(world);
     }
 }

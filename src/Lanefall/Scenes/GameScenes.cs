@@ -3,6 +3,7 @@ using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
+using Lanefall.Flow;
 using Lanefall.Loading;
 using Lanefall.Scenes.Play;
 
@@ -16,35 +17,52 @@ public static class GameScenes
     private static readonly Sprite DefaultBackground =
         new("bg_1_default", "Sprites/Backgrounds/bg_1_default.png", new Vector2(ScreenCamera.CanvasWidth, ScreenCamera.CanvasHeight));
 
-    /// <summary>Registers the game scene; with <paramref name="quickPlay"/> it goes straight into play (see <see cref="QuickPlay"/>).</summary>
-    public static void Register(SceneDirector scenes, QuickPlay? quickPlay = null)
-    {
-        if (quickPlay is null)
-        {
-            scenes.Register(GamePlay, GamePlayScene.Build);
-            return;
-        }
+    private static readonly Sprite StarLayer =
+        new("star_layer", "Sprites/Backgrounds/star_layer.png", new Vector2(ScreenCamera.CanvasWidth, ScreenCamera.CanvasHeight));
 
-        scenes.Register(GamePlay, world => BuildQuickPlay(world, quickPlay));
+    /// <summary>
+    /// Registers the game scene; with <paramref name="quickPlay"/> it goes straight into play (see <see cref="QuickPlay"/>).
+    /// <paramref name="trace"/> receives the game's event trace from the first frame on.
+    /// </summary>
+    public static void Register(SceneDirector scenes, QuickPlay? quickPlay = null, Action<string>? trace = null)
+    {
+        scenes.Register(GamePlay, world =>
+        {
+            if (quickPlay is null)
+                GamePlayScene.Build(world);
+            else
+                BuildQuickPlay(world, quickPlay);
+            if (world.FindComponent<GameTrace>() is { } tracer)
+                tracer.Sink = trace;
+        });
     }
 
     /// <summary>The game scene with the default background behind it and <paramref name="settings"/>' quick play.</summary>
     public static void BuildQuickPlay(World world, QuickPlay settings)
     {
         // Drawn first, behind play, until the theme shop chooses the background.
-        GameObject background = world.CreateObject("STARBG");
+        GameObject background = world.CreateObject("BG");
         background.AddComponent(new SpriteRenderer { Sprite = DefaultBackground, Size = DefaultBackground.Size });
+        GameObject stars = world.CreateObject("STARBG");
+        stars.AddComponent(new SpriteRenderer { Sprite = StarLayer, Size = StarLayer.Size });
         GamePlayScene.Build(world);
         GameObject hint = world.CreateObject("KEYHINT");
         hint.Transform.LocalPosition = new Vector3(0f, -560f, 0f);
         hint.AddComponent(new TextLabel
         {
-            Text = "D  F  J  K  to tap the lanes  ·  R  to start over",
+            Text = "Space to start  ·  D  F  J  K  tap the lanes  ·  R  starts over",
             Font = PlaySprites.Font,
             FontSize = 26f,
             Size = new Vector2(ScreenCamera.CanvasWidth, 40f),
             Color = Color.White.WithAlpha(0.6f),
         });
-        world.CreateObject("QUICKPLAY").AddComponent(new QuickPlay { Level = settings.Level, Autoplay = settings.Autoplay, KeyHint = hint });
+        world.CreateObject("QUICKPLAY").AddComponent(new QuickPlay
+        {
+            Level = settings.Level,
+            Autoplay = settings.Autoplay,
+            Miss = settings.Miss,
+            TakeContinue = settings.TakeContinue,
+            KeyHint = hint,
+        });
     }
 }

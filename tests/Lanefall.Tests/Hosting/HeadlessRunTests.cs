@@ -40,7 +40,7 @@ public class HeadlessRunTests
             int code = Program.Main(new[] { "--headless", "--autoplay", "1", "--data-dir", dataDir });
 
             Assert.Equal(0, code);
-            Assert.Matches("""^\{"level":1,"won":true,"stars":3,"score":\d+,"notes":115,"counted":115,"frames":\d+\}$""", output.ToString().Trim());
+            Assert.Matches("""^\{"level":1,"won":true,"stars":3,"score":\d+,"goldEarned":\d+,"notes":115,"counted":115,"frames":\d+,"screen":"end"\}$""", output.ToString().Trim());
         }
         finally
         {

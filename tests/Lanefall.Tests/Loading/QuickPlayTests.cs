@@ -1,6 +1,7 @@
 using Lanefall.Audio;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Input;
+using Lanefall.Flow;
 using Lanefall.Gameplay;
 using Lanefall.Loading;
 using Lanefall.Scenes;
@@ -50,14 +51,15 @@ public sealed class QuickPlayTests
     }
 
     [Fact]
-    public void Autoplay_WinsLevelOne_ThenTheLevelIsLaidAgain()
+    public void Autoplay_WinsLevelOne_AndEndsOnTheEndScreen()
     {
         using GameTestHost game = Make(autoplay: true);
         ResultTap result = ResultTap.instance!;
 
         Assert.True(game.Host.RunUntil(() => result.isWinGame, 60 * 120));
         Assert.Equal(3, result.iStar);
-        Assert.True(game.Host.RunUntil(() => result.iCountStar == 0, 60 * 5));
-        Assert.True(SpawnNode.instance!.ButtonStart!.ActiveInHierarchy);
+        Assert.True(game.Host.RunUntil(() => GameTrace.instance!.CurrentScreen == "end", 60 * 5));
+        Assert.True(game.World.Find("ENDGAME")!.ActiveSelf);
+        Assert.False(SpawnNode.instance!.GameObject.ActiveSelf);
     }
 }

@@ -1,0 +1,142 @@
+using System.Globalization;
+using Lanefall.Audio;
+using Lanefall.Data;
+using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Scene;
+using Lanefall.Engine.Tweening;
+
+namespace Lanefall.Flow;
+
+/// <summary>
+/// The end screen after every run, won or lost: names the song, plays the stars, pays the gold earned, counts score,
+/// gold and both totals up, then slides in home, replay and rate with the reward box.
+/// </summary>
+public sealed class EndgameManager : Behaviour
+{
+    /// <summary>Local y of the button panel while hidden; it slides up to 0.</summary>
+    public const float MenuHiddenY = -400f;
+
+    public static EndgameManager? instance;
+
+    // Assigned in the scene.
+    public GameObject? objBoxReward;
+    public Transform? MenuEndGame;
+    public TextLabel? txtScore;
+    public TextLabel? txtNameSong;
+    public TextLabel? txtTopStar;
+    public TextLabel? txtTopGold;
+    public TextLabel? txtGoldPlus;
+
+    public int iScore;
+    public int iGoldPlus;
+
+    private Action? _showButtons;
+
+    protected override void Awake()
+    {
+        instance ??= this;
+        _showButtons = ShowButtons;
+    }
+
+    /// <summary>Fills the screen for level <paramref name="idLevelPlay"/>, works out the gold and starts the stars.</summary>
+    public void ShowEndGame(int idLevelPlay, int iStar, int iScore)
+    {
+        this.iScore = iScore;
+        PlaySeams.SetBgDefault(this);
+        if (txtNameSong is not null)
+            txtNameSong.Text = idLevelPlay >= 1 && idLevelPlay <= DataManager.listLevels.Count ? DataManager.listLevels[idLevelPlay - 1].nameLevel : "";
+        SetText(txtTopStar, DataManager.instance?.Get_Money_Star() ?? 0);
+        SetText(txtTopGold, DataManager.instance?.Get_Money_Gold() ?? 0);
+        SetText(txtScore, 0);
+        SetText(txtGoldPlus, 0);
+        iGoldPlus = GoldFor(iScore, iStar);
+        GameTrace.instance?.EndGame(idLevelPlay, iStar, iScore, iGoldPlus);
+        StarEndGame.instance?.ShowStar(idLevelPlay, iStar);
+    }
+
+    /// <summary>Gold of a run: 10 a star plus a random part below a thirtieth of the score.</summary>
+    public int GoldFor(int score, int stars)
+    {
+        int q = score / 30;
+        int r = q > 0 ? World.Services.Random.Range(0, q) : 0;
+        return r + 10 * stars;
+    }
+
+    /// <summary>After the stars: the run's gold is paid and every number counts up to its final value.</summary>
+    public void UpScore()
+    {
+        SfxManager.instance?.SFXScore();
+        txtScore?.DOText(Text(iScore), 0.5f);
+        txtGoldPlus?.DOText(Text(iGoldPlus), 0.5f);
+        DataManager.instance?.SetGold_Plus(iGoldPlus);
+        txtTopStar?.DOText(Text(DataManager.instance?.Get_Money_Star() ?? 0), 0.5f);
+        Tween? last = txtTopGold?.DOText(Text(DataManager.instance?.Get_Money_Gold() ?? 0), 0.5f);
+        if (last is null)
+            ShowButtons();
+        else
+            last.OnComplete(_showButtons!);
+    }
+
+    /// <summary>The reward box opened: 100 gold more.</summary>
+    public void RewardBoxNow()
+    {
+        DataManager.instance?.SetGold_Plus(100);
+        SfxManager.instance?.SFXGoldUp();
+        txtTopGold?.DOText(Text(DataManager.instance?.Get_Money_Gold() ?? 0), 0.5f);
+    }
+
+    public void Home_Click()
+    {
+        SfxManager.instance?.SFXClick();
+        PlaySeams.LoadBackMenu(this);
+    }
+
+    public void Replay_Click()
+    {
+        SfxManager.instance?.SFXPlay();
+        PlaySeams.SetBgSelected(this);
+        GamePlayManager.instance?.ReplayGame();
+        ResetEndGame();
+    }
+
+    public void Rate_Click()
+    {
+        SfxManager.instance?.SFXClick();
+        World.Services.Links.Open(PlaySeams.UrlRate);
+    }
+
+    /// <summary>Back to the hidden state: panel down and off, box locked, stars reset, screen off.</summary>
+    public void ResetEndGame()
+    {
+        if (MenuEndGame is not null)
+        {
+            MenuEndGame.DOKill();
+            MenuEndGame.DOLocalMoveY(MenuHiddenY, 0f);
+            MenuEndGame.GameObject.SetActive(false);
+        }
+
+        BoxReward.instance?.ResetBox_Lock();
+        StarEndGame.instance?.ResetStarEndGame();
+        GameObject.SetActive(false);
+    }
+
+    private void ShowButtons()
+    {
+        objBoxReward?.SetActive(true);
+        if (MenuEndGame is not null)
+        {
+            MenuEndGame.GameObject.SetActive(true);
+            MenuEndGame.DOLocalMoveY(0f, 0.25f);
+        }
+
+        BoxReward.instance?.ShowBoxReward();
+    }
+
+    private static void SetText(TextLabel? label, int value)
+    {
+        if (label is not null)
+            label.Text = Text(value);
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

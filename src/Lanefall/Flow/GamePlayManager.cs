@@ -1,0 +1,194 @@
+using System.Collections;
+using System.Globalization;
+using Lanefall.Audio;
+using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Scene;
+using Lanefall.Engine.Timing;
+using Lanefall.Engine.Tweening;
+using Lanefall.Gameplay;
+
+namespace Lanefall.Flow;
+
+/// <summary>
+/// Runs a level from the outside: sets a run up, offers a continue with a countdown from 5 to 0 when a run is lost,
+/// grants the continue after a rewarded advertisement, leaves play for the end screen after the interstitial, and
+/// puts the play screen back for a replay. It owns no gameplay rules.
+/// </summary>
+public sealed class GamePlayManager : Behaviour
+{
+    /// <summary>Name of the countdown routine, by which it is stopped.</summary>
+    public const string CountdownRoutine = "timContinues";
+
+    public static GamePlayManager? instance;
+
+    // Assigned in the scene.
+    public GameObject? CONTINUES;
+    public GameObject? ENDGAME;
+    public UIImage? ButtonXContinues;
+    public GameObject? AB;
+    public GameObject? ONGAME;
+    public GameObject? SPAWNNODE;
+    public GameObject? STARBG;
+    public TextLabel? txtContinues;
+    public UIImage? BarContinues;
+
+    /// <summary>True from the moment a continue is offered until the next <see cref="SETUP_GAMEPLAY"/>.</summary>
+    public bool isLoseGame;
+
+    /// <summary>The number the countdown shows, 5 down to 0.</summary>
+    public int iCount;
+
+    /// <summary>The countdown's tick, 0 to 5.</summary>
+    public int i;
+
+    private SpawnNode? _spawner;
+    private ResultTap? _result;
+
+    protected override void Awake()
+    {
+        instance ??= this;
+    }
+
+    protected override void Start()
+    {
+        Listen();
+    }
+
+    /// <summary>Sets up a run of level <paramref name="idLevel"/>: the song loader delivers its song and lays it.</summary>
+    public void SETUP_GAMEPLAY(int idLevel)
+    {
+        isLoseGame = false;
+        Listen();
+        AB?.SetActive(true);
+        PlaySeams.DownLoadLevel(this, idLevel);
+    }
+
+    /// <summary>A lost run: offers a continue and starts the countdown.</summary>
+    public void ShowContinues()
+    {
+        isLoseGame = true;
+        if (BarContinues is not null)
+            BarContinues.FillAmount = 1f;
+        GameTrace.instance?.Offer();
+        StopCoroutine(CountdownRoutine);
+        StartCoroutine(CountdownRoutine, timContinues());
+    }
+
+    /// <summary>The offer's continue button: a rewarded advertisement pays for the continue; the countdown runs on meanwhile.</summary>
+    public void ButtonContinues_Click()
+    {
+        SfxManager.instance?.SFXClick();
+        PlaySeams.ShowReward_Continues(this);
+    }
+
+    /// <summary>The continue was paid for: the countdown stops where it is and the start button resumes play.</summary>
+    public void AdsDone_Continues()
+    {
+        StopAllCoroutines();
+        SfxManager.instance?.SFXPlay();
+        GameTrace.instance?.Continue();
+        SpawnNode.instance?.ShowStartContinues();
+        BarContinues?.DOKill(false);
+        ButtonXContinues?.GameObject.SetActive(false);
+        CONTINUES?.SetActive(false);
+    }
+
+    /// <summary>The offer's decline button.</summary>
+    public void ButtonContinuesX_Click()
+    {
+        SfxManager.instance?.SFXClick();
+        PlaySeams.ShowInter_EndGame(this);
+    }
+
+    /// <summary>The interstitial is done (or was passed): play gives way to the end screen.</summary>
+    public void AdsDone_ShowEndGame()
+    {
+        if (isLoseGame)
+        {
+            BarContinues?.DOKill(false);
+            StopCoroutine(CountdownRoutine);
+            ButtonXContinues?.GameObject.SetActive(false);
+            CONTINUES?.SetActive(false);
+        }
+
+        ENDGAME?.SetActive(true);
+        ONGAME?.SetActive(false);
+        SPAWNNODE?.SetActive(false);
+        STARBG?.SetActive(false);
+        GameTrace.instance?.Screen("end");
+        ResultTap.instance?.SendDataEndGame();
+    }
+
+    /// <summary>The end screen's replay: the play screen comes back with the same level laid again.</summary>
+    public void ReplayGame()
+    {
+        ONGAME?.SetActive(true);
+        SPAWNNODE?.SetActive(true);
+        STARBG?.SetActive(true);
+        SpawnNode.instance?.SetReplay();
+        TraceLaid();
+        GameTrace.instance?.Screen("play");
+    }
+
+    /// <summary>The countdown: the panel 0.5 s in, then 5, 4, 3, 2, 1, 0 a second apart; running out declines.</summary>
+    private IEnumerator timContinues()
+    {
+        yield return Wait.Seconds(0.5f);
+        CONTINUES?.SetActive(true);
+        BarContinues?.DOFillAmount(0f, 5f).SetEase(Ease.Linear);
+        iCount = 5;
+        for (i = 0; i <= 5; i++)
+        {
+            SfxManager.instance?.SFXCountContinues();
+            if (iCount == 3 && ButtonXContinues is not null)
+            {
+                ButtonXContinues.GameObject.SetActive(true);
+                ButtonXContinues.DOFade(0.75f, 0.5f);
+            }
+
+            if (txtContinues is not null)
+                txtContinues.Text = iCount.ToString(CultureInfo.InvariantCulture);
+            iCount--;
+            yield return Wait.Seconds(1f);
+        }
+
+        if (txtContinues is not null)
+            txtContinues.Text = "0";
+        PlaySeams.ShowInter_EndGame(this);
+    }
+
+    /// <summary>
+    /// Hears the tile field's laid level and the scorekeeper's call for the interstitial. The tile field comes into
+    /// being only when start-up first switches it on, so this is tried again at every set-up.
+    /// </summary>
+    private void Listen()
+    {
+        if (_spawner is null && SpawnNode.instance is { } spawner)
+        {
+            _spawner = spawner;
+            spawner.LevelLaid += OnLevelLaid;
+        }
+
+        if (_result is null && ResultTap.instance is { } result)
+        {
+            _result = result;
+            result.InterstitialAsked += AskInterstitial;
+        }
+    }
+
+    private void AskInterstitial() => PlaySeams.ShowInter_EndGame(this);
+
+    private void OnLevelLaid(int idLevel)
+    {
+        TraceLaid();
+        GameTrace.instance?.Screen("play");
+    }
+
+    private static void TraceLaid()
+    {
+        if (GameTrace.instance is not { IsOn: true } trace || SpawnNode.instance is not { } spawner || ResultTap.instance is not { } result)
+            return;
+        trace.Laid(result.idLevel, spawner.lstDataNotes.Count, spawner.SpeedSong, spawner.DistancePlus, spawner.timeDelay,
+            result.iStarOne, result.iStarTwo, result.iStarThree);
+    }
+}

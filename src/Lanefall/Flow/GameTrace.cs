@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Text;
+using Lanefall.Engine.Scene;
+
+namespace Lanefall.Flow;
+
+/// <summary>
+/// The game's event trace: one JSON object per line for each game event, each with "e" the event's name, "f" the
+/// frame and "t" the game time in seconds. It also keeps the name of the screen the player is on, for the run's
+/// summary. Nothing is built unless a sink is set, so tracing costs nothing when it is off.
+/// </summary>
+public sealed class GameTrace : Behaviour
+{
+    public static GameTrace? instance;
+
+    /// <summary>Receives each finished line; null when no trace is written.</summary>
+    public Action<string>? Sink;
+
+    private readonly StringBuilder _line = new(128);
+
+    /// <summary>The screen last shown: opening, menu, loading, download, play or end; empty before the first.</summary>
+    public string CurrentScreen { get; private set; } = "";
+
+    public bool IsOn => Sink is not null;
+
+    protected override void Awake()
+    {
+        instance ??= this;
+    }
+
+    public void Laid(int level, int notes, float speedSong, float distancePlus, float timeDelay, int one, int two, int three)
+    {
+        if (!Begin("laid"))
+            return;
+        Field("level", level).Field("notes", notes).Field("speedSong", speedSong).Field("distancePlus", distancePlus)
+            .Field("timeDelay", timeDelay);
+        _line.Append(",\"stars\":[").Append(one).Append(',').Append(two).Append(',').Append(three).Append(']');
+        End();
+    }
+
+    public void PlayStarted() => Event("start");
+
+    public void PlayResumed() => Event("resume");
+
+    /// <summary>A music player operation, with its delay where it has one.</summary>
+    public void Music(string op, float? delay = null)
+    {
+        if (!Begin("music"))
+            return;
+        Field("op", op);
+        if (delay is float d)
+            Field("delay", d);
+        End();
+    }
+
+    public void Touch(int tile, float y, int code)
+    {
+        if (!Begin("touch"))
+            return;
+        Field("tile", tile).Field("y", y).Field("code", code).End();
+    }
+
+    public void Count(int count)
+    {
+        if (Begin("count"))
+            Field("count", count).End();
+    }
+
+    public void Star(int index)
+    {
+        if (Begin("star"))
+            Field("index", index).End();
+    }
+
+    public void Win() => Event("win");
+
+    public void Loss(int tile)
+    {
+        if (Begin("loss"))
+            Field("tile", tile).End();
+    }
+
+    public void Offer() => Event("offer");
+
+    public void Continue() => Event("continue");
+
+    public void EndGame(int level, int stars, int score, int goldEarned)
+    {
+        if (Begin("end"))
+            Field("level", level).Field("stars", stars).Field("score", score).Field("goldEarned", goldEarned).End();
+    }
+
+    /// <summary>The player now sees <paramref name="name"/>; remembered even when no trace is written.</summary>
+    public void Screen(string name)
+    {
+        CurrentScreen = name;
+        if (Begin("screen"))
+            Field("name", name).End();
+    }
+
+    /// <summary>A song download's step: status start, progress, done or error, with progress 0 to 1.</summary>
+    public void Download(int level, string status, float progress)
+    {
+        if (Begin("download"))
+            Field("level", level).Field("status", status).Field("progress", progress).End();
+    }
+
+    private void Event(string name)
+    {
+        if (Begin(name))
+            End();
+    }
+
+    private bool Begin(string name)
+    {
+        if (Sink is null)
+            return false;
+        _line.Clear();
+        _line.Append("{\"e\":\"").Append(name).Append("\",\"f\":").Append(World.Services.Clock.FrameCount)
+            .Append(",\"t\":").Append(Number(World.Services.Clock.Time));
+        return true;
+    }
+
+    private GameTrace Field(string key, int value)
+    {
+        _line.Append(",\"").Append(key).Append("\":").Append(value);
+        return this;
+    }
+
+    private GameTrace Field(string key, float value)
+    {
+        _line.Append(",\"").Append(key).Append("\":").Append(Number(value));
+        return this;
+    }
+
+    // Names and statuses are the game's own words, never player input, so they need no escaping.
+    private GameTrace Field(string key, string value)
+    {
+        _line.Append(",\"").Append(key).Append("\":\"").Append(value).Append('"');
+        return this;
+    }
+
+    private void End()
+    {
+        _line.Append('}');
+        Sink?.Invoke(_line.ToString());
+    }
+
+    private static string Number(double value) =>
+        double.IsFinite(value) ? Math.Round(value, 4).ToString("0.####", CultureInfo.InvariantCulture) : "null";
+}

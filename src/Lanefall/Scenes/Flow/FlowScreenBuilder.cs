@@ -1,0 +1,30 @@
+using Lanefall.Engine.Scene;
+using Lanefall.Flow;
+
+namespace Lanefall.Scenes.Flow;
+
+/// <summary>
+/// The play flow's part of the game scene, under the UI root and over the play screen: the play control
+/// ("GAMEPLAYMANAGER") wired to the play screen's objects, the continue offer, the end screen with its reward box,
+/// the level error panel, and the event trace ("TRACE").
+/// </summary>
+public static class FlowScreenBuilder
+{
+    public static GamePlayManager Build(World world)
+    {
+        GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
+        if (world.FindComponent<GameTrace>() is null)
+            world.CreateObject("TRACE").AddComponent<GameTrace>();
+
+        var manager = world.CreateObject("GAMEPLAYMANAGER", ui).AddComponent<GamePlayManager>();
+        manager.ONGAME = world.Find("ONGAME");
+        manager.SPAWNNODE = world.Find("SPAWNNODE");
+        manager.STARBG = world.Find("STARBG");
+        manager.AB = world.Find("AB");
+        ContinuesPanelBuilder.Build(world, ui, manager);
+        manager.ENDGAME = EndScreenBuilder.Build(world, ui);
+        LevelErrorBuilder.Build(world, ui);
+        world.Find("ButtonStart")?.AddComponent<Gameplay.StartTileKeys>();
+        return manager;
+    }
+}
