@@ -1,3 +1,4 @@
+using Lanefall.Engine.Ads;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
@@ -39,6 +40,8 @@ public sealed class EngineServices : IDisposable
 
     public required SceneDirector Scenes { get; init; }
 
+    public required AdsService Ads { get; init; }
+
     /// <summary>True when no window is open (fixed step, silent audio).</summary>
     public bool IsHeadless { get; init; }
 
@@ -55,15 +58,19 @@ public sealed class EngineServices : IDisposable
         ContentFolder content,
         ILinkOpener links,
         int seed,
-        bool headless)
+        bool headless,
+        AdsOptions? ads = null)
     {
+        var clock = new GameClock();
+        var mainThread = new MainThreadQueue();
+        var scenes = new SceneDirector();
         var services = new EngineServices
         {
-            Clock = new GameClock(),
+            Clock = clock,
             Input = new InputState(),
             Camera = camera,
             Audio = audio,
-            MainThread = new MainThreadQueue(),
+            MainThread = mainThread,
             Random = new GameRandom(seed),
             Log = log,
             Prefs = PreferenceStore.Open(dataFolder, log),
@@ -71,12 +78,17 @@ public sealed class EngineServices : IDisposable
             Http = new HttpService(),
             Content = content,
             Links = links,
-            Scenes = new SceneDirector(),
+            Scenes = scenes,
+            Ads = new AdsService(ads ?? new AdsOptions { AutoClose = headless, DeliverInStep = headless, Seed = seed }, clock, mainThread, log, scenes),
             IsHeadless = headless,
         };
         services.Files.SweepPartialFiles();
         return services;
     }
 
-    public void Dispose() => Http.Dispose();
+    public void Dispose()
+    {
+        Ads.Dispose();
+        Http.Dispose();
+    }
 }

@@ -4,8 +4,8 @@ using Lanefall.Engine.Scene;
 namespace Lanefall.Engine.Hosting;
 
 /// <summary>
-/// One frame, the same for every host: poll input (and button clicks) → main-thread queue → pending scene →
-/// creation and start steps → per-frame steps → routines and delayed calls → tweens → audio → trigger exits →
+/// One frame, the same for every host: poll input (and button clicks) → main-thread queue → pending scene → ads
+/// (loads answered, the ad on screen) → creation and start steps → per-frame steps → routines and delayed calls → tweens → audio → trigger exits →
 /// preference flush → draw.
 /// </summary>
 public sealed class GameLoop(EngineServices services, IInputSource inputSource, IRenderer? renderer = null)
@@ -24,16 +24,26 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
         Services.MainThread.RunPending();
         Services.Scenes.ApplyPending(Services);
 
+        Services.Ads.Tick();
+
         World? world = World;
         if (world is not null)
         {
+            bool adShown = Services.Ads.IsShowing;
             _pointer.Dispatch(world, Services.Input, Services.Camera);
+            // A full-screen ad takes every press and key; the game behind it sees none.
+            if (adShown)
+                Services.Input.Reset();
             world.ProcessPending();
             world.RunUpdates();
-            world.Routines.Tick();
-            world.DelayedCalls.Tick();
-            world.Tweens.Tick();
-            world.TickAudio();
+            if (!Services.Clock.IsFrozen)
+            {
+                world.Routines.Tick();
+                world.DelayedCalls.Tick();
+                world.Tweens.Tick();
+                world.TickAudio();
+            }
+
             world.Physics.Step();
         }
 

@@ -154,6 +154,20 @@ public sealed class World
             _audioSources[i].Tick(dt);
     }
 
+    /// <summary>Pauses every source that is playing or waiting out a delayed start, adding each to <paramref name="paused"/>.</summary>
+    public void PauseAudio(ICollection<AudioSource> paused)
+    {
+        for (int i = 0; i < _audioSources.Count; i++)
+        {
+            AudioSource source = _audioSources[i];
+            if (source.IsPlaying)
+            {
+                source.Pause();
+                paused.Add(source);
+            }
+        }
+    }
+
     /// <summary>The drift of the first playing source whose device reports a position (the song), or null.</summary>
     public float? SongDrift()
     {

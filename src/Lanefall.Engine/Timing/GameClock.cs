@@ -21,11 +21,17 @@ public sealed class GameClock
 
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// The game world stands still: no game time passes, and the loop runs no routines, delayed calls or tweens.
+    /// Set while a full-screen advertisement is shown.
+    /// </summary>
+    public bool IsFrozen { get; set; }
+
     /// <summary>Starts a frame that follows <paramref name="elapsedSeconds"/> of real time.</summary>
     public void Advance(float elapsedSeconds)
     {
         UnscaledDeltaTime = elapsedSeconds;
-        DeltaTime = elapsedSeconds * TimeScale;
+        DeltaTime = IsFrozen ? 0f : elapsedSeconds * TimeScale;
         Time += DeltaTime;
         UnscaledTime += elapsedSeconds;
         FrameCount++;

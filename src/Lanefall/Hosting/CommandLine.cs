@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Drawing;
 using System.Globalization;
+using Lanefall.Engine.Ads;
 
 namespace Lanefall.Hosting;
 
@@ -31,10 +32,27 @@ public static class CommandLine
         var trace = new Option<string?>("--trace") { Description = "Write each game event as a JSON line to FILE.", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demonstration scene instead of the game." };
 
+        var noAds = new Option<bool>("--no-ads") { Description = "No advertisements: rewards are granted and interstitials passed at once." };
+        var testAds = new Option<bool>("--test-ads") { Description = "Ask the ad network with its test identifiers." };
+        var adsFill = new Option<AdFillPolicy?>("--ads-fill")
+        {
+            Description = "Which ad loads fill: always (default), never, fail:N (the first N fail) or rate:P (each with probability P).",
+            HelpName = "POLICY",
+            CustomParser = result => ParseFill(result.Tokens.Count == 1 ? result.Tokens[0].Value : "", result.AddError),
+        };
+        var adsLatency = new Option<int?>("--ads-latency") { Description = "Milliseconds from an ad load to its answer (default 500).", HelpName = "MS" };
+        var adsSkip = new Option<bool>("--ads-skip") { Description = "Headless: a shown ad counts as watched and closes at once." };
+
         var root = new RootCommand("Lanefall: a falling-tiles rhythm game.")
         {
             headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, miss, takeContinue, trace, demo,
+            noAds, testAds, adsFill, adsLatency, adsSkip,
         };
+        adsLatency.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 0 or > 60_000)
+                result.AddError("--ads-latency takes milliseconds from 0 to 60000.");
+        });
         autoplay.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1)
@@ -71,8 +89,21 @@ public static class CommandLine
             TakeContinue = parse.GetValue(takeContinue),
             Trace = parse.GetValue(trace),
             Demo = parse.GetValue(demo),
+            NoAds = parse.GetValue(noAds),
+            TestAds = parse.GetValue(testAds),
+            AdsFill = parse.GetValue(adsFill),
+            AdsLatencyMs = parse.GetValue(adsLatency),
+            AdsSkip = parse.GetValue(adsSkip),
         }));
         return root;
+    }
+
+    private static AdFillPolicy? ParseFill(string text, Action<string> error)
+    {
+        AdFillPolicy? policy = AdFillPolicy.Parse(text, out string? message);
+        if (policy is null)
+            error($"--ads-fill {message}");
+        return policy;
     }
 
     /// <summary>Reads "540x960"; reports an error and returns null for anything else.</summary>

@@ -1,4 +1,5 @@
 using System.Drawing;
+using Lanefall.Engine.Ads;
 
 namespace Lanefall.Hosting;
 
@@ -36,4 +37,30 @@ public sealed record GameOptions
 
     /// <summary>Show the engine's demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>No-ads mode for the run: rewards are granted and interstitials passed at once.</summary>
+    public bool NoAds { get; init; }
+
+    /// <summary>Ask the ad network with its test identifiers.</summary>
+    public bool TestAds { get; init; }
+
+    /// <summary>Which ad loads fill; null for the player's default (every load, after about half a second).</summary>
+    public AdFillPolicy? AdsFill { get; init; }
+
+    /// <summary>Milliseconds from an ad load to its answer; null for the default.</summary>
+    public int? AdsLatencyMs { get; init; }
+
+    /// <summary>Headless: a shown ad counts as watched and closes at once.</summary>
+    public bool AdsSkip { get; init; }
+
+    /// <summary>The ads service's settings for this run; <paramref name="headless"/> runs close their ads by themselves.</summary>
+    public AdsOptions AdsOptions(bool headless, int seed) => new()
+    {
+        Fill = AdsFill ?? AdFillPolicy.Always,
+        LatencySeconds = AdsLatencyMs is int ms ? ms / 1000f : Engine.Ads.AdsOptions.DefaultLatencySeconds,
+        AutoClose = headless,
+        Skip = AdsSkip,
+        Seed = seed,
+        DeliverInStep = headless,
+    };
 }

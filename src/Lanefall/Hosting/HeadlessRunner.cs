@@ -33,11 +33,12 @@ public static class HeadlessRunner
             {
                 DataFolder = DataFolder.Resolve(options.DataDir),
                 ContentRoot = options.ContentDir,
+                Ads = options.AdsOptions(headless: true, seed: 1),
             });
             QuickPlay? quickPlay = options.Autoplay is int level
                 ? new QuickPlay { Level = level, Autoplay = true, Miss = options.Miss ?? 0, TakeContinue = options.TakeContinue }
                 : null;
-            GameScenes.Register(host.Services.Scenes, quickPlay, trace is null ? null : trace.Write);
+            GameScenes.Register(host.Services.Scenes, quickPlay, trace is null ? null : trace.Write, options);
             host.Services.Scenes.LoadScene(GameScenes.GamePlay);
             if (quickPlay is null)
             {

@@ -41,6 +41,7 @@ public static class WindowRunner
                 FitToMonitor = options.Window is null,
                 Fullscreen = options.Fullscreen,
                 DefaultFont = DefaultFont,
+                Ads = options.AdsOptions(headless: false, seed: Environment.TickCount),
             });
         }
         catch (InvalidOperationException e)
@@ -58,7 +59,7 @@ public static class WindowRunner
                 Miss = options.Miss ?? 0,
                 TakeContinue = options.TakeContinue,
             };
-            GameScenes.Register(host.Services.Scenes, quickPlay, trace is null ? null : trace.Write);
+            GameScenes.Register(host.Services.Scenes, quickPlay, trace is null ? null : trace.Write, options);
             DemoScene.Register(host.Services.Scenes);
             host.Services.Scenes.LoadScene(options.Demo ? DemoScene.Name : GameScenes.GamePlay);
             host.Run(options.Frames);

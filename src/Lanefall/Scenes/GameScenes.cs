@@ -4,6 +4,7 @@ using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
+using Lanefall.Hosting;
 using Lanefall.Loading;
 using Lanefall.Scenes.Play;
 
@@ -22,30 +23,31 @@ public static class GameScenes
 
     /// <summary>
     /// Registers the game scene; with <paramref name="quickPlay"/> it goes straight into play (see <see cref="QuickPlay"/>).
-    /// <paramref name="trace"/> receives the game's event trace from the first frame on.
+    /// <paramref name="trace"/> receives the game's event trace from the first frame on; <paramref name="options"/> (the
+    /// run's command line) gives the scene's settings, such as no-ads mode.
     /// </summary>
-    public static void Register(SceneDirector scenes, QuickPlay? quickPlay = null, Action<string>? trace = null)
+    public static void Register(SceneDirector scenes, QuickPlay? quickPlay = null, Action<string>? trace = null, GameOptions? options = null)
     {
         scenes.Register(GamePlay, world =>
         {
             if (quickPlay is null)
-                GamePlayScene.Build(world);
+                GamePlayScene.Build(world, options);
             else
-                BuildQuickPlay(world, quickPlay);
+                BuildQuickPlay(world, quickPlay, options);
             if (world.FindComponent<GameTrace>() is { } tracer)
                 tracer.Sink = trace;
         });
     }
 
     /// <summary>The game scene with the default background behind it and <paramref name="settings"/>' quick play.</summary>
-    public static void BuildQuickPlay(World world, QuickPlay settings)
+    public static void BuildQuickPlay(World world, QuickPlay settings, GameOptions? options = null)
     {
         // Drawn first, behind play, until the theme shop chooses the background.
         GameObject background = world.CreateObject("BG");
         background.AddComponent(new SpriteRenderer { Sprite = DefaultBackground, Size = DefaultBackground.Size });
         GameObject stars = world.CreateObject("STARBG");
         stars.AddComponent(new SpriteRenderer { Sprite = StarLayer, Size = StarLayer.Size });
-        GamePlayScene.Build(world);
+        GamePlayScene.Build(world, options);
         GameObject hint = world.CreateObject("KEYHINT");
         hint.Transform.LocalPosition = new Vector3(0f, -560f, 0f);
         hint.AddComponent(new TextLabel

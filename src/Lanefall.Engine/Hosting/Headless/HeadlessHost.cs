@@ -29,7 +29,9 @@ public sealed class HeadlessHost : IDisposable
         Audio = new HeadlessAudioDevice();
         Links = new RecordingLinkOpener(log);
         Services = EngineServices.Create(DataFolder, log, camera, Audio,
-            new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot)), Links, options.Seed, headless: true);
+            new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot)), Links, options.Seed, headless: true,
+            // A fixed-step run sees each ads event at the same frame every time.
+            options.Ads is { } ads ? ads with { DeliverInStep = true } : null);
         Loop = new GameLoop(Services, Script);
     }
 

@@ -10,6 +10,9 @@ public sealed class HeadlessOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>The ads service's fill, latency and closing for the run; null takes the player's default.</summary>
+    public Lanefall.Engine.Ads.AdsOptions? Ads { get; init; }
+
     /// <summary>Seconds per frame.</summary>
     public float Step { get; init; } = 1f / 60f;
 }

@@ -54,7 +54,7 @@ public sealed class RaylibHost : IDisposable
         Camera = new ScreenCamera { ScreenSize = WindowSize() };
         var content = new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot));
         Renderer = new RaylibRenderer(content, log, options.DefaultFont);
-        Services = EngineServices.Create(DataFolder, log, Camera, Audio, content, new SystemLinkOpener(log), options.Seed, headless: false);
+        Services = EngineServices.Create(DataFolder, log, Camera, Audio, content, new SystemLinkOpener(log), options.Seed, headless: false, options.Ads);
         Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
         Console.CancelKeyPress += OnInterrupt;
         Loop = new GameLoop(Services, new RaylibInputSource(), Renderer);

@@ -28,6 +28,9 @@ public sealed class RaylibHostOptions
 
     public int Seed { get; init; } = Environment.TickCount;
 
+    /// <summary>The ads service's fill, latency and closing for the run; null takes the player's default.</summary>
+    public Lanefall.Engine.Ads.AdsOptions? Ads { get; init; }
+
     /// <summary>Longest frame the game is told about, in seconds: a stall (a dragged window, a slow disk) becomes one long frame, not a leap.</summary>
     public float MaxStep { get; init; } = 0.1f;
 }

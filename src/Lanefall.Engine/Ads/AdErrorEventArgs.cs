@@ -1,0 +1,7 @@
+namespace Lanefall.Engine.Ads;
+
+/// <summary>Why a load or a show failed.</summary>
+public sealed class AdErrorEventArgs(string message) : EventArgs
+{
+    public string Message { get; } = message;
+}

@@ -1,0 +1,7 @@
+namespace Lanefall.Engine.Ads;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,60 @@
+using Lanefall.Ads;
+using Lanefall.Engine.Scene;
+
+namespace Lanefall.Data;
+
+/// <summary>
+/// The build's settings: the rating, privacy and song-server links, and the ad network's identifiers with the no-ads
+/// and test switches. At start-up it chooses the identifiers and hands them to the ad manager.
+/// </summary>
+public sealed class GAMECONFIG : Behaviour
+{
+    /// <summary>The ad network's fixed prefix in front of every publisher number.</summary>
+    public const string AdNetworkPrefix = "lanefall-ads-pub-";
+
+    public static GAMECONFIG? instance;
+
+    /// <summary>No-ads mode: every reward is granted and every interstitial passed at once, no ad is shown.</summary>
+    public bool isCoding;
+
+    /// <summary>Use the network's test identifiers instead of the production ones.</summary>
+    public bool isTestAds;
+
+    public string urlRate = "market://details?id=games.lanefall.desktop";
+    public string urlPolicy = "https://lanefall.games/privacy-policy";
+
+    /// <summary>Base of song downloads, ending in "song_"; start-up points it at the embedded song server.</summary>
+    public string urlABN = "https://songs.lanefall.games/song_";
+
+    public string ID_App_OFC = AdNetworkPrefix + "4817302956184720~7301945826";
+    public string ID_Inter_OFC = AdNetworkPrefix + "4817302956184720/2958103746";
+    public string ID_Reward_OFC = AdNetworkPrefix + "4817302956184720/6402918375";
+
+    // The network's published test identifiers.
+    public string IDTest_AppID_Android = AdNetworkPrefix + "1000000000000001~1000000001";
+    public string IDTest_Inter_Android = AdNetworkPrefix + "1000000000000001/1000000010";
+    public string IDTest_Reward_Android = AdNetworkPrefix + "1000000000000001/1000000020";
+    public string IDTest_AppID_Ios = AdNetworkPrefix + "1000000000000001~1000000001";
+    public string IDTest_Inter_Ios = AdNetworkPrefix + "1000000000000001/1000000011";
+    public string IDTest_Reward_Ios = AdNetworkPrefix + "1000000000000001/1000000021";
+
+    protected override void Awake()
+    {
+        instance ??= this;
+    }
+
+    /// <summary>
+    /// Hands the ad manager the no-ads switch and the chosen identifiers; it then sets up the ads service. The test
+    /// identifiers handed over are the Android ones on every platform.
+    /// </summary>
+    public void SetupAdsGame()
+    {
+        ADSMANAGER.instance?.SetUpDataAds(
+            isCoding,
+            GetIDAds(IDTest_AppID_Android, ID_App_OFC),
+            GetIDAds(IDTest_Inter_Android, ID_Inter_OFC),
+            GetIDAds(IDTest_Reward_Android, ID_Reward_OFC));
+    }
+
+    public string GetIDAds(string idtest, string idofc) => isTestAds ? idtest : idofc;
+}

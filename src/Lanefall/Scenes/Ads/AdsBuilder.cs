@@ -1,0 +1,100 @@
+using System.Numerics;
+using Lanefall.Ads;
+using Lanefall.Data;
+using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Input;
+using Lanefall.Engine.Scene;
+using Lanefall.Gameplay;
+using Lanefall.Scenes.Play;
+
+namespace Lanefall.Scenes.Ads;
+
+/// <summary>
+/// Adds the configuration ("GAMECONFIG"), the ad manager ("ADSMANAGER") with its five hooks bound, and the
+/// connect-fail panel ("CONNECTFAIL": dimmed backdrop, card, turning loading circle, error message, close button),
+/// switched off until a rewarded ad is wanted and not ready.
+/// </summary>
+public static class AdsBuilder
+{
+    public const string ErrorText = "Could not load the video.";
+    public const string ErrorHint = "Check your connection and try again.";
+    public const string WaitText = "Loading the video...";
+
+    private static readonly Sprite Pixel = Picture("pixel", "Menu/pixel.png", 1, 1);
+    private static readonly Sprite Panel = Picture("panel", "Menu/panel.png", 240, 240, 48);
+    private static readonly Sprite Circle = Picture("connect_circle", "Connect/connect_circle.png", 128, 128);
+    private static readonly Sprite Close = Picture("button_close", "Buttons/button_close.png", 84, 84);
+    private static readonly Sprite Video = Picture("video", "Icons/video.png", 48, 48);
+
+    /// <param name="isCoding">no-ads mode for the run</param>
+    /// <param name="isTestAds">the network's test identifiers for the run</param>
+    public static AdsObjects Build(World world, bool isCoding = false, bool isTestAds = false)
+    {
+        var config = world.CreateObject("GAMECONFIG").AddComponent<GAMECONFIG>();
+        config.isCoding = isCoding;
+        config.isTestAds = isTestAds;
+
+        GameObject managerObject = world.CreateObject("ADSMANAGER");
+        var manager = managerObject.AddComponent<ADSMANAGER>();
+        manager.BindHooks();
+        // Until play hands its end over itself, the tile field's ask for the interstitial comes here.
+        if (world.FindComponent<ResultTap>() is { } result)
+            result.InterstitialAsked += manager.ShowInter_EndGame;
+        managerObject.AddComponent<AdsStartSeam>();
+
+        GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
+        GameObject panel = world.CreateObject("CONNECTFAIL", ui);
+        panel.AddComponent(new UIImage
+        {
+            Sprite = Pixel,
+            Size = new Vector2(ScreenCamera.CanvasWidth, ScreenCamera.CanvasHeight),
+            Color = new Color(0.02f, 0.01f, 0.06f, 0.72f),
+            RaycastTarget = true,
+        });
+
+        GameObject card = world.CreateObject("Card", panel);
+        card.AddComponent(new SlicedSprite { Sprite = Panel, Size = new Vector2(560f, 420f) });
+        GameObject icon = world.CreateObject("Video", card);
+        icon.Transform.LocalPosition = new Vector3(0f, 140f, 0f);
+        icon.AddComponent(new UIImage { Sprite = Video, Size = Video.Size, Color = new Color(0.25f, 0.9f, 1f) });
+
+        GameObject circle = world.CreateObject("CirLoadingAd", card);
+        circle.Transform.LocalPosition = new Vector3(0f, 10f, 0f);
+        circle.AddComponent(new UIImage { Sprite = Circle, Size = Circle.Size, Color = new Color(0.25f, 0.9f, 1f) });
+        circle.AddComponent<LoadingCircleSpin>();
+        Label(world, circle, "Text", WaitText, 30f, new Vector2(0f, -100f));
+
+        GameObject error = world.CreateObject("ErrorAd", card);
+        Label(world, error, "Text", ErrorText, 34f, new Vector2(0f, 20f));
+        Label(world, error, "Hint", ErrorHint, 26f, new Vector2(0f, -40f));
+        error.SetActive(false);
+
+        GameObject close = world.CreateObject("ButtonClose", card);
+        close.Transform.LocalPosition = new Vector3(236f, 166f, 0f);
+        close.AddComponent(new UIImage { Sprite = Close, Size = Close.Size });
+        close.AddComponent(new Button()).AddListener(manager.CloseConnectFail);
+
+        manager.CONNECTFAIL = panel;
+        manager.CirLoadingAd = circle;
+        manager.ErrorAd = error;
+        panel.SetActive(false);
+        return new AdsObjects(config, manager, panel, circle, error, close);
+    }
+
+    private static TextLabel Label(World world, GameObject parent, string name, string text, float size, Vector2 position)
+    {
+        GameObject obj = world.CreateObject(name, parent);
+        obj.Transform.LocalPosition = new Vector3(position, 0f);
+        return obj.AddComponent(new TextLabel
+        {
+            Text = text,
+            Font = PlaySprites.Font,
+            FontSize = size,
+            Size = new Vector2(480f, size * 1.4f),
+            Color = Color.White,
+        });
+    }
+
+    private static Sprite Picture(string name, string file, float width, float height, float border = 0f) =>
+        new(name, "Sprites/" + file, new Vector2(width, height), new Vector4(border));
+}
