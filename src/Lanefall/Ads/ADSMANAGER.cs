@@ -1,6 +1,7 @@
 using Lanefall.Audio;
 using Lanefall.Engine.Ads;
 using Lanefall.Engine.Scene;
+using Lanefall.Menu;
 
 namespace Lanefall.Ads;
 
@@ -56,11 +57,11 @@ public sealed class ADSMANAGER : Behaviour
     /// <summary>The panel waits to show a rewarded ad as soon as one loads.</summary>
     public bool isCirLoading;
 
-    /// <summary>The level row that asked for reward 1 (an <c>InfoLevel</c>).</summary>
-    public Behaviour? infoLevel;
+    /// <summary>The level row that asked for reward 1.</summary>
+    public InfoLevel? infoLevel;
 
-    /// <summary>The shop item that asked for reward 3 (an <c>InfoItem</c>).</summary>
-    public Behaviour? infoItem;
+    /// <summary>The shop item that asked for reward 3.</summary>
+    public InfoItem? infoItem;
 
     // Request settings: test devices, the sample keyword and the background-colour extra.
     public string TestDeviceId = "5f3c8e21a9d047b6be13c2f0d84a67e9";
@@ -158,7 +159,7 @@ public sealed class ADSMANAGER : Behaviour
 
     // ---- Showing
 
-    public void ShowReward_Level(Behaviour infoLevel)
+    public void ShowReward_Level(InfoLevel infoLevel)
     {
         idReward = 1;
         this.infoLevel = infoLevel;
@@ -171,7 +172,7 @@ public sealed class ADSMANAGER : Behaviour
         RewardOrShow();
     }
 
-    public void ShowReward_Item(Behaviour infoItem)
+    public void ShowReward_Item(InfoItem infoItem)
     {
         idReward = 3;
         this.infoItem = infoItem;
@@ -424,15 +425,13 @@ public sealed class ADSMANAGER : Behaviour
         switch (id)
         {
             case 1:
-                if (infoLevel is not null)
-                    AdsSeams.Call(infoLevel, "AdsDone_UnlockLevel");
+                infoLevel?.AdsDone_UnlockLevel();
                 break;
             case 2:
-                AdsSeams.CallInstance("Lanefall.Menu.GameMenuManager", "AdsDone_Reward_Gold");
+                GameMenuManager.instance?.AdsDone_Reward_Gold();
                 break;
             case 3:
-                if (infoItem is not null)
-                    AdsSeams.Call(infoItem, "AdsDone_UnlockItem");
+                infoItem?.AdsDone_UnlockItem();
                 break;
             case 4:
                 AdsSeams.CallInstance("Lanefall.Flow.GamePlayManager", "AdsDone_Continues");
@@ -448,7 +447,7 @@ public sealed class ADSMANAGER : Behaviour
         GrantsMade[id]++;
     }
 
-    private static void ClearClickPlay() => AdsSeams.ClearStaticFlag("Lanefall.Menu.InfoLevel", "isClickPlay");
+    private static void ClearClickPlay() => InfoLevel.isClickPlay = false;
 
     private void RaiseLoaded(object? sender, EventArgs e) => OnAdLoadedEvent?.Invoke(sender, e);
 

@@ -58,7 +58,8 @@ public sealed class QuickPlayTests
 
         Assert.True(game.Host.RunUntil(() => result.isWinGame, 60 * 120));
         Assert.Equal(3, result.iStar);
-        Assert.True(game.Host.RunUntil(() => GameTrace.instance!.CurrentScreen == "end", 60 * 5));
+        // The end-of-song interstitial (5 s) shows before the end screen.
+        Assert.True(game.Host.RunUntil(() => GameTrace.instance!.CurrentScreen == "end", 60 * 10));
         Assert.True(game.World.Find("ENDGAME")!.ActiveSelf);
         Assert.False(SpawnNode.instance!.GameObject.ActiveSelf);
     }

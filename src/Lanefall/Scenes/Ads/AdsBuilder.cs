@@ -5,6 +5,7 @@ using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Gameplay;
+using Lanefall.Menu;
 using Lanefall.Scenes.Play;
 
 namespace Lanefall.Scenes.Ads;
@@ -41,6 +42,18 @@ public static class AdsBuilder
         if (world.FindComponent<ResultTap>() is { } result)
             result.InterstitialAsked += manager.ShowInter_EndGame;
         managerObject.AddComponent<AdsStartSeam>();
+        MenuHooks.ShowReward_Level = manager.ShowReward_Level;
+        MenuHooks.ShowReward_TopGold = manager.ShowReward_TopGold;
+        MenuHooks.ShowReward_Item = manager.ShowReward_Item;
+        MenuHooks.CloseConnectFail = () =>
+        {
+            if (manager.CONNECTFAIL is not { ActiveSelf: true })
+                return false;
+            manager.CloseConnectFail();
+            return true;
+        };
+        MenuHooks.urlRate = () => config.urlRate;
+        MenuHooks.urlPolicy = () => config.urlPolicy;
 
         GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
         GameObject panel = world.CreateObject("CONNECTFAIL", ui);
