@@ -1,6 +1,7 @@
 using Lanefall.Audio;
 using Lanefall.Engine.Ads;
 using Lanefall.Engine.Scene;
+using Lanefall.Flow;
 using Lanefall.Menu;
 
 namespace Lanefall.Ads;
@@ -417,7 +418,7 @@ public sealed class ADSMANAGER : Behaviour
     private void AdsDone_ShowEndGame()
     {
         EndGameHandOffs++;
-        AdsSeams.CallInstance("Lanefall.Flow.GamePlayManager", "AdsDone_ShowEndGame");
+        GamePlayManager.instance?.AdsDone_ShowEndGame();
     }
 
     private void Grant(int id)
@@ -434,10 +435,10 @@ public sealed class ADSMANAGER : Behaviour
                 infoItem?.AdsDone_UnlockItem();
                 break;
             case 4:
-                AdsSeams.CallInstance("Lanefall.Flow.GamePlayManager", "AdsDone_Continues");
+                GamePlayManager.instance?.AdsDone_Continues();
                 break;
             case 5:
-                AdsSeams.CallInstance("Lanefall.Flow.BoxReward", "AdsDone_RewardEndGame");
+                BoxReward.instance?.AdsDone_RewardEndGame();
                 break;
             default:
                 GrantsMade[0]++;

@@ -1,3 +1,4 @@
+using Lanefall.Ads;
 using Lanefall.Audio;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Scene;
@@ -17,14 +18,29 @@ internal static class PlaySeams
     /// <summary>The store rating link.</summary>
     public const string UrlRate = "market://details?id=games.lanefall.desktop";
 
-    public static void ShowInter_EndGame(Behaviour from) =>
-        from.World.Services.MainThread.Post(static () => GamePlayManager.instance?.AdsDone_ShowEndGame());
+    public static void ShowInter_EndGame(Behaviour from)
+    {
+        if (ADSMANAGER.instance is { } ads)
+            ads.ShowInter_EndGame();
+        else
+            from.World.Services.MainThread.Post(static () => GamePlayManager.instance?.AdsDone_ShowEndGame());
+    }
 
-    public static void ShowReward_Continues(Behaviour from) =>
-        from.World.Services.MainThread.Post(static () => GamePlayManager.instance?.AdsDone_Continues());
+    public static void ShowReward_Continues(Behaviour from)
+    {
+        if (ADSMANAGER.instance is { } ads)
+            ads.ShowReward_Continues();
+        else
+            from.World.Services.MainThread.Post(static () => GamePlayManager.instance?.AdsDone_Continues());
+    }
 
-    public static void ShowReward_BoxEG(Behaviour from) =>
-        from.World.Services.MainThread.Post(static () => BoxReward.instance?.AdsDone_RewardEndGame());
+    public static void ShowReward_BoxEG(Behaviour from)
+    {
+        if (ADSMANAGER.instance is { } ads)
+            ads.ShowReward_BoxEG();
+        else
+            from.World.Services.MainThread.Post(static () => BoxReward.instance?.AdsDone_RewardEndGame());
+    }
 
     /// <summary>Delivers level <paramref name="idLevel"/>'s song and lays the level.</summary>
     public static void DownLoadLevel(GamePlayManager manager, int idLevel)

@@ -4,7 +4,6 @@ using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
-using Lanefall.Gameplay;
 using Lanefall.Menu;
 using Lanefall.Scenes.Play;
 
@@ -38,9 +37,6 @@ public static class AdsBuilder
         GameObject managerObject = world.CreateObject("ADSMANAGER");
         var manager = managerObject.AddComponent<ADSMANAGER>();
         manager.BindHooks();
-        // Until play hands its end over itself, the tile field's ask for the interstitial comes here.
-        if (world.FindComponent<ResultTap>() is { } result)
-            result.InterstitialAsked += manager.ShowInter_EndGame;
         managerObject.AddComponent<AdsStartSeam>();
         MenuHooks.ShowReward_Level = manager.ShowReward_Level;
         MenuHooks.ShowReward_TopGold = manager.ShowReward_TopGold;
