@@ -8,6 +8,7 @@ namespace Lanefall.Engine.Hosting;
 /// <summary>
 /// Turns pointer presses and releases into button clicks: a click is a release over the button that took the press.
 /// The topmost thing under the pointer in draw order takes it; a graphic marked as a raycast target blocks what is below.
+/// A mouse press that the game turned into a drag (<see cref="InputState.CancelClick"/>) clicks nothing.
 /// </summary>
 public sealed class PointerDispatcher
 {
@@ -17,7 +18,9 @@ public sealed class PointerDispatcher
     {
         if (input.MouseDown)
             _pressed[-1] = HitTest(world, camera, input.MousePosition);
-        if (input.MouseUp)
+        if (input.MouseUp && input.ClickCancelled)
+            _pressed.Remove(-1); // the press became a drag
+        else if (input.MouseUp)
             Release(world, camera, -1, input.MousePosition);
 
         for (int i = 0; i < input.TouchCount; i++)

@@ -33,6 +33,15 @@ public sealed class InputState
 
     public bool MouseUp { get; private set; }
 
+    /// <summary>Wheel movement this frame: positive away from the player (scroll up), in notches.</summary>
+    public float MouseWheel { get; private set; }
+
+    /// <summary>Where the primary button went down last (screen pixels).</summary>
+    public Vector2 MouseDownPosition { get; private set; }
+
+    /// <summary>The press under way has become a drag: its release clicks no button. Cleared by the next press.</summary>
+    public bool ClickCancelled { get; private set; }
+
     public Touch GetTouch(int index) => _touches[index];
 
     public bool GetMouseButtonDown(int button) => button == 0 && MouseDown;
@@ -69,6 +78,7 @@ public sealed class InputState
         _deferredEnds.Clear();
         MouseDown = false;
         MouseUp = false;
+        MouseWheel = 0f;
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);
     }
@@ -115,11 +125,20 @@ public sealed class InputState
         MousePosition = position;
         MouseEventTime = time;
         if (down && !MouseHeld)
+        {
             MouseDown = true;
+            MouseDownPosition = position;
+            ClickCancelled = false;
+        }
         else if (!down && MouseHeld)
             MouseUp = true;
         MouseHeld = down;
     }
+
+    public void Wheel(float notches) => MouseWheel += notches;
+
+    /// <summary>Marks the press under way as a drag (a scroll), so its release presses nothing.</summary>
+    public void CancelClick() => ClickCancelled = true;
 
     public void KeyEvent(Key key, bool down, double time)
     {

@@ -17,4 +17,6 @@ public enum Key
     Left,
     Right,
     R,
+    PageUp,
+    PageDown,
 }

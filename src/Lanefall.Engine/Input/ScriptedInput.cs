@@ -26,6 +26,12 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
 
     public ScriptedInput MouseUp(long frame, Vector2 canvasPoint) => Add(frame, EventKind.MouseUp, point: canvasPoint);
 
+    /// <summary>Moves the pointer (a drag while the button is held).</summary>
+    public ScriptedInput MouseMove(long frame, Vector2 canvasPoint) => Add(frame, EventKind.MouseMove, point: canvasPoint);
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive scrolls up).</summary>
+    public ScriptedInput Wheel(long frame, float notches, Vector2 canvasPoint) => Add(frame, EventKind.Wheel, point: canvasPoint, amount: notches);
+
     /// <summary>Press on one frame, release on the next.</summary>
     public ScriptedInput Click(long frame, Vector2 canvasPoint) => MouseDown(frame, canvasPoint).MouseUp(frame + 1, canvasPoint);
 
@@ -50,6 +56,11 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
                 case EventKind.TouchEnd: state.TouchEnd(e.FingerId, screen, time); break;
                 case EventKind.MouseDown: state.MouseButton(true, screen, time); break;
                 case EventKind.MouseUp: state.MouseButton(false, screen, time); break;
+                case EventKind.MouseMove: state.SetMousePosition(screen); break;
+                case EventKind.Wheel:
+                    state.SetMousePosition(screen);
+                    state.Wheel(e.Amount);
+                    break;
             }
         }
 
@@ -70,9 +81,9 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
         _events.RemoveRange(kept, _events.Count - kept);
     }
 
-    private ScriptedInput Add(long frame, EventKind kind, int fingerId = 0, Vector2 point = default, Key key = default)
+    private ScriptedInput Add(long frame, EventKind kind, int fingerId = 0, Vector2 point = default, Key key = default, float amount = 0f)
     {
-        _events.Add(new ScriptedEvent(frame, kind, fingerId, point, key));
+        _events.Add(new ScriptedEvent(frame, kind, fingerId, point, key, amount));
         return this;
     }
 
@@ -84,7 +95,9 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
         TouchEnd,
         MouseDown,
         MouseUp,
+        MouseMove,
+        Wheel,
     }
 
-    private readonly record struct ScriptedEvent(long Frame, EventKind Kind, int FingerId, Vector2 Point, Key Key);
+    private readonly record struct ScriptedEvent(long Frame, EventKind Kind, int FingerId, Vector2 Point, Key Key, float Amount);
 }

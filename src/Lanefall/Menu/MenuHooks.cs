@@ -35,7 +35,7 @@ public static class MenuHooks
 
     public const string DefaultRateLink = "market://details?id=games.lanefall.desktop";
 
-    public const string DefaultPolicyLink = "https://lanefall.games/privacy";
+    public const string DefaultPolicyLink = "https://lanefall.games/privacy-policy";
 
     /// <summary>Forgets every hook (a fresh world in tests).</summary>
     public static void Reset()

@@ -18,5 +18,6 @@ public static class GamePlayScene
         PlayScreenBuilder.Build(world);
         FlowScreenBuilder.Build(world);
         AdsBuilder.Build(world, options?.NoAds ?? false, options?.TestAds ?? false);
+        Menu.MenuScreenBuilder.Build(world);
     }
 }

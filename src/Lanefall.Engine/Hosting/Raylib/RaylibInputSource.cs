@@ -31,6 +31,8 @@ public sealed class RaylibInputSource : IInputSource
         (Key.Left, KeyboardKey.Left),
         (Key.Right, KeyboardKey.Right),
         (Key.R, KeyboardKey.R),
+        (Key.PageUp, KeyboardKey.PageUp),
+        (Key.PageDown, KeyboardKey.PageDown),
     ];
 
     private readonly int[] _touchIds = new int[MaxTouches];
@@ -52,6 +54,9 @@ public sealed class RaylibInputSource : IInputSource
             state.MouseButton(true, mouse, time);
         if (IsMouseButtonReleased(MouseButton.Left))
             state.MouseButton(false, mouse, time);
+        float wheel = GetMouseWheelMove();
+        if (wheel != 0f)
+            state.Wheel(wheel);
 
         for (int i = 0; i < Keys.Length; i++)
         {
