@@ -5,6 +5,7 @@ using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Timing;
+using Lanefall.Flow;
 
 namespace Lanefall.Menu;
 
@@ -48,6 +49,9 @@ public sealed class LevelManager : Behaviour
     /// <summary>Every row, in list order.</summary>
     public readonly List<InfoLevel> Rows = new();
 
+    /// <summary>A row's level is about to start (its id); the autoplay follows the run through it.</summary>
+    public event Action<int>? LevelStarting;
+
     /// <summary>The build has placed its last row.</summary>
     public bool IsBuilt { get; private set; }
 
@@ -75,8 +79,10 @@ public sealed class LevelManager : Behaviour
     {
         this.infoLevelPlay = infoLevelPlay;
         MusicManager.instance?.StopMusicMain();
+        GAMEPLAY ??= World.Find("GAMEPLAY");
         GAMEPLAY?.SetActive(true);
-        MenuHooks.SETUP_GAMEPLAY?.Invoke(infoLevelPlay.idLevel);
+        LevelStarting?.Invoke(infoLevelPlay.idLevel);
+        GamePlayManager.instance?.SETUP_GAMEPLAY(infoLevelPlay.idLevel);
     }
 
     /// <summary>While the screen is covered on the way home: money labels, the rate rule, the played row's stars.</summary>

@@ -1,16 +1,13 @@
 namespace Lanefall.Menu;
 
 /// <summary>
-/// How the menus reach the start-up routine, play control and the ad manager. Each hook is set by the part that
+/// How the menus reach the start-up routine and the ad manager. Each hook is set by the part that
 /// answers it; an unset advertising hook grants at once, as the ad manager's no-ads mode does.
 /// </summary>
 public static class MenuHooks
 {
     /// <summary>Ends start-up after the last level row (the opening panel fades away).</summary>
     public static Action? LoadOpendone;
-
-    /// <summary>Sets up the run of a level by id.</summary>
-    public static Action<int>? SETUP_GAMEPLAY;
 
     /// <summary>Shows the rewarded advertisement that unlocks a row's level.</summary>
     public static Action<InfoLevel>? ShowReward_Level;
@@ -23,9 +20,6 @@ public static class MenuHooks
 
     /// <summary>Closes the advertisement connect-fail panel when it is shown; returns whether it was.</summary>
     public static Func<bool>? CloseConnectFail;
-
-    /// <summary>Leaves the end screen for the menu when it is shown; returns whether it was.</summary>
-    public static Func<bool>? EndScreenHome;
 
     /// <summary>The store page of the game.</summary>
     public static Func<string>? urlRate;
@@ -41,12 +35,10 @@ public static class MenuHooks
     public static void Reset()
     {
         LoadOpendone = null;
-        SETUP_GAMEPLAY = null;
         ShowReward_Level = null;
         ShowReward_TopGold = null;
         ShowReward_Item = null;
         CloseConnectFail = null;
-        EndScreenHome = null;
         urlRate = null;
         urlPolicy = null;
     }

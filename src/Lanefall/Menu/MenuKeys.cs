@@ -1,5 +1,6 @@
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
+using Lanefall.Flow;
 
 namespace Lanefall.Menu;
 
@@ -56,7 +57,9 @@ public sealed class MenuKeys : Behaviour
 
         if (MenuHooks.CloseConnectFail?.Invoke() == true)
             return;
-        MenuHooks.EndScreenHome?.Invoke();
+        // Home only once the end screen offers its buttons, as a press would.
+        if (EndgameManager.instance is { } end && end.GameObject.ActiveInHierarchy && end.MenuEndGame is { GameObject.ActiveSelf: true })
+            end.Home_Click();
     }
 
     /// <summary>The menu is in view on its songs page with nothing over it.</summary>

@@ -112,12 +112,11 @@ public sealed class MenuInputTests
     }
 
     [Fact]
-    public void Escape_ClosesTheRatePrompt_OrElseAsksTheConnectFailPanelThenTheEndScreen()
+    public void Escape_ClosesTheRatePrompt_OrElseTheConnectFailPanel()
     {
         using var menu = new MenuWorld().Build();
         var asked = new List<string>();
-        MenuHooks.CloseConnectFail = () => { asked.Add("connect"); return false; };
-        MenuHooks.EndScreenHome = () => { asked.Add("home"); return true; };
+        MenuHooks.CloseConnectFail = () => { asked.Add("connect"); return true; };
         ScriptedInput script = menu.Host.Script;
         menu.Menu.ButtonShowRate_Click();
         menu.Host.Step(12);
@@ -129,6 +128,6 @@ public sealed class MenuInputTests
 
         script.KeyDown(script.NextFrame, Key.Escape).KeyUp(script.NextFrame + 1, Key.Escape);
         menu.Host.Step(2);
-        Assert.Equal(["connect", "home"], asked);
+        Assert.Equal(["connect"], asked);
     }
 }

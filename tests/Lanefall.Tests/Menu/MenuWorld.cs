@@ -4,6 +4,7 @@ using Lanefall.Engine.Audio;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Hosting.Headless;
 using Lanefall.Engine.Scene;
+using Lanefall.Flow;
 using Lanefall.Menu;
 using Lanefall.Scenes;
 using Lanefall.Scenes.Menu;
@@ -26,11 +27,12 @@ internal sealed class MenuWorld : IDisposable
         World.Find("DATA")!.SetActive(true);
         Host.Step(); // the progress store's start-up check
         DataManager.listLevels.AddRange(levels ?? Catalogue(10));
-        MenuHooks.SETUP_GAMEPLAY = id => Started.Add(id);
         MenuHooks.LoadOpendone = () => OpenDone++;
         beforeStart?.Invoke(this);
         Screen = new MenuScreenRefs(World);
         Screen.GAMEMENU.SetActive(true);
+        Levels.LevelStarting += Started.Add;
+        GamePlayManager.instance = null; // the list's own tests stop at the start of a run
     }
 
     public HeadlessHost Host => _game.Host;
