@@ -15,7 +15,7 @@ public sealed class LaidLevel : IDisposable
     {
         StaticInstances.Reset(typeof(Program).Assembly, "isClickPlay");
         Host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
-        Host.LoadScene(GameScenes.GamePlay, GamePlayScene.Build);
+        Host.LoadScene(GameScenes.GamePlay, GamePlayScene.BuildScreens);
         Host.Step();
         DataManager.getJsonDataLevel();
         Host.World.Find("SPAWNNODE")!.SetActive(true);

@@ -28,9 +28,12 @@ public sealed class HttpService : IDisposable
     }
 
     /// <summary>Starts a GET of <paramref name="url"/> in the background; poll the request each frame.</summary>
-    public HttpGetRequest Get(string url)
+    public HttpGetRequest Get(string url) => Get(url, _idleTimeout);
+
+    /// <summary>As <see cref="Get(string)"/>, with its own limit on going without a byte.</summary>
+    public HttpGetRequest Get(string url, TimeSpan idleTimeout)
     {
-        var request = new HttpGetRequest(_client, url, _idleTimeout);
+        var request = new HttpGetRequest(_client, url, idleTimeout);
         request.Send();
         return request;
     }

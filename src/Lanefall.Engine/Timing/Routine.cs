@@ -21,6 +21,16 @@ public sealed class Routine
 
     public bool IsFinished { get; internal set; }
 
+    /// <summary>Disposes the iterators still on the stack, so a routine stopped midway runs its <c>finally</c> blocks.</summary>
+    internal void Release()
+    {
+        while (Stack.Count > 0)
+        {
+            if (Stack.Pop() is IDisposable disposable)
+                disposable.Dispose();
+        }
+    }
+
     internal double WakeTime;
     internal long WakeFrame;
     internal Routine? AwaitedRoutine;

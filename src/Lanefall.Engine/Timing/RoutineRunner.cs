@@ -73,7 +73,12 @@ public sealed class RoutineRunner(GameClock clock)
             Advance(r);
         }
 
-        _routines.RemoveAll(static r => r.IsFinished);
+        _routines.RemoveAll(static r =>
+        {
+            if (r.IsFinished)
+                r.Release();
+            return r.IsFinished;
+        });
     }
 
     private bool IsDue(Routine r)

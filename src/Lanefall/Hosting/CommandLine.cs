@@ -31,6 +31,12 @@ public static class CommandLine
         var takeContinue = new Option<bool>("--continue") { Description = "With --autoplay: take the continue offer after a loss." };
         var trace = new Option<string?>("--trace") { Description = "Write each game event as a JSON line to FILE.", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demonstration scene instead of the game." };
+        var songServer = new Option<string?>("--song-server")
+        {
+            Description = "Download songs from this base instead of the embedded server: a level's address is URL followed by its id (e.g. https://example.org/songs/song_).",
+            HelpName = "URL",
+        };
+        var offline = new Option<bool>("--offline") { Description = "Start without the embedded song server: every download fails as with no network." };
 
         var noAds = new Option<bool>("--no-ads") { Description = "No advertisements: rewards are granted and interstitials passed at once." };
         var testAds = new Option<bool>("--test-ads") { Description = "Ask the ad network with its test identifiers." };
@@ -46,12 +52,17 @@ public static class CommandLine
         var root = new RootCommand("Lanefall: a falling-tiles rhythm game.")
         {
             headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, miss, takeContinue, trace, demo,
-            noAds, testAds, adsFill, adsLatency, adsSkip,
+            noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline,
         };
         adsLatency.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 0 or > 60_000)
                 result.AddError("--ads-latency takes milliseconds from 0 to 60000.");
+        });
+        songServer.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } url && !IsSongServerUrl(url))
+                result.AddError($"--song-server {url}: give an absolute http:// or https:// address.");
         });
         autoplay.Validators.Add(result =>
         {
@@ -74,6 +85,8 @@ public static class CommandLine
                 result.AddError("--screenshot needs the window; leave out --headless.");
             if (result.GetValue(autoplay) is null && (result.GetValue(miss) is not null || result.GetValue(takeContinue)))
                 result.AddError("--miss and --continue steer the perfect player; give --autoplay LEVEL too.");
+            if (result.GetValue(offline) && result.GetValue(songServer) is not null)
+                result.AddError("--offline and --song-server cannot be used together.");
         });
         root.SetAction(parse => run(new GameOptions
         {
@@ -94,6 +107,8 @@ public static class CommandLine
             AdsFill = parse.GetValue(adsFill),
             AdsLatencyMs = parse.GetValue(adsLatency),
             AdsSkip = parse.GetValue(adsSkip),
+            SongServer = parse.GetValue(songServer),
+            Offline = parse.GetValue(offline),
         }));
         return root;
     }
@@ -105,6 +120,9 @@ public static class CommandLine
             error($"--ads-fill {message}");
         return policy;
     }
+
+    internal static bool IsSongServerUrl(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>Reads "540x960"; reports an error and returns null for anything else.</summary>
     internal static Size? ParseWindowSize(string text, Action<string> error)

@@ -63,4 +63,10 @@ public sealed record GameOptions
         Seed = seed,
         DeliverInStep = headless,
     };
+
+    /// <summary>A song-server base of the player's own instead of the embedded server.</summary>
+    public string? SongServer { get; init; }
+
+    /// <summary>No embedded song server: every download fails as with no network.</summary>
+    public bool Offline { get; init; }
 }

@@ -5,6 +5,7 @@ using Lanefall.Flow;
 using Lanefall.Gameplay;
 using Lanefall.Loading;
 using Lanefall.Scenes;
+using Lanefall.Scenes.Loading;
 
 namespace Lanefall.Hosting;
 
@@ -38,8 +39,9 @@ public static class HeadlessRunner
             QuickPlay? quickPlay = options.Autoplay is int level
                 ? new QuickPlay { Level = level, Autoplay = true, Miss = options.Miss ?? 0, TakeContinue = options.TakeContinue }
                 : null;
-            GameScenes.Register(host.Services.Scenes, quickPlay, trace is null ? null : trace.Write, options);
-            host.Services.Scenes.LoadScene(GameScenes.GamePlay);
+            using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
+            GameScenes.Register(host.Services.Scenes, quickPlay, trace is null ? null : trace.Write, options, songs.Source);
+            host.Services.Scenes.LoadScene(quickPlay is null ? OpeningScene.Name : GameScenes.GamePlay);
             if (quickPlay is null)
             {
                 host.Step(options.Frames ?? 0);

@@ -59,7 +59,8 @@ public static class WindowRunner
                 Miss = options.Miss ?? 0,
                 TakeContinue = options.TakeContinue,
             };
-            GameScenes.Register(host.Services.Scenes, quickPlay, trace is null ? null : trace.Write, options);
+            using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
+            GameScenes.Register(host.Services.Scenes, quickPlay, trace is null ? null : trace.Write, options, songs.Source);
             DemoScene.Register(host.Services.Scenes);
             host.Services.Scenes.LoadScene(options.Demo ? DemoScene.Name : GameScenes.GamePlay);
             host.Run(options.Frames);

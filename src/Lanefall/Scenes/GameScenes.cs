@@ -6,6 +6,7 @@ using Lanefall.Engine.Scene;
 using Lanefall.Flow;
 using Lanefall.Hosting;
 using Lanefall.Loading;
+using Lanefall.Scenes.Loading;
 using Lanefall.Scenes.Play;
 
 namespace Lanefall.Scenes;
@@ -15,23 +16,20 @@ public static class GameScenes
 {
     public const string GamePlay = "GamePlay";
 
-    private static readonly Sprite DefaultBackground =
-        new("bg_1_default", "Sprites/Backgrounds/bg_1_default.png", new Vector2(ScreenCamera.CanvasWidth, ScreenCamera.CanvasHeight));
-
-    private static readonly Sprite StarLayer =
-        new("star_layer", "Sprites/Backgrounds/star_layer.png", new Vector2(ScreenCamera.CanvasWidth, ScreenCamera.CanvasHeight));
-
     /// <summary>
-    /// Registers the game scene; with <paramref name="quickPlay"/> it goes straight into play (see <see cref="QuickPlay"/>).
-    /// <paramref name="trace"/> receives the game's event trace from the first frame on; <paramref name="options"/> (the
-    /// run's command line) gives the scene's settings, such as no-ads mode.
+    /// Registers the opening scene and the game scene; with <paramref name="quickPlay"/> the game scene goes straight
+    /// into play (see <see cref="QuickPlay"/>). <paramref name="trace"/> receives the game's event trace from the
+    /// first frame on; <paramref name="options"/> (the run's command line) gives the scene's settings, such as no-ads
+    /// mode; songs are downloaded from <paramref name="songs"/>.
     /// </summary>
-    public static void Register(SceneDirector scenes, QuickPlay? quickPlay = null, Action<string>? trace = null, GameOptions? options = null)
+    public static void Register(SceneDirector scenes, QuickPlay? quickPlay = null, Action<string>? trace = null, GameOptions? options = null,
+        SongSource? songs = null)
     {
+        OpeningScene.Register(scenes);
         scenes.Register(GamePlay, world =>
         {
             if (quickPlay is null)
-                GamePlayScene.Build(world, options);
+                GamePlayScene.Build(world, options, songs);
             else
                 BuildQuickPlay(world, quickPlay, options);
             if (world.FindComponent<GameTrace>() is { } tracer)
@@ -39,15 +37,10 @@ public static class GameScenes
         });
     }
 
-    /// <summary>The game scene with the default background behind it and <paramref name="settings"/>' quick play.</summary>
+    /// <summary>The game scene's screens with <paramref name="settings"/>' quick play.</summary>
     public static void BuildQuickPlay(World world, QuickPlay settings, GameOptions? options = null)
     {
-        // Drawn first, behind play, until the theme shop chooses the background.
-        GameObject background = world.CreateObject("BG");
-        background.AddComponent(new SpriteRenderer { Sprite = DefaultBackground, Size = DefaultBackground.Size });
-        GameObject stars = world.CreateObject("STARBG");
-        stars.AddComponent(new SpriteRenderer { Sprite = StarLayer, Size = StarLayer.Size });
-        GamePlayScene.Build(world, options);
+        GamePlayScene.BuildScreens(world, options);
         GameObject hint = world.CreateObject("KEYHINT");
         hint.Transform.LocalPosition = new Vector3(0f, -560f, 0f);
         hint.AddComponent(new TextLabel

@@ -14,7 +14,7 @@ public class CoreObjectsSceneTests
     [Fact]
     public void GamePlayScene_HoldsTheStoreMusicAndEffects_SwitchedOn()
     {
-        using var game = new GameTestHost(GamePlayScene.Build);
+        using var game = new GameTestHost(GamePlayScene.BuildScreens);
         game.Host.Step();
 
         Assert.Same(game.World.Find("DATA")!.GetComponent<DataManager>(), DataManager.instance);
@@ -34,7 +34,7 @@ public class CoreObjectsSceneTests
             Directory.CreateDirectory(Path.Combine(content, "Sfx"));
             byte[] click = PlaceholderClips.Wav(1000f, 0.5f);
             File.WriteAllBytes(Path.Combine(content, "Sfx", "Click.wav"), click);
-            using var game = new GameTestHost(GamePlayScene.Build, new HeadlessOptions { ContentRoot = content });
+            using var game = new GameTestHost(GamePlayScene.BuildScreens, new HeadlessOptions { ContentRoot = content });
 
             SfxManager sfx = SfxManager.instance!;
 
@@ -54,7 +54,7 @@ public class CoreObjectsSceneTests
     [Fact]
     public void ShippedEffects_AreLoadedWhereTheyExist()
     {
-        using var game = new GameTestHost(GamePlayScene.Build);
+        using var game = new GameTestHost(GamePlayScene.BuildScreens);
         string folder = Path.Combine(game.Host.Services.Content.Root, CoreObjectsBuilder.SfxFolder);
 
         SfxManager sfx = SfxManager.instance!;

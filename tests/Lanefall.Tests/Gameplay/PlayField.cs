@@ -21,7 +21,7 @@ internal sealed class PlayField : IDisposable
 
     public PlayField(int seed = 1, RuntimePlatform? platform = null, string? contentRoot = null)
     {
-        _game = new GameTestHost(GamePlayScene.Build, new HeadlessOptions { ContentRoot = contentRoot ?? FixtureContent.Root, Seed = seed });
+        _game = new GameTestHost(GamePlayScene.BuildScreens, new HeadlessOptions { ContentRoot = contentRoot ?? FixtureContent.Root, Seed = seed });
         if (platform is { } p)
             Host.Services.Input.Platform = p;
         Host.Step();

@@ -23,7 +23,7 @@ internal sealed class MenuWorld : IDisposable
 
     public MenuWorld(IEnumerable<InfoDataLevel>? levels = null, string? dataFolder = null, Action<MenuWorld>? beforeStart = null)
     {
-        _game = new GameTestHost(GamePlayScene.Build, new HeadlessOptions { DataFolder = dataFolder });
+        _game = new GameTestHost(GamePlayScene.BuildScreens, new HeadlessOptions { DataFolder = dataFolder });
         World.Find("DATA")!.SetActive(true);
         Host.Step(); // the progress store's start-up check
         DataManager.listLevels.AddRange(levels ?? Catalogue(10));

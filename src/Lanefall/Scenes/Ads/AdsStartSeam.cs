@@ -1,19 +1,18 @@
 using Lanefall.Data;
 using Lanefall.Engine.Scene;
+using Lanefall.Loading;
 
 namespace Lanefall.Scenes.Ads;
 
 /// <summary>
-/// Hands the configuration to the ad manager at the scene's start while the game has no start-up sequence of its own
-/// to do it; with one, it does nothing.
+/// Hands the configuration to the ad manager at the scene's start when the scene has no start-up sequence to do it
+/// (the screens built without it, as quick play and the tile field's tests build them); with one, it does nothing.
 /// </summary>
 public sealed class AdsStartSeam : Behaviour
 {
-    private const string StartUpSequence = "Lanefall.Loading.LoadDataGame";
-
     protected override void Start()
     {
-        if (typeof(AdsStartSeam).Assembly.GetType(StartUpSequence) is null)
+        if (World.FindComponent<LoadDataGame>() is null)
             GAMECONFIG.instance?.SetupAdsGame();
     }
 }

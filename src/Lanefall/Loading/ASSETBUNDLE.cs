@@ -1,0 +1,230 @@
+using System.Collections;
+using System.Globalization;
+using Lanefall.Audio;
+using Lanefall.Data;
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Net;
+using Lanefall.Engine.Scene;
+using Lanefall.Engine.Timing;
+using Lanefall.Gameplay;
+using Lanefall.Menu;
+
+namespace Lanefall.Loading;
+
+/// <summary>
+/// Delivers the song of the level about to be played to the music player: level 1's is built in, every other level's
+/// comes from the cache, or is downloaded once from the song server and kept there. While a song downloads the
+/// download screen shows the progress; a failed download shows the error panel with the way home.
+/// </summary>
+public sealed class ASSETBUNDLE : Behaviour
+{
+    public const string LoadingText = "LOADING: ";
+    public const string DownloadingText = "Downloading: ";
+    public const string CompleteText = "100% Complete!";
+    public const string ErrorText = "Download Error!";
+
+    /// <summary>How long a failed download keeps the download screen before the error panel opens.</summary>
+    public const float ErrorDelay = 1.5f;
+
+    public static ASSETBUNDLE? instance;
+
+    /// <summary>The tile field's object, switched on before a downloaded level is laid.</summary>
+    public GameObject? SPAWNNODE;
+
+    /// <summary>The download-error panel; its button calls <see cref="ButtonHome"/>.</summary>
+    public GameObject? ErrorNetwork;
+
+    /// <summary>The download screen's status line.</summary>
+    public TextLabel? txtDownloading;
+
+    /// <summary>Level 1's built-in song, also the menu song.</summary>
+    public AudioClip? Song_1;
+
+    /// <summary>Cache path of the level last looked up.</summary>
+    public string savePathLevel = "";
+
+    /// <summary>A download that receives no byte for this many seconds ends as a network error.</summary>
+    public float timeIdleDownload = 20f;
+
+    /// <summary>Where downloads come from; null uses the configured base as it stands.</summary>
+    public SongSource? Songs;
+
+    private int _shownPercent = -1;
+    private bool _baseTaken;
+
+    protected override void Awake()
+    {
+        instance ??= this;
+    }
+
+    protected override void Update()
+    {
+        // The configured base follows the song server as soon as it answers.
+        if (!_baseTaken && Songs is { IsReady: true })
+            TakeSongServerBase();
+    }
+
+    /// <summary>Delivers the level's song and starts the move into play.</summary>
+    public void DownLoadLevel(int idLevel)
+    {
+        if (idLevel > 1)
+        {
+            StopCoroutine(nameof(DownLoad));
+            StartCoroutine(nameof(DownLoad), DownLoad(idLevel));
+            return;
+        }
+
+        if (Song_1 is not null)
+            MusicManager.instance?.LoadMusic(Song_1);
+        LoadDataGame.instance?.ShowLoadLocal(idLevel);
+    }
+
+    /// <summary>Loads the selected level's song and fades it in as the menu song.</summary>
+    public void PlayMusicMain()
+    {
+        int n = DataManager.instance?.GetLevel_Selected() ?? 1;
+        if (n <= 1)
+        {
+            if (Song_1 is not null)
+                MusicManager.instance?.LoadMusic(Song_1);
+            MusicManager.instance?.PlayMainMusic();
+            return;
+        }
+
+        savePathLevel = CachePath(n);
+        if (World.Services.Files.Exists(savePathLevel))
+            StartCoroutine(PlayCachedMain(savePathLevel, SongCache.AssetName(n)));
+    }
+
+    /// <summary>The error panel's button: back to the menu, whose song (the one loaded before) fades in again.</summary>
+    public void ButtonHome()
+    {
+        ErrorNetwork?.SetActive(false);
+        InfoLevel.isClickPlay = false;
+        MusicManager.instance?.PlayMainMusic();
+        LoadDataGame.instance?.ABErrorBackHome();
+    }
+
+    /// <summary>"Downloading: p%" for a progress from 0 to 1; p is truncated, so 0.999 shows 99.</summary>
+    public static string DownloadingLine(float progress) =>
+        DownloadingText + ((int)(Math.Clamp(progress, 0f, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>The download routine: the cache when it holds a good copy, else the song server.</summary>
+    private IEnumerator DownLoad(int idLevel)
+    {
+        savePathLevel = CachePath(idLevel);
+        World.Services.Log.Log(savePathLevel);
+        string asset = SongCache.AssetName(idLevel);
+
+        if (World.Services.Files.Exists(savePathLevel))
+        {
+            Task<SongLoad> read = SongCache.ReadAsync(savePathLevel, asset, World.Services.Log);
+            while (!read.IsCompleted)
+                yield return null;
+            if (read.Result.Clip is { } cached)
+            {
+                LoadDataGame.instance?.ShowLoadLocal(idLevel);
+                MusicManager.instance?.LoadMusic(cached);
+                yield break;
+            }
+
+            World.Services.Log.Log($"the cached song is unusable ({read.Result.Fault}); it is downloaded again");
+        }
+
+        LoadDataGame.instance?.ShowLoadAB(idLevel);
+        SetStatus(LoadingText + "0%");
+
+        // A level chosen before the embedded server answers waits for it here.
+        while (Songs is { IsReady: false })
+            yield return null;
+        if (Songs is { BaseUrl: null } offline)
+        {
+            World.Services.Log.Log($"song {idLevel} cannot be downloaded: {offline.Error}");
+            yield return Fail();
+            yield break;
+        }
+
+        TakeSongServerBase();
+        string url = (GAMECONFIG.instance?.urlABN ?? "") + idLevel.ToString(CultureInfo.InvariantCulture);
+        World.Services.Log.Log(url);
+
+        using HttpGetRequest request = World.Services.Http.Get(url, TimeSpan.FromSeconds(timeIdleDownload));
+        _shownPercent = -1;
+        while (!request.IsDone)
+        {
+            ShowProgress(request.DownloadProgress);
+            yield return null;
+        }
+
+        if (request.IsNetworkError || request.IsHttpError || request.Data is null)
+        {
+            World.Services.Log.Log($"song {idLevel} download failed: {request.Error}");
+            yield return Fail();
+            yield break;
+        }
+
+        Task<SongLoad> store = SongCache.StoreAsync(savePathLevel, request.Data, asset, World.Services.Log);
+        request.Dispose(); // the body is in the store's hands
+        while (!store.IsCompleted)
+            yield return null;
+        if (store.Result.Clip is not { } clip)
+        {
+            World.Services.Log.Log($"song {idLevel} is unusable: {store.Result.Fault}");
+            yield return Fail();
+            yield break;
+        }
+
+        // The clip is in place in the same step as the tiles, before the start button can be pressed.
+        SPAWNNODE?.SetActive(true);
+        SpawnNode.instance?.SpawnLevel(idLevel);
+        MusicManager.instance?.LoadMusic(clip);
+        SetStatus(CompleteText);
+    }
+
+    private IEnumerator Fail()
+    {
+        yield return Wait.Seconds(ErrorDelay);
+        ErrorNetwork?.SetActive(true);
+        SetStatus(ErrorText);
+    }
+
+    private IEnumerator PlayCachedMain(string path, string asset)
+    {
+        Task<SongLoad> read = SongCache.ReadAsync(path, asset, World.Services.Log);
+        while (!read.IsCompleted)
+            yield return null;
+        if (read.Result.Clip is not { } clip)
+        {
+            World.Services.Log.Log($"the menu song is unusable ({read.Result.Fault}); the menu starts without music");
+            yield break;
+        }
+
+        MusicManager.instance?.LoadMusic(clip);
+        MusicManager.instance?.PlayMainMusic();
+    }
+
+    private void ShowProgress(float progress)
+    {
+        int percent = (int)(Math.Clamp(progress, 0f, 1f) * 100f);
+        if (percent == _shownPercent)
+            return;
+        _shownPercent = percent;
+        SetStatus(DownloadingLine(progress));
+    }
+
+    private void SetStatus(string text)
+    {
+        if (txtDownloading is not null)
+            txtDownloading.Text = text;
+    }
+
+    private void TakeSongServerBase()
+    {
+        _baseTaken = true;
+        if (Songs?.BaseUrl is { } baseUrl && GAMECONFIG.instance is { } config)
+            config.urlABN = baseUrl;
+    }
+
+    private string CachePath(int idLevel) => World.Services.Files.Combine(SongCache.FileName(idLevel));
+}
