@@ -64,7 +64,50 @@ public static class ChartBuilder
             notes.Add(new ChartNote(i + 1, start, held ? end : start, multi, held ? 1 : 0));
         }
 
+        BreakLongBlocks(notes);
         return notes;
+    }
+
+    /// <summary>A run of doubles or of holds this long (ms) is broken by playing its next note single, or short.</summary>
+    private const int BlockBreakMs = 6000;
+
+    /// <summary>Keeps every run of one pattern well under <see cref="Difficulty.MaxBlockSeconds"/>: a long stretch of doubles or holds tires more than it tests.</summary>
+    private static void BreakLongBlocks(List<ChartNote> notes)
+    {
+        int? doublesFrom = null, holdsFrom = null;
+        for (int i = 1; i < notes.Count; i++)
+        {
+            ChartNote n = notes[i];
+            if (n.Multi == 1)
+            {
+                doublesFrom ??= n.Start;
+                if (n.Start - doublesFrom.Value > BlockBreakMs)
+                {
+                    n = n with { Multi = 0 };
+                    doublesFrom = null;
+                }
+            }
+            else
+            {
+                doublesFrom = null;
+            }
+
+            if (n.Type == 1)
+            {
+                holdsFrom ??= n.Start;
+                if (n.End - holdsFrom.Value > BlockBreakMs)
+                {
+                    n = n with { Type = 0, End = n.Start };
+                    holdsFrom = null;
+                }
+            }
+            else
+            {
+                holdsFrom = null;
+            }
+
+            notes[i] = n;
+        }
     }
 
     /// <summary>

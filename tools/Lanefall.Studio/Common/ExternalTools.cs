@@ -62,6 +62,8 @@ public static class ExternalTools
         return stdout + errors;
     }
 
+    public static bool Has(string program) => FindOnPath(program) != null;
+
     private static string? FindOnPath(string program)
     {
         string path = Environment.GetEnvironmentVariable("PATH") ?? "";

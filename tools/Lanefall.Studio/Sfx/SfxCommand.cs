@@ -3,9 +3,20 @@ using Lanefall.Studio.Common;
 
 namespace Lanefall.Studio.Sfx;
 
-/// <summary>Synthesises the sound effects into Content/Sfx as 16-bit mono WAV files named after their clips.</summary>
+/// <summary>
+/// Synthesises the sound effects into Content/Sfx as 16-bit mono WAV files named after their clips, each set to the
+/// same loudness a fixed step above the songs: heard clearly over the music, never more than 3 LU louder than it.
+/// </summary>
 public static class SfxCommand
 {
+    /// <summary>How far an effect's loudest 400 ms sits above the songs' integrated loudness, in LU.</summary>
+    public const double AboveMusicLu = 2;
+
+    /// <summary>The band validation accepts around that step.</summary>
+    public const double MinAboveMusicLu = 0.5, MaxAboveMusicLu = 3;
+
+    public static double TargetLufs => Mastering.TargetLufs + AboveMusicLu;
+
     public static int Run(string[] args)
     {
         try
@@ -14,9 +25,9 @@ public static class SfxCommand
             Directory.CreateDirectory(paths.Sfx);
             foreach ((string name, Func<float[]> make) in SoundEffects.All)
             {
-                var audio = new PcmAudio(make(), 1, SoundBuilder.Rate);
+                PcmAudio audio = Level(new PcmAudio(make(), 1, SoundBuilder.Rate));
                 WavFile.Write16(Path.Combine(paths.Sfx, name + ".wav"), audio);
-                Console.WriteLine($"sfx {name,-15} {audio.Seconds * 1000,5:0} ms");
+                Console.WriteLine($"sfx {name,-15} {audio.Seconds * 1000,5:0} ms  {Loudness.MaxMomentary(audio),6:0.0} LUFS momentary  {Loudness.TruePeakDb(audio),5:0.0} dBTP");
             }
 
             return 0;
@@ -26,5 +37,22 @@ public static class SfxCommand
             Console.Error.WriteLine($"sfx: {e.Message}");
             return 1;
         }
+    }
+
+    /// <summary>A gain to the target momentary loudness, limited under the true-peak ceiling, found again after limiting.</summary>
+    private static PcmAudio Level(PcmAudio raw)
+    {
+        double gainDb = TargetLufs - Loudness.MaxMomentary(raw);
+        PcmAudio result = raw;
+        for (int pass = 0; pass < 6; pass++)
+        {
+            result = Mastering.Limit(Mastering.Scale(raw, gainDb), Mastering.MaxTruePeakDb - 0.3);
+            double error = TargetLufs - Loudness.MaxMomentary(result);
+            if (Math.Abs(error) < 0.02)
+                break;
+            gainDb += error;
+        }
+
+        return result;
     }
 }

@@ -27,12 +27,12 @@ public static class SoundEffects
     };
 
     private static float[] Click() => new SoundBuilder(0.06, 1)
-        .Tone(0, 0.06, 1900, 1300, 0.8, 0.012)
+        .Tone(0, 0.06, 1900, 1300, 0.8, 0.024)
         .Noise(0, 0.01, 0.25, 0.003, 2000, 6000)
         .Finish(0.5);
 
     private static float[] ClickBottom() => new SoundBuilder(0.08, 2)
-        .Tone(0, 0.08, 950, 720, 0.8, 0.02, brightness: 0.3)
+        .Tone(0, 0.08, 950, 720, 0.8, 0.03, brightness: 0.3)
         .Noise(0, 0.012, 0.2, 0.004, 1000, 4000)
         .Finish(0.5);
 

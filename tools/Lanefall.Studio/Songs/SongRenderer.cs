@@ -1,9 +1,13 @@
+using System.Globalization;
 using Lanefall.Studio.Audio;
 using Lanefall.Studio.Common;
 
 namespace Lanefall.Studio.Songs;
 
-/// <summary>ABC score → MIDI → WAV → MP3, keeping the MIDI notes that the chart is made from.</summary>
+/// <summary>
+/// ABC score → MIDI → the melody and the accompaniment rendered apart → a mix with the melody on top, started just
+/// before its first note, at the shipped loudness → MP3. Keeps the MIDI notes that the chart is made from.
+/// </summary>
 public static class SongRenderer
 {
     public const int SampleRate = 44100;
@@ -11,23 +15,57 @@ public static class SongRenderer
     /// <summary>Constant bit rate keeps the packages small and the encoder's start delay fixed.</summary>
     public static readonly string[] LameOptions = { "--quiet", "--cbr", "-b", "128", "--noreplaygain" };
 
+    /// <summary>How far the melody is set above the accompaniment, in LU, where the arrangement does not already put it higher.</summary>
+    public const double MelodyMarginLu = 4;
+
+    /// <summary>Seconds of quiet kept before the first note sounds.</summary>
+    public const double LeadIn = 0.25;
+
     /// <summary>Seconds of ring-out kept after the last note ends.</summary>
     private const double Tail = 2.0;
 
     private const double FadeOut = 0.6;
 
-    /// <summary>Loudness aimed at (RMS) and the ceiling the peaks must stay under, as linear amplitudes.</summary>
-    private const double TargetRms = 0.14;
-    private const double PeakCeiling = 0.89;
+    /// <summary>The limiter's ceiling before encoding: the encoder's filtering can lift true peaks by a few tenths of a dB.</summary>
+    private const double FirstCeilingDb = -1.6;
 
-    public static (MidiScore Score, byte[] Mp3, double Seconds) Render(string abcPath, string workDir)
+    public static RenderedSong Render(string abcPath, string workDir)
+    {
+        SongStems stems = RenderStems(abcPath, workDir);
+        string name = Path.GetFileNameWithoutExtension(abcPath);
+        string wav = Path.Combine(workDir, name + ".wav");
+        string mp3 = Path.Combine(workDir, name + ".mp3");
+
+        double natural = Loudness.Integrated(stems.Melody) - Loudness.Integrated(stems.Accompaniment);
+        double accompanimentDb = double.IsNaN(natural) || natural >= MelodyMarginLu ? 0 : natural - MelodyMarginLu;
+        PcmAudio mix = Mix(stems, accompanimentDb);
+
+        double ceiling = FirstCeilingDb, target = Mastering.TargetLufs;
+        for (int attempt = 0; ; attempt++)
+        {
+            PcmAudio mastered = Mastering.Level(mix, target, ceiling);
+            WavFile.Write16(wav, mastered);
+            ExternalTools.Run("lame", LameOptions.Concat(new[] { wav, mp3 }).ToArray());
+            byte[] bytes = File.ReadAllBytes(mp3);
+            PcmAudio heard = Mp3Decoder.Decode(bytes, name);
+            double lufs = Loudness.Integrated(heard), peak = Loudness.TruePeakDb(heard);
+            bool loudnessOk = Math.Abs(lufs - Mastering.TargetLufs) <= 0.2;
+            bool peakOk = peak <= Mastering.MaxTruePeakDb - 0.05;
+            if ((loudnessOk && peakOk) || attempt == 4)
+                return new RenderedSong(stems.Score, bytes, mastered.Seconds, stems.Shift, natural, accompanimentDb, lufs, peak);
+            if (!peakOk)
+                ceiling -= peak - (Mastering.MaxTruePeakDb - 0.1);
+            if (!loudnessOk)
+                target += Mastering.TargetLufs - lufs;
+        }
+    }
+
+    /// <summary>The score's MIDI notes and its two voices rendered apart, already cut to start just before the first note.</summary>
+    public static SongStems RenderStems(string abcPath, string workDir)
     {
         string name = Path.GetFileNameWithoutExtension(abcPath);
         string raw = Path.Combine(workDir, name + ".raw.mid");
         string cut = Path.Combine(workDir, name + ".mid");
-        string rendered = Path.Combine(workDir, name + ".render.wav");
-        string wav = Path.Combine(workDir, name + ".wav");
-        string mp3 = Path.Combine(workDir, name + ".mp3");
 
         string log = ExternalTools.Run("abc2midi", abcPath, "-o", raw);
         foreach (string line in log.Split('\n'))
@@ -38,7 +76,7 @@ public static class SongRenderer
 
         // abc2midi's tempo track can run on past the music, which fluidsynth would render as silence.
         MidiScore whole = MidiScore.Read(raw);
-        ExternalTools.Run("midicopy", "-to", (whole.LastNoteOffTick + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), raw, cut);
+        ExternalTools.Run("midicopy", "-to", (whole.LastNoteOffTick + 1).ToString(CultureInfo.InvariantCulture), raw, cut);
         MidiScore score = MidiScore.Read(cut);
         if (score.Notes.Count != whole.Notes.Count)
         {
@@ -47,41 +85,68 @@ public static class SongRenderer
             throw new StudioException($"{abcPath}: cutting the MIDI lost notes: {lost}");
         }
 
-        ExternalTools.Run("fluidsynth", "-n", "-i", "-q", "-O", "float", "-T", "wav", "-r", SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "-F", rendered, ExternalTools.SoundFont, cut);
-        PcmAudio audio = Master(WavFile.Read(rendered), score.End + Tail);
-        WavFile.Write16(wav, audio);
-        ExternalTools.Run("lame", LameOptions.Concat(new[] { wav, mp3 }).ToArray());
-        return (score, File.ReadAllBytes(mp3), audio.Seconds);
+        if (!score.Notes.Any(n => n.Channel == SongsCommand.MelodyChannel))
+            throw new StudioException($"{abcPath}: no melody on MIDI channel {SongsCommand.MelodyChannel}");
+        string channel = SongsCommand.MelodyChannel.ToString(CultureInfo.InvariantCulture);
+        string melodyMid = Path.Combine(workDir, name + ".melody.mid");
+        string accompanimentMid = Path.Combine(workDir, name + ".accompaniment.mid");
+        ExternalTools.Run("midicopy", "-chns", channel, cut, melodyMid);
+        ExternalTools.Run("midicopy", "-xchns", channel, cut, accompanimentMid);
+
+        double shift = Shift(score);
+        double seconds = score.End + Tail - shift;
+        PcmAudio melody = Trim(RenderMidi(melodyMid, workDir), shift, seconds);
+        PcmAudio accompaniment = score.Notes.Any(n => n.Channel != SongsCommand.MelodyChannel)
+            ? Trim(RenderMidi(accompanimentMid, workDir), shift, seconds)
+            : new PcmAudio(new float[melody.Samples.Length], melody.Channels, melody.SampleRate);
+        return new SongStems(score, melody, accompaniment, shift);
     }
 
-    /// <summary>Trims to length, fades the ring-out, and levels every song to the same loudness.</summary>
-    public static PcmAudio Master(PcmAudio audio, double seconds)
-    {
-        int frames = Math.Min(audio.Frames, (int)(seconds * audio.SampleRate));
-        var samples = new float[frames * audio.Channels];
-        Array.Copy(audio.Samples, samples, samples.Length);
+    /// <summary>Seconds cut from the start of the render, so the first note sounds <see cref="LeadIn"/> after song time 0.</summary>
+    /// A whole number of frames, so the chart and the audio move by exactly the same time.
+    public static double Shift(MidiScore score) =>
+        Math.Round(Math.Max(0, score.Notes.Min(n => n.Start) - LeadIn) * SampleRate) / SampleRate;
 
-        int fade = (int)(FadeOut * audio.SampleRate);
+    /// <summary>The two voices summed, the accompaniment lowered by <paramref name="accompanimentDb"/>, with the ring-out faded.</summary>
+    public static PcmAudio Mix(SongStems stems, double accompanimentDb)
+    {
+        float gain = (float)Math.Pow(10, accompanimentDb / 20);
+        float[] m = stems.Melody.Samples, a = stems.Accompaniment.Samples;
+        var samples = new float[m.Length];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = m[i] + gain * a[i];
+
+        int channels = stems.Melody.Channels, frames = samples.Length / channels;
+        int fade = (int)(FadeOut * SampleRate);
         for (int f = Math.Max(0, frames - fade); f < frames; f++)
         {
-            float gain = (float)(frames - f) / fade;
-            for (int c = 0; c < audio.Channels; c++)
-                samples[f * audio.Channels + c] *= gain;
+            float g = (float)(frames - f) / fade;
+            for (int c = 0; c < channels; c++)
+                samples[f * channels + c] *= g;
         }
 
-        double sumSquares = 0;
-        float peak = 1e-9f;
-        foreach (float s in samples)
-        {
-            sumSquares += s * s;
-            peak = Math.Max(peak, Math.Abs(s));
-        }
+        return new PcmAudio(samples, channels, SampleRate);
+    }
 
-        double rms = Math.Sqrt(sumSquares / Math.Max(1, samples.Length));
-        float gainAll = (float)Math.Min(TargetRms / Math.Max(rms, 1e-9), PeakCeiling / peak);
-        for (int i = 0; i < samples.Length; i++)
-            samples[i] *= gainAll;
+    private static PcmAudio RenderMidi(string midi, string workDir)
+    {
+        string rendered = Path.Combine(workDir, Path.GetFileNameWithoutExtension(midi) + ".render.wav");
+        ExternalTools.Run("fluidsynth", "-n", "-i", "-q", "-O", "float", "-T", "wav", "-r", SampleRate.ToString(CultureInfo.InvariantCulture),
+            "-F", rendered, ExternalTools.SoundFont, midi);
+        PcmAudio audio = WavFile.Read(rendered);
+        if (audio.SampleRate != SampleRate || audio.Channels != 2)
+            throw new StudioException($"{midi}: fluidsynth rendered {audio.Channels} channels at {audio.SampleRate} Hz");
+        return audio;
+    }
+
+    /// <summary>Drops <paramref name="shift"/> seconds from the start and keeps exactly <paramref name="seconds"/>, padding with silence.</summary>
+    private static PcmAudio Trim(PcmAudio audio, double shift, double seconds)
+    {
+        int skip = (int)Math.Round(shift * audio.SampleRate);
+        int frames = (int)(seconds * audio.SampleRate);
+        var samples = new float[frames * audio.Channels];
+        int available = Math.Max(0, Math.Min(frames, audio.Frames - skip));
+        Array.Copy(audio.Samples, skip * audio.Channels, samples, 0, available * audio.Channels);
         return new PcmAudio(samples, audio.Channels, audio.SampleRate);
     }
 }

@@ -44,20 +44,20 @@ public static class SongsCommand
             if (Math.Abs(delay) > 1)
                 throw new StudioException($"the game's MP3 decoding delivers sound {delay} samples late; charts would be off by {delay * 1000.0 / SongRenderer.SampleRate:0.0} ms");
 
-            var rendered = new ConcurrentDictionary<int, (List<ChartNote> Chart, byte[] Mp3, double Seconds)>();
+            var rendered = new ConcurrentDictionary<int, (List<ChartNote> Chart, RenderedSong Song)>();
             var levels = manifest.Levels.Select((level, index) => (Level: level, Id: index + 1)).Where(l => !l.Level.ComingSoon).ToList();
             Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, l =>
             {
                 string abc = Path.Combine(paths.SongSources, l.Level.Score + ".abc");
                 if (!File.Exists(abc))
                     throw new StudioException($"level {l.Id}: score {abc} not found");
-                (MidiScore score, byte[] mp3, double seconds) = SongRenderer.Render(abc, work);
-                var melody = score.Notes.Where(n => n.Channel == MelodyChannel).ToList();
-                List<ChartNote> chart = ChartBuilder.Build(melody, 0, l.Level.MinGap);
+                RenderedSong song = SongRenderer.Render(abc, work);
+                var melody = song.Score.Notes.Where(n => n.Channel == MelodyChannel).ToList();
+                List<ChartNote> chart = ChartBuilder.Build(melody, -song.Shift, l.Level.MinGap);
                 List<string> problems = ChartRules.Problems(chart);
                 if (problems.Count > 0)
                     throw new StudioException($"level {l.Id} ({l.Level.Score}): refusing to write its chart: {string.Join("; ", problems)}");
-                rendered[l.Id] = (chart, mp3, seconds);
+                rendered[l.Id] = (chart, song);
             });
 
             var catalogue = new List<CatalogueEntry>();
@@ -66,15 +66,18 @@ public static class SongsCommand
                 ManifestLevel level = manifest.Levels[i];
                 int id = i + 1;
                 double speed = ComingSoonSpeed;
-                if (rendered.TryGetValue(id, out var song))
+                if (rendered.TryGetValue(id, out var made))
                 {
-                    speed = ChartBuilder.Speed(song.Chart);
-                    AtomicFile.WriteAllText(paths.Chart(id), ChartJson.Write(song.Chart));
+                    (List<ChartNote> chart, RenderedSong song) = made;
+                    speed = ChartBuilder.Speed(chart);
+                    AtomicFile.WriteAllText(paths.Chart(id), ChartJson.Write(chart));
                     if (id == 1)
                         AtomicFile.WriteAllBytes(paths.BuiltInSong(id), song.Mp3);
                     else
                         SongPackage.Write(paths.Package(id), id, song.Mp3);
-                    Console.WriteLine($"level {id,2} {level.Title,-34} {song.Chart.Count,4} notes {song.Seconds,6:0.0} s  gap {ChartRules.SmallestGap(song.Chart)} ms  {song.Mp3.Length / 1024,5} KiB");
+                    Console.WriteLine($"level {id,2} {level.Title,-34} {chart.Count,4} notes {song.Seconds,6:0.0} s  gap {ChartRules.SmallestGap(chart)} ms  "
+                        + $"cut {song.Shift,4:0.00} s  melody {song.ArrangedMarginLu,5:+0.0;-0.0} LU as scored, accompaniment {song.AccompanimentDb,5:0.0} dB  "
+                        + $"{song.Lufs,5:0.0} LUFS {song.TruePeakDb,5:0.0} dBTP  {song.Mp3.Length / 1024,5} KiB");
                 }
                 else
                 {

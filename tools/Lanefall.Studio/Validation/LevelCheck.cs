@@ -1,3 +1,5 @@
+using Lanefall.Studio.Charts;
+
 namespace Lanefall.Studio.Validation;
 
 /// <summary>What validation found for one level.</summary>
@@ -9,11 +11,26 @@ public sealed class LevelCheck
 
     public double Seconds { get; set; }
 
+    public double Lufs { get; set; } = double.NaN;
+
+    public double TruePeakDb { get; set; } = double.NaN;
+
+    /// <summary>The melody's loudness over the accompaniment's as the shipped mix holds them, in LU; NaN when not measured.</summary>
+    public double MelodyMarginLu { get; set; } = double.NaN;
+
+    /// <summary>Seconds of silence before the first sound.</summary>
+    public double LeadingSilence { get; set; } = double.NaN;
+
+    public Difficulty? Difficulty { get; set; }
+
     public double MeanMs { get; set; }
 
     public double P95Ms { get; set; }
 
     public double MaxMs { get; set; }
+
+    /// <summary>How many samples the game's decode lies after an independent gapless decoder's; null when none is installed.</summary>
+    public int? ReferenceLagSamples { get; set; }
 
     public List<string> Problems { get; } = new();
 }

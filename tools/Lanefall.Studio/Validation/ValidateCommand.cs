@@ -1,13 +1,18 @@
+using System.Globalization;
 using Lanefall.Studio.Audio;
 using Lanefall.Studio.Charts;
 using Lanefall.Studio.Common;
+using Lanefall.Studio.Sfx;
 using Lanefall.Studio.Songs;
 
 namespace Lanefall.Studio.Validation;
 
 /// <summary>
-/// Checks what ships: the catalogue, every chart's rules, and how closely each chart's tiles meet the onsets
-/// heard in its song as the game decodes it. Needs no external program.
+/// Checks what ships: the catalogue, every chart's rules and difficulty, each song's loudness, true peak, leading
+/// silence and melody over accompaniment, how closely the tiles meet the onsets heard in the song as the game decodes
+/// it (gapless), that the levels grow harder in order with prices that follow, and the effects' loudness against the
+/// songs. The melody check renders the scores again and needs the song tools; ffmpeg, when installed, cross-checks the
+/// game's decode.
 /// </summary>
 public static class ValidateCommand
 {
@@ -16,6 +21,14 @@ public static class ValidateCommand
 
     /// <summary>Most the worst twentieth of the tiles may be off, in ms.</summary>
     public const double MaxP95Ms = 30;
+
+    public const double MaxLeadingSilence = 0.5;
+
+    /// <summary>Most the game's decode may differ from an independent gapless decoder's, in samples (1 ms).</summary>
+    public const int MaxReferenceLag = 44;
+
+    /// <summary>Largest rise of the difficulty figure from one level to the next: the curve rises gently.</summary>
+    public const double MaxDifficultyStep = 0.45;
 
     public static int Run(string[] args)
     {
@@ -35,32 +48,116 @@ public static class ValidateCommand
     private static int Validate(RepoPaths paths, int detail)
     {
         List<CatalogueEntry> catalogue = CatalogueJson.Read(paths.Catalogue);
+        Manifest manifest = Manifest.Load(paths.Manifest);
+        bool renders = ExternalTools.CheckSongTools(TextWriter.Null);
+        bool reference = ReferenceDecode.Available;
+        string work = Path.Combine(Path.GetTempPath(), $"lanefall-validate-{Environment.ProcessId}");
+        Directory.CreateDirectory(work);
         var results = new LevelCheck?[catalogue.Count];
-        Parallel.For(0, catalogue.Count, i => results[i] = Check(paths, catalogue[i], i + 1, i + 1 == detail));
+        try
+        {
+            Parallel.For(0, catalogue.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
+            {
+                string? score = i < manifest.Levels.Count ? manifest.Levels[i].Score : null;
+                results[i] = Check(paths, catalogue[i], i + 1, i + 1 == detail, renders ? score : null, reference, work);
+            });
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
 
-        Console.WriteLine($"{"level",5}  {"title",-34} {"notes",5} {"song s",7} {"mean ms",8} {"p95 ms",7} {"max ms",7}  result");
+        if (!renders)
+            Console.WriteLine("the song tools are not installed: the melody over accompaniment is not measured");
+        if (!reference)
+            Console.WriteLine("ffmpeg is not installed: the decode is not cross-checked");
+        Console.WriteLine($"{"level",5}  {"title",-32} {"notes",5} {"LUFS",6} {"dBTP",5} {"mel LU",6} {"lead s",6}  "
+                          + $"{"tap/s",5} {"dbl",4} {"hold",4} {"scroll",6} {"diff",5}  {"mean ms",7} {"p95 ms",6} {"max ms",6} {"ff lag",6}  result");
         int failures = 0;
         for (int i = 0; i < catalogue.Count; i++)
         {
             LevelCheck check = results[i]!;
             if (check.Skipped)
             {
-                Console.WriteLine($"{i + 1,5}  {catalogue[i].Name,-34} {"",5} {"",7} {"",8} {"",7} {"",7}  coming soon");
+                Console.WriteLine($"{i + 1,5}  {catalogue[i].Name,-32} {"",5} {"",6} {"",5} {"",6} {"",6}  {"",5} {"",4} {"",4} {"",6} {"",5}  {"",7} {"",6} {"",6} {"",6}  coming soon");
                 continue;
             }
 
             if (check.Problems.Count > 0)
                 failures++;
-            Console.WriteLine($"{i + 1,5}  {catalogue[i].Name,-34} {check.Notes,5} {check.Seconds,7:0.0} {check.MeanMs,8:+0.0;-0.0} {check.P95Ms,7:0.0} {check.MaxMs,7:0.0}  {(check.Problems.Count == 0 ? "ok" : "FAIL")}");
+            Difficulty? d = check.Difficulty;
+            Console.WriteLine($"{i + 1,5}  {Clip(catalogue[i].Name, 32),-32} {check.Notes,5} {check.Lufs,6:0.0} {check.TruePeakDb,5:0.0} {Show(check.MelodyMarginLu),6} {check.LeadingSilence,6:0.00}  "
+                              + $"{d?.DensestTapsPerSecond ?? 0,5:0.00} {d?.Doubles ?? 0,4} {d?.Holds ?? 0,4} {d?.ScrollSpeed ?? 0,6:0} {d?.Figure ?? 0,5:0.00}  "
+                              + $"{check.MeanMs,7:+0.0;-0.0} {check.P95Ms,6:0.0} {check.MaxMs,6:0.0} {(check.ReferenceLagSamples is int lag ? lag.ToString(CultureInfo.InvariantCulture) : "-"),6}  {(check.Problems.Count == 0 ? "ok" : "FAIL")}");
             foreach (string problem in check.Problems)
                 Console.WriteLine($"       {problem}");
         }
 
-        Console.WriteLine(failures == 0 ? "all levels pass" : $"{failures} level(s) fail");
-        return failures == 0 ? 0 : 1;
+        List<string> order = OrderProblems(catalogue, results!);
+        List<string> effects = EffectProblems(paths);
+        foreach (string problem in order.Concat(effects))
+            Console.WriteLine(problem);
+        int total = failures + order.Count + effects.Count;
+        Console.WriteLine(total == 0 ? "all levels pass" : $"{failures} level(s) fail, {order.Count + effects.Count} other problem(s)");
+        return total == 0 ? 0 : 1;
     }
 
-    private static LevelCheck Check(RepoPaths paths, CatalogueEntry level, int id, bool listTiles)
+    /// <summary>The playable levels grow harder in catalogue order, gently, and their prices never fall.</summary>
+    private static List<string> OrderProblems(List<CatalogueEntry> catalogue, LevelCheck[] results)
+    {
+        var problems = new List<string>();
+        (int Id, double Figure)? previous = null;
+        int price = 0;
+        for (int i = 0; i < catalogue.Count; i++)
+        {
+            if (results[i].Skipped || results[i].Difficulty is not { } d)
+                continue;
+            if (previous is { } p)
+            {
+                if (d.Figure < p.Figure)
+                    problems.Add($"level {i + 1} (difficulty {d.Figure:0.00}) is easier than level {p.Id} ({p.Figure:0.00}) before it");
+                else if (d.Figure - p.Figure > MaxDifficultyStep)
+                    problems.Add($"level {i + 1} is {d.Figure - p.Figure:0.00} harder than level {p.Id} (limit {MaxDifficultyStep})");
+            }
+
+            previous = (i + 1, d.Figure);
+            int cost = catalogue[i].Type == 0 ? 0 : catalogue[i].Price;
+            if (cost < price)
+                problems.Add($"level {i + 1} costs {cost}, less than {price} for an easier level before it");
+            price = Math.Max(price, cost);
+        }
+
+        return problems;
+    }
+
+    /// <summary>Each effect sounds a little above the songs, never more than 3 LU louder, with its true peak under the ceiling.</summary>
+    private static List<string> EffectProblems(RepoPaths paths)
+    {
+        var problems = new List<string>();
+        Console.WriteLine($"effects against the songs' {Mastering.TargetLufs:0} LUFS (allowed +{SfxCommand.MinAboveMusicLu:0.0} to +{SfxCommand.MaxAboveMusicLu:0.0} LU):");
+        foreach ((string name, _) in SoundEffects.All)
+        {
+            string path = Path.Combine(paths.Sfx, name + ".wav");
+            if (!File.Exists(path))
+            {
+                problems.Add($"effect {name}: {path} is missing");
+                continue;
+            }
+
+            PcmAudio audio = WavFile.Read(path);
+            double above = Loudness.MaxMomentary(audio) - Mastering.TargetLufs;
+            double peak = Loudness.TruePeakDb(audio);
+            Console.WriteLine($"  {name,-15} {above,5:+0.0;-0.0} LU  {peak,5:0.0} dBTP");
+            if (above < SfxCommand.MinAboveMusicLu - 0.05 || above > SfxCommand.MaxAboveMusicLu + 0.05)
+                problems.Add($"effect {name} is {above:+0.0;-0.0} LU against the songs");
+            if (peak > Mastering.MaxTruePeakDb + 0.05)
+                problems.Add($"effect {name} peaks at {peak:0.0} dBTP");
+        }
+
+        return problems;
+    }
+
+    private static LevelCheck Check(RepoPaths paths, CatalogueEntry level, int id, bool listTiles, string? score, bool reference, string work)
     {
         var check = new LevelCheck();
         if (level.Id != id)
@@ -79,31 +176,32 @@ public static class ValidateCommand
             check.Problems.AddRange(ChartRules.Problems(chart));
             if (check.Problems.Count > 0)
                 return check;
+            Difficulty difficulty = Difficulty.Of(chart);
+            check.Difficulty = difficulty;
+            if (difficulty.LongestDoublesSeconds > Difficulty.MaxBlockSeconds)
+                check.Problems.Add($"a run of doubles lasts {difficulty.LongestDoublesSeconds:0.0} s (limit {Difficulty.MaxBlockSeconds})");
+            if (difficulty.LongestHoldsSeconds > Difficulty.MaxBlockSeconds)
+                check.Problems.Add($"a run of holds lasts {difficulty.LongestHoldsSeconds:0.0} s (limit {Difficulty.MaxBlockSeconds})");
 
             byte[] mp3 = id == 1 ? File.ReadAllBytes(paths.BuiltInSong(id)) : SongPackage.ReadSong(paths.Package(id), id);
             PcmAudio audio = Mp3Decoder.Decode(mp3, $"level {id}");
             check.Seconds = audio.Seconds;
-            List<double> onsets = OnsetDetector.Detect(audio.Mono(), audio.SampleRate);
-            double[] taps = ChartBuilder.TapTimes(chart, (float)level.Speed, level.Plusup);
-            var distances = new List<double>();
-            for (int i = 1; i < taps.Length; i++)
+            CheckSound(check, audio);
+            CheckSync(check, chart, level, audio, id, listTiles);
+            if (reference)
             {
-                double onset = Nearest(onsets, taps[i]);
-                distances.Add((onset - taps[i]) * 1000);
-                if (listTiles)
-                    Console.WriteLine($"level {id} tile {i,4}: tap {taps[i],8:0.000} s  onset {onset,8:0.000} s  {(onset - taps[i]) * 1000,7:+0.0;-0.0} ms");
+                check.ReferenceLagSamples = ReferenceDecode.LagSamples(mp3, audio, work, $"level{id}");
+                if (Math.Abs(check.ReferenceLagSamples.Value) > MaxReferenceLag)
+                    check.Problems.Add($"the game's decode lies {check.ReferenceLagSamples} samples from ffmpeg's");
             }
 
-            check.MeanMs = distances.Average();
-            var absolute = distances.Select(Math.Abs).ToList();
-            check.P95Ms = OnsetDetector.Percentile(absolute, 0.95);
-            check.MaxMs = absolute.Max();
-            if (taps[^1] > audio.Seconds)
-                check.Problems.Add($"the last tile comes at {taps[^1]:0.00} s, after the song ends");
-            if (Math.Abs(check.MeanMs) > MaxMeanMs)
-                check.Problems.Add($"tiles lean {check.MeanMs:+0.0;-0.0} ms against the onsets (limit ±{MaxMeanMs})");
-            if (check.P95Ms > MaxP95Ms)
-                check.Problems.Add($"95th percentile {check.P95Ms:0.0} ms (limit {MaxP95Ms})");
+            if (score != null)
+            {
+                SongStems stems = SongRenderer.RenderStems(Path.Combine(paths.SongSources, score + ".abc"), work);
+                check.MelodyMarginLu = MelodyBalance.MarginLu(stems, audio);
+                if (!(check.MelodyMarginLu >= MelodyBalance.MinMarginLu))
+                    check.Problems.Add($"the melody is {check.MelodyMarginLu:+0.0;-0.0} LU over the accompaniment (at least {MelodyBalance.MinMarginLu})");
+            }
         }
         catch (Exception e) when (e is StudioException or IOException)
         {
@@ -112,6 +210,48 @@ public static class ValidateCommand
 
         return check;
     }
+
+    private static void CheckSound(LevelCheck check, PcmAudio audio)
+    {
+        check.Lufs = Loudness.Integrated(audio);
+        check.TruePeakDb = Loudness.TruePeakDb(audio);
+        check.LeadingSilence = (double)(ReferenceDecode.FirstSound(audio.Samples) / audio.Channels) / audio.SampleRate;
+        if (Math.Abs(check.Lufs - Mastering.TargetLufs) > Mastering.ToleranceLu)
+            check.Problems.Add($"loudness {check.Lufs:0.0} LUFS (target {Mastering.TargetLufs} ± {Mastering.ToleranceLu})");
+        if (check.TruePeakDb > Mastering.MaxTruePeakDb)
+            check.Problems.Add($"true peak {check.TruePeakDb:0.0} dBTP (limit {Mastering.MaxTruePeakDb})");
+        if (check.LeadingSilence > MaxLeadingSilence)
+            check.Problems.Add($"{check.LeadingSilence:0.00} s of silence before the first note (limit {MaxLeadingSilence})");
+    }
+
+    private static void CheckSync(LevelCheck check, List<ChartNote> chart, CatalogueEntry level, PcmAudio audio, int id, bool listTiles)
+    {
+        List<double> onsets = OnsetDetector.Detect(audio.Mono(), audio.SampleRate);
+        double[] taps = ChartBuilder.TapTimes(chart, (float)level.Speed, level.Plusup);
+        var distances = new List<double>();
+        for (int i = 1; i < taps.Length; i++)
+        {
+            double onset = Nearest(onsets, taps[i]);
+            distances.Add((onset - taps[i]) * 1000);
+            if (listTiles)
+                Console.WriteLine($"level {id} tile {i,4}: tap {taps[i],8:0.000} s  onset {onset,8:0.000} s  {(onset - taps[i]) * 1000,7:+0.0;-0.0} ms");
+        }
+
+        check.MeanMs = distances.Average();
+        var absolute = distances.Select(Math.Abs).ToList();
+        check.P95Ms = OnsetDetector.Percentile(absolute, 0.95);
+        check.MaxMs = absolute.Max();
+        if (taps[^1] > audio.Seconds)
+            check.Problems.Add($"the last tile comes at {taps[^1]:0.00} s, after the song ends");
+        if (Math.Abs(check.MeanMs) > MaxMeanMs)
+            check.Problems.Add($"tiles lean {check.MeanMs:+0.0;-0.0} ms against the onsets (limit ±{MaxMeanMs})");
+        if (check.P95Ms > MaxP95Ms)
+            check.Problems.Add($"95th percentile {check.P95Ms:0.0} ms (limit {MaxP95Ms})");
+    }
+
+    private static string Show(double lu) => double.IsNaN(lu) ? "-" : double.IsPositiveInfinity(lu) ? "solo" : lu.ToString("+0.0;-0.0", CultureInfo.InvariantCulture);
+
+    private static string Clip(string text, int width) => text.Length <= width ? text : text[..(width - 1)] + "…";
 
     private static double Nearest(List<double> sorted, double t)
     {
