@@ -111,6 +111,9 @@ public sealed class GamePlayManager : Behaviour
             CONTINUES?.SetActive(false);
         }
 
+        // The run is over: the next run's count of its last note must end it, whatever this one lost.
+        if (PlayController.instance is { } controller)
+            controller.isDetectedContinues = false;
         ENDGAME?.SetActive(true);
         ONGAME?.SetActive(false);
         SPAWNNODE?.SetActive(false);

@@ -23,6 +23,9 @@ public sealed class InfoNode : Behaviour
     /// <summary>Height of the head square, in spawner units.</summary>
     public const int HeadSize = 250;
 
+    /// <summary>The bottom of the play field: a main tile whose touch area falls wholly below it untouched loses the run.</summary>
+    public const float LoseLineY = -640f;
+
     private static readonly Color TouchDoneTint = Color.FromBytes(134, 255, 241);
 
     // The tile template's parts, assigned in the scene.
@@ -56,7 +59,12 @@ public sealed class InfoNode : Behaviour
         Transform.Translate(new Vector3(0f, -spawner.SpeedNode * dt, 0f));
         if (isLongRun)
             RunHold(spawner.SpeedSong * dt);
+        if (!isTouchDown && idPool != PairPoolId && TouchTop < LoseLineY)
+            PlayController.instance?.TileMissed(this);
     }
+
+    /// <summary>Local y of the top of the touch area.</summary>
+    public float TouchTop => Transform.LocalPosition.Y + ColliderNode.Offset.Y + ColliderNode.Size.Y / 2f;
 
     protected override void OnTriggerExit2D(BoxCollider2D other)
     {

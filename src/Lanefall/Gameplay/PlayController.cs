@@ -11,7 +11,7 @@ namespace Lanefall.Gameplay;
 /// and lifting the same finger releases the same tile, so several fingers hold several tiles. Without touch the
 /// mouse is a single pointer. The keys D F J K are four more fingers, each touching the tap line in its lane.
 /// </summary>
-public sealed class PlayController : Behaviour
+public sealed partial class PlayController : Behaviour
 {
     /// <summary>The lane keys, left to right.</summary>
     public static readonly Key[] LaneKeys = [Key.D, Key.F, Key.J, Key.K];
@@ -33,6 +33,7 @@ public sealed class PlayController : Behaviour
     protected override void Awake()
     {
         instance ??= this;
+        AwakeLoss();
     }
 
     protected override void Update()
@@ -49,10 +50,6 @@ public sealed class PlayController : Behaviour
     }
 
     public void TapLoseOrNotTap()
-    {
-    }
-
-    private void ShowNodeFalse()
     {
     }
 

@@ -72,7 +72,7 @@ public sealed class QuickPlay : Behaviour
         SpawnNode? spawner = SpawnNode.instance;
         GamePlayManager? manager = GamePlayManager.instance;
         bool inPlay = spawner is { lstDataNotes.Count: > 0 } && spawner.GameObject.ActiveInHierarchy
-            && manager?.CONTINUES?.ActiveSelf != true && ResultTap.instance?.isWinGame != true;
+            && PlayController.instance?.isDetectedContinues != true && ResultTap.instance?.isWinGame != true;
         if (!inPlay || manager is null)
             return;
         spawner!.isRunNode = false;

@@ -45,19 +45,22 @@ public sealed class PerfectPlayerTests
     }
 
     [Fact]
-    public void PlayerWhoSkipsOneTile_NeverReachesTheWin()
+    public void PlayerWhoSkipsOneTile_LosesTheRun_WithThatTileStillOnScreen()
     {
         using var play = new PlayField();
         Assert.True(play.Lay(AutoplayLevel));
         PerfectPlayer player = AddPlayer(play, skip: 5);
 
-        Assert.True(play.Host.RunUntil(() => play.Spawner.lstInfoNodePool.All(t => !t.GameObject.ActiveSelf), 60 * 20));
-        play.Host.RunFor(5f);
+        Assert.True(play.Host.RunUntil(() => play.Controller.TileLost is not null && !play.Spawner.isRunNode, 60 * 20));
+        InfoNode lost = play.Controller.TileLost!;
+        int touched = player.TilesTouched;
+        play.Host.RunFor(0.5f);
 
-        Assert.Equal(Notes - 1, play.Result.iCountStar);
-        Assert.Equal(Touches - 1, player.TilesTouched);
-        Assert.Equal((2, false), (play.Result.iStar, play.Result.isWinGame));
-        Assert.True(play.Spawner.isRunNode && play.Controller.isTapGame);
+        Assert.False(lost.isTouchDown);
+        Assert.True(lost.GameObject.ActiveSelf);
+        Assert.InRange(lost.TouchTop, InfoNode.LoseLineY - 20f, InfoNode.LoseLineY);
+        Assert.Equal(touched, player.TilesTouched);
+        Assert.Equal((false, false), (play.Controller.isTapGame, play.Result.isWinGame));
         Assert.Equal(0, play.InterstitialsAsked);
     }
 }

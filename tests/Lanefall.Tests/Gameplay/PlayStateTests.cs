@@ -52,6 +52,8 @@ public sealed class PlayStateTests : IDisposable
     public void Recycling_GivesTheNextNoteToTheFirstTileOut_WhereAllNotesLaidAtOnceWouldPutIt()
     {
         _play.LayAndStart(1);
+        // Nobody plays: with touches off the untouched tiles scroll out without losing the run.
+        _play.Controller.isTapGame = false;
         InfoNode start = _play.Main(0);
 
         Assert.True(_play.Host.RunUntil(() => _play.Y(start) > 0f, 120));
@@ -115,6 +117,7 @@ public sealed class PlayStateTests : IDisposable
     {
         // Level 9: plusup −250, and the chart's last start (8000 ms) scrolls by in its "speed" of 8 s.
         _play.LayAndStart(9);
+        _play.Controller.isTapGame = false;
         Assert.Equal(0.365f, _play.Spawner.timeDelay, 5);
 
         Assert.True(_play.Host.RunUntil(() => _play.Music.State == AudioState.Playing && _play.Music.Time >= songTime, 60 * 10));
