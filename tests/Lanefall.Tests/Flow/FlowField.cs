@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lanefall.Ads;
 using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
@@ -18,11 +19,15 @@ internal sealed class FlowField : IDisposable
 
     public const int OneNoteLevel = 13;
 
-    public FlowField(int seed = 1)
+    /// <param name="ads">show house advertisements; otherwise the ad manager's no-ads mode grants and passes at once</param>
+    public FlowField(int seed = 1, bool ads = false)
     {
         Play = new PlayField(seed);
         GameTrace.instance!.Sink = Trace.Add;
+        ADSMANAGER.instance!.isCode = !ads;
     }
+
+    public ADSMANAGER Ads => ADSMANAGER.instance!;
 
     public PlayField Play { get; }
 
