@@ -1,11 +1,27 @@
+using Lanefall.Engine.Diagnostics;
+using Lanefall.Engine.Storage;
 using Lanefall.Hosting;
 
 namespace Lanefall;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Build(Run).Parse(args).Invoke();
+    public static int Main(string[] args) => CommandLine.Invoke(args, Run);
 
-    private static int Run(GameOptions options) =>
-        options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+    private static int Run(GameOptions options)
+    {
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            string named = string.IsNullOrWhiteSpace(options.DataDir) ? "the data folder" : "--data-dir " + options.DataDir;
+            return CommandLine.Fail(Console.Error, $"{named} cannot be used as the data folder ({ErrorText.Of(e)})");
+        }
+
+        options = options with { DataDir = dataFolder };
+        return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+    }
 }

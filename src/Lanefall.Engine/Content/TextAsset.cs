@@ -7,7 +7,14 @@ public sealed class TextAsset(string name, string text)
 
     public string text { get; } = text;
 
-    /// <summary>Loads <paramref name="resourcePath"/> from the content folder; null when it is missing.</summary>
-    public static TextAsset? Load(ContentFolder content, string resourcePath) =>
-        content.LoadText(resourcePath) is string text ? new TextAsset(resourcePath, text) : null;
+    /// <summary>Loads <paramref name="resourcePath"/> from the content folder; null when it cannot be read.</summary>
+    public static TextAsset? Load(ContentFolder content, string resourcePath) => Load(content, resourcePath, out _);
+
+    /// <summary>As <see cref="Load(ContentFolder, string)"/>, with the reason (a clause) when there is no text.</summary>
+    public static TextAsset? Load(ContentFolder content, string resourcePath, out string? fault)
+    {
+        ContentRead<string> read = content.ReadText(resourcePath);
+        fault = read.Fault;
+        return read.Value is string text ? new TextAsset(resourcePath, text) : null;
+    }
 }

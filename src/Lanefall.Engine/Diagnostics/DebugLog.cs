@@ -1,12 +1,19 @@
+using System.Globalization;
+using System.Text;
+
 namespace Lanefall.Engine.Diagnostics;
 
 /// <summary>
-/// The debug log: each line goes to standard error and is appended to the log file. Safe to call from any thread;
-/// a failing disk or console never reaches the caller.
+/// The debug log: every line is appended to the log file; warnings and errors also go to the terminal (standard
+/// error), debug lines only when verbose. Safe to call from any thread; a failing disk or console never reaches the
+/// caller.
 /// </summary>
 public sealed class DebugLog
 {
     public const string FileName = "lanefall.log";
+
+    /// <summary>Longest line kept, in characters: one huge value must not flood the file or the terminal.</summary>
+    public const int MaxLineLength = 2000;
 
     private const int RecentCapacity = 200;
 
@@ -16,16 +23,24 @@ public sealed class DebugLog
     private readonly object _gate = new();
     private readonly Queue<string> _recent = new(RecentCapacity);
     private readonly string? _logFilePath;
+    private readonly TextWriter? _terminal;
     private bool _fileFailed;
 
-    /// <param name="logFilePath">File to append to, or null for standard error only.</param>
-    public DebugLog(string? logFilePath)
+    /// <param name="logFilePath">File to append to, or null for the terminal only.</param>
+    /// <param name="verbose">Debug lines go to the terminal too.</param>
+    /// <param name="terminal">Where terminal lines go; null for standard error.</param>
+    public DebugLog(string? logFilePath, bool verbose = false, TextWriter? terminal = null)
     {
         _logFilePath = logFilePath;
+        Verbose = verbose;
+        _terminal = terminal;
         RotateIfLarge();
     }
 
-    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    /// <summary>Debug lines reach the terminal too.</summary>
+    public bool Verbose { get; }
+
+    /// <summary>Raised for every line (already bounded), on the thread that logged it.</summary>
     public event Action<string>? LineWritten;
 
     /// <summary>The last lines logged, oldest first.</summary>
@@ -40,8 +55,18 @@ public sealed class DebugLog
         }
     }
 
-    public void Log(string line)
+    /// <summary>A debug line: the log file, and the terminal only when verbose.</summary>
+    public void Log(string line) => Write(LogLevel.Debug, line);
+
+    /// <summary>Something the game worked around.</summary>
+    public void Warn(string line) => Write(LogLevel.Warning, line);
+
+    /// <summary>Something refused or lost.</summary>
+    public void Error(string line) => Write(LogLevel.Error, line);
+
+    public void Write(LogLevel level, string line)
     {
+        line = Bound(line);
         lock (_gate)
         {
             if (_recent.Count == RecentCapacity)
@@ -49,10 +74,41 @@ public sealed class DebugLog
                 _recent.Dequeue();
             }
             _recent.Enqueue(line);
-            WriteToStandardError(line);
-            AppendToFile(line);
+            string shown = level switch
+            {
+                LogLevel.Warning => "warning: " + line,
+                LogLevel.Error => "error: " + line,
+                _ => line,
+            };
+            if (level != LogLevel.Debug || Verbose)
+            {
+                WriteToTerminal(shown);
+            }
+            AppendToFile(shown);
             LineWritten?.Invoke(line);
         }
+    }
+
+    /// <summary>One line of at most <see cref="MaxLineLength"/> characters: breaks become spaces, the excess is cut and counted.</summary>
+    public static string Bound(string line)
+    {
+        bool hasBreak = line.AsSpan().IndexOfAny('\n', '\r') >= 0;
+        if (line.Length <= MaxLineLength && !hasBreak)
+        {
+            return line;
+        }
+        int keep = Math.Min(line.Length, MaxLineLength);
+        var text = new StringBuilder(keep + 40);
+        text.Append(line, 0, keep);
+        if (hasBreak)
+        {
+            text.Replace('\r', ' ').Replace('\n', ' ');
+        }
+        if (line.Length > keep)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"… ({line.Length - keep} more characters cut)");
+        }
+        return text.ToString();
     }
 
     // One previous file is kept; older lines go, so the data folder does not grow with every launch.
@@ -76,13 +132,13 @@ public sealed class DebugLog
         }
     }
 
-    private static void WriteToStandardError(string line)
+    private void WriteToTerminal(string line)
     {
         try
         {
-            Console.Error.WriteLine(line);
+            (_terminal ?? Console.Error).WriteLine(line);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             // A closed standard error must not stop the game.
         }
@@ -99,15 +155,15 @@ public sealed class DebugLog
             // Opened per line: lines are rare, and no handle outlives a crash or blocks another reader.
             using var stream = new FileStream(_logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             using var writer = new StreamWriter(stream);
-            writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+            writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
             writer.Write(' ');
             writer.WriteLine(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            // Say it once on standard error, then keep logging there only.
+            // Say it once on the terminal, then keep logging there only.
             _fileFailed = true;
-            WriteToStandardError($"log file {_logFilePath} cannot be written ({e.Message}); logging to standard error only");
+            WriteToTerminal($"warning: the log file {_logFilePath} cannot be written ({e.Message.TrimEnd('.')}); logging to the terminal only");
         }
     }
 }

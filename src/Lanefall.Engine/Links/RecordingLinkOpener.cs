@@ -20,7 +20,7 @@ public sealed class RecordingLinkOpener : ILinkOpener
     {
         if (LinkSchemes.Check(url) is null)
         {
-            _log?.Log($"link refused (only https, http and market links open): {url}");
+            _log?.Warn($"link refused (only https, http and market links open): {url}");
             return false;
         }
         _opened.Add(url);

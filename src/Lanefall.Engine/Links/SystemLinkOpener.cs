@@ -29,7 +29,7 @@ public sealed class SystemLinkOpener : ILinkOpener
         var uri = LinkSchemes.Check(url);
         if (uri is null)
         {
-            _log?.Log($"link refused (only https, http and market links open): {url}");
+            _log?.Warn($"link refused (only https, http and market links open): {url}");
             return false;
         }
         try
@@ -41,7 +41,7 @@ public sealed class SystemLinkOpener : ILinkOpener
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            _log?.Log($"link {uri.AbsoluteUri} could not be opened with {_launcher}: {e.Message}");
+            _log?.Warn($"link {uri.AbsoluteUri} could not be opened with {_launcher}: {e.Message}");
             return false;
         }
     }

@@ -14,46 +14,84 @@ public sealed class PreferenceStore
     public const string FileName = "prefs.json";
     public const string BackupFileName = "prefs.json.bak";
 
+    /// <summary>A store file larger than this is not read: a few hundred keys take a few kilobytes.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>After a failed save the next try waits this long, so a disk that refuses does not cost every frame.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
     private readonly Dictionary<string, int> _values;
     private readonly string _path;
     private readonly string _backupPath;
     private readonly DebugLog _log;
+    private readonly TimeProvider _time;
     // The newest content known to be good on disk; it becomes the backup when the next change is written.
     private byte[]? _lastGood;
-    private bool _flushFailed;
+    private long _retryAt;
+    private bool _saveFailing;
+    private bool _backupFailing;
 
-    private PreferenceStore(string dataFolder, DebugLog log, Dictionary<string, int> values, byte[]? lastGood, bool dirty)
+    private PreferenceStore(string dataFolder, DebugLog log, TimeProvider time, Loaded loaded, bool dirty, bool memoryOnly)
     {
         _path = Path.Combine(dataFolder, FileName);
         _backupPath = Path.Combine(dataFolder, BackupFileName);
         _log = log;
-        _values = values;
-        _lastGood = lastGood;
+        _time = time;
+        _values = loaded.Values ?? new Dictionary<string, int>(StringComparer.Ordinal);
+        _lastGood = loaded.Bytes;
         IsDirty = dirty;
+        IsMemoryOnly = memoryOnly;
     }
 
     /// <summary>True when the store holds changes that are not on disk yet.</summary>
     public bool IsDirty { get; private set; }
 
     /// <summary>
-    /// Loads <c>prefs.json</c>, else its backup, else starts empty (first launch). A file that does not parse is
-    /// renamed to <c>prefs.json.corrupt-&lt;UTC time&gt;</c> and logged, so nothing is lost silently.
+    /// True when <c>prefs.json</c> exists but could not be read: this run keeps its progress in memory and never writes
+    /// over the file, which may hold the player's progress.
     /// </summary>
-    public static PreferenceStore Open(string dataFolder, DebugLog log)
+    public bool IsMemoryOnly { get; }
+
+    /// <summary>Saves that failed since the store was opened (each retry counts).</summary>
+    public int FailedSaves { get; private set; }
+
+    /// <summary>
+    /// Loads <c>prefs.json</c>, else its backup, else starts empty (first launch). A file that does not parse is
+    /// renamed to <c>prefs.json.corrupt-&lt;UTC time&gt;</c> and logged, so nothing is lost silently; a file that exists
+    /// but cannot be read is left alone, and the store runs in memory on the backup (or empty) for this run.
+    /// </summary>
+    public static PreferenceStore Open(string dataFolder, DebugLog log, TimeProvider? time = null)
     {
+        time ??= TimeProvider.System;
         string path = Path.Combine(dataFolder, FileName);
-        if (TryLoad(path, log, out var values, out var bytes))
-        {
-            return new PreferenceStore(dataFolder, log, values, bytes, dirty: false);
-        }
         string backupPath = Path.Combine(dataFolder, BackupFileName);
-        if (TryLoad(backupPath, log, out values, out bytes))
+        var main = TryLoad(path, log);
+        if (main.Values is not null)
         {
-            log.Log($"preferences restored from {BackupFileName}");
-            // Dirty, so the next flush puts a good prefs.json back.
-            return new PreferenceStore(dataFolder, log, values, bytes, dirty: true);
+            return new PreferenceStore(dataFolder, log, time, main, dirty: false, memoryOnly: false);
         }
-        return new PreferenceStore(dataFolder, log, new Dictionary<string, int>(StringComparer.Ordinal), null, dirty: false);
+        var backup = TryLoad(backupPath, log);
+        if (main.Unreadable is { } reason)
+        {
+            string runningOn = backup.Values is not null
+                ? $"this run uses {BackupFileName} and keeps its progress in memory only"
+                : "this run starts empty and keeps its progress in memory only";
+            log.Error($"{path} exists but cannot be read ({reason}); {runningOn}, leaving the file untouched");
+            return new PreferenceStore(dataFolder, log, time, backup.Values is not null ? backup : Loaded.Empty, dirty: false, memoryOnly: true);
+        }
+        if (backup.Values is not null)
+        {
+            log.Warn($"preferences restored from {BackupFileName}");
+            // Dirty, so the next flush puts a good prefs.json back.
+            return new PreferenceStore(dataFolder, log, time, backup, dirty: true, memoryOnly: false);
+        }
+        return new PreferenceStore(dataFolder, log, time, Loaded.Empty, dirty: false, memoryOnly: false);
     }
 
     /// <summary>The value under <paramref name="key"/>; 0 when it was never written.</summary>
@@ -78,66 +116,132 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Writes the store if it changed: the file on disk becomes the backup, then the new content replaces it, each
-    /// atomically. A failed write is logged and the store stays dirty, so a later flush tries again.
+    /// Deletes every key like <see cref="DeleteAll"/>, first keeping the content on disk as
+    /// <c>prefs.json.replaced-&lt;UTC time&gt;</c>, so progress wiped by a data-version change can be recovered by hand.
     /// </summary>
-    public void Flush()
+    public void DeleteAllKeepingFile(string reason)
     {
-        if (!IsDirty)
+        if (_values.Count > 0 && _lastGood is not null && !IsMemoryOnly)
+        {
+            string target = FreeName(_path + ".replaced-");
+            try
+            {
+                AtomicFile.WriteAllBytes(target, _lastGood);
+                _log.Warn($"preferences reset ({reason}); the replaced file is kept as {Path.GetFileName(target)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warn($"preferences reset ({reason}); the replaced file could not be kept aside ({Reason(e)}) and stays in {BackupFileName} until the next save");
+            }
+        }
+        DeleteAll();
+    }
+
+    /// <summary>
+    /// Writes the store if it changed, atomically; then the content it replaced becomes the backup, as a separate
+    /// step whose failure never fails the save. After a failed save the store stays dirty and in memory, and later
+    /// calls wait <see cref="RetryInterval"/> before trying again; <paramref name="force"/> tries at once (at exit).
+    /// </summary>
+    public void Flush(bool force = false)
+    {
+        if (!IsDirty || IsMemoryOnly)
+        {
+            return;
+        }
+        long now = _time.GetTimestamp();
+        if (!force && _saveFailing && now < _retryAt)
         {
             return;
         }
         byte[] bytes = Serialize(_values);
         try
         {
-            if (_lastGood is not null)
-            {
-                AtomicFile.WriteAllBytes(_backupPath, _lastGood);
-            }
             AtomicFile.WriteAllBytes(_path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_flushFailed)
+            FailedSaves++;
+            _retryAt = now + (long)(RetryInterval.TotalSeconds * _time.TimestampFrequency);
+            if (!_saveFailing)
             {
-                _log.Log($"preferences could not be saved to {_path}: {e.Message}");
-                _flushFailed = true;
+                _log.Error($"progress could not be saved to {_path} ({Reason(e)}); it is kept in memory and saving is retried every second");
+                _saveFailing = true;
             }
             return;
         }
+        if (_saveFailing)
+        {
+            _log.Warn($"progress saved to {_path} again");
+            _saveFailing = false;
+        }
+        if (_lastGood is not null && !_lastGood.AsSpan().SequenceEqual(bytes))
+        {
+            WriteBackup(_lastGood);
+        }
         _lastGood = bytes;
-        _flushFailed = false;
         IsDirty = false;
     }
 
-    private static bool TryLoad(string path, DebugLog log, out Dictionary<string, int> values, out byte[] bytes)
+    private void WriteBackup(byte[] previous)
     {
-        values = new Dictionary<string, int>(StringComparer.Ordinal);
-        bytes = [];
-        if (!File.Exists(path))
-        {
-            return false;
-        }
         try
         {
-            bytes = File.ReadAllBytes(path);
+            AtomicFile.WriteAllBytes(_backupPath, previous);
+            _backupFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Log($"{Path.GetFileName(path)} cannot be read: {e.Message}");
-            return false;
+            if (!_backupFailing)
+            {
+                _log.Warn($"the backup {_backupPath} cannot be written ({Reason(e)}); progress is still saved, without a backup");
+                _backupFailing = true;
+            }
         }
+    }
+
+    private static Loaded TryLoad(string path, DebugLog log)
+    {
+        if (Directory.Exists(path))
+        {
+            return Loaded.Refused("it is a folder, not a file");
+        }
+        if (!File.Exists(path))
+        {
+            return Loaded.Missing;
+        }
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = stream.Length;
+            if (length > MaxFileBytes)
+            {
+                stream.Dispose();
+                MoveAside(path, $"it is {length} bytes, more than the {MaxFileBytes} a store may be", log);
+                return Loaded.Missing;
+            }
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Loaded.Refused(Reason(e));
+        }
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
         string? fault = Parse(bytes, Path.GetFileName(path), log, values);
         if (fault is null)
         {
-            return true;
+            return new Loaded(values, bytes, null);
         }
-        values.Clear();
         MoveAside(path, fault, log);
-        return false;
+        return Loaded.Missing;
     }
 
-    /// <summary>Fills <paramref name="values"/>; returns why the file is unusable, or null when it is usable.</summary>
+    /// <summary>
+    /// Fills <paramref name="values"/> key by key; returns why the whole file is unusable (it is not a JSON object),
+    /// or null. A value of another form that names a whole number (<c>"301"</c>, <c>301.0</c>) is read as it; a whole
+    /// number beyond 32 bits is clamped; anything else is dropped alone, and one line says which keys.
+    /// </summary>
     private static string? Parse(byte[] bytes, string fileName, DebugLog log, Dictionary<string, int> values)
     {
         JsonDocument document;
@@ -149,51 +253,134 @@ public sealed class PreferenceStore
             {
                 json = json[3..];
             }
-            document = JsonDocument.Parse(json);
+            document = JsonDocument.Parse(json, ReadOptions);
         }
         catch (JsonException e)
         {
-            return $"not valid JSON ({e.Message})";
+            return e.LineNumber is long line
+                ? $"not valid JSON (line {line + 1}, byte {e.BytePositionInLine + 1})"
+                : "not valid JSON";
         }
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                return $"a JSON {document.RootElement.ValueKind} instead of an object";
+                return $"a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()} instead of an object";
             }
+            var dropped = new List<string>();
+            var clamped = new List<string>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                switch (ReadValue(property.Value, out int value))
                 {
-                    values[property.Name] = value;
+                    case ValueRead.Exact:
+                        values[property.Name] = value;
+                        break;
+                    case ValueRead.Clamped:
+                        values[property.Name] = value;
+                        clamped.Add(property.Name);
+                        break;
+                    default:
+                        dropped.Add(property.Name);
+                        break;
                 }
-                else
-                {
-                    log.Log($"{fileName}: \"{property.Name}\" holds {property.Value.GetRawText()}, not a 32-bit integer; skipped");
-                }
+            }
+            if (dropped.Count > 0)
+            {
+                log.Warn($"{fileName}: {KeyList(dropped)} not a whole number, so dropped; the other keys are kept");
+            }
+            if (clamped.Count > 0)
+            {
+                log.Warn($"{fileName}: {KeyList(clamped)} beyond 32 bits, so clamped");
             }
         }
         return null;
     }
 
+    private enum ValueRead
+    {
+        Dropped,
+        Exact,
+        Clamped,
+    }
+
+    private static ValueRead ReadValue(JsonElement element, out int value)
+    {
+        value = 0;
+        double number;
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Number:
+                if (element.TryGetInt32(out value))
+                {
+                    return ValueRead.Exact;
+                }
+                if (!element.TryGetDouble(out number))
+                {
+                    return ValueRead.Dropped;
+                }
+                break;
+            case JsonValueKind.String:
+                if (!double.TryParse(element.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out number))
+                {
+                    return ValueRead.Dropped;
+                }
+                break;
+            default:
+                return ValueRead.Dropped;
+        }
+        if (!double.IsFinite(number) || Math.Floor(number) != number)
+        {
+            return ValueRead.Dropped;
+        }
+        if (number < int.MinValue || number > int.MaxValue)
+        {
+            value = number < 0 ? int.MinValue : int.MaxValue;
+            return ValueRead.Clamped;
+        }
+        value = (int)number;
+        return ValueRead.Exact;
+    }
+
+    private static string KeyList(List<string> keys)
+    {
+        const int Shown = 8;
+        var shown = keys.Take(Shown).Select(k => "\"" + (k.Length > 60 ? k[..60] + "…" : k) + "\"");
+        string list = string.Join(", ", shown);
+        if (keys.Count > Shown)
+        {
+            list += $" and {keys.Count - Shown} more";
+        }
+        return list + (keys.Count == 1 ? " is" : " are");
+    }
+
     private static void MoveAside(string path, string fault, DebugLog log)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n}";
-        }
+        string target = FreeName(path + ".corrupt-");
         try
         {
             File.Move(path, target);
-            log.Log($"{Path.GetFileName(path)} is unusable, {fault}; kept as {Path.GetFileName(target)}");
+            log.Warn($"{Path.GetFileName(path)} is unusable, {fault}; kept as {Path.GetFileName(target)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Log($"{Path.GetFileName(path)} is unusable, {fault}; it could not be kept aside: {e.Message}");
+            log.Warn($"{Path.GetFileName(path)} is unusable, {fault}; it could not be kept aside ({Reason(e)})");
         }
     }
+
+    private static string FreeName(string prefix)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        string target = prefix + stamp;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = $"{prefix}{stamp}-{n}";
+        }
+        return target;
+    }
+
+    /// <summary>An exception's message as a clause: no closing full stop, so it can sit inside a sentence.</summary>
+    private static string Reason(Exception e) => e.Message.TrimEnd().TrimEnd('.');
 
     private static byte[] Serialize(Dictionary<string, int> values)
     {
@@ -210,5 +397,15 @@ public sealed class PreferenceStore
             writer.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>What reading one store file gave: values and their bytes, nothing, or why it could not be read.</summary>
+    private readonly record struct Loaded(Dictionary<string, int>? Values, byte[]? Bytes, string? Unreadable)
+    {
+        public static Loaded Missing => default;
+
+        public static Loaded Empty => new(new Dictionary<string, int>(StringComparer.Ordinal), null, null);
+
+        public static Loaded Refused(string reason) => new(null, null, reason);
     }
 }

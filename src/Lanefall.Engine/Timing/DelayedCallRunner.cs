@@ -23,7 +23,7 @@ public sealed class DelayedCallRunner(GameClock clock, DebugLog log)
         Action? target = method ?? Bind(owner, methodName);
         if (target is null)
         {
-            log.Log($"Invoke: {owner.GetType().Name} has no parameterless method named '{methodName}'");
+            log.Warn($"Invoke: {owner.GetType().Name} has no parameterless method named '{methodName}'");
             return;
         }
 

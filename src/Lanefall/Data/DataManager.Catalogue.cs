@@ -9,56 +9,82 @@ public sealed partial class DataManager
     /// <summary>The catalogue in its own order: level id n is at index n − 1. Filled once at start-up.</summary>
     public static readonly List<InfoDataLevel> listLevels = new();
 
-    /// <summary>Why the catalogue could not be read, or null when it was read (or not yet tried).</summary>
+    /// <summary>Why the catalogue could not be read, as one sentence, or null when it was read (or not yet tried).</summary>
     public static string? CatalogueError { get; private set; }
 
+    /// <summary>Why <see cref="AssetData"/> could not be loaded (a clause), set in the scene with it; null when it was.</summary>
+    public string? AssetDataFault;
+
+    private static string? strDataFault;
+
     /// <summary>
-    /// Appends one record per element of the catalogue's "Level" array. A catalogue that does not parse adds no
-    /// level at all (never half of them), says why in <see cref="CatalogueError"/> and logs it.
+    /// Appends one record per element of the catalogue's "Level" array. A catalogue that cannot be read or does not
+    /// parse adds no level at all (never half of them), says why in <see cref="CatalogueError"/> and logs it once.
     /// </summary>
     public static void getJsonDataLevel()
     {
         var read = new List<InfoDataLevel>();
-        CatalogueError = ReadCatalogue(strData, read);
+        CatalogueError = strData.Length == 0 && strDataFault is not null
+            ? "The level catalogue cannot be read: " + strDataFault + "."
+            : ReadCatalogue(strData, read);
         if (CatalogueError is null)
             listLevels.AddRange(read);
         else
-            instance?.World.Services.Log.Log(CatalogueError);
+            instance?.World.Services.Log.Error(CatalogueError);
     }
 
-    private static string? ReadCatalogue(string text, List<InfoDataLevel> into)
+    /// <summary>Reads the catalogue text into <paramref name="into"/>; returns the fault as one sentence, or null.</summary>
+    public static string? ReadCatalogue(string text, List<InfoDataLevel> into)
     {
+        if (string.IsNullOrWhiteSpace(text))
+            return "The level catalogue is empty.";
         int index = -1;
+        string key = "";
         try
         {
             using JsonDocument doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object
                 || !doc.RootElement.TryGetProperty("Level", out JsonElement levels)
                 || levels.ValueKind != JsonValueKind.Array)
-                return "level catalogue: no \"Level\" array";
+                return "The level catalogue has no \"Level\" array.";
             foreach (JsonElement e in levels.EnumerateArray())
             {
                 index++;
+                if (e.ValueKind != JsonValueKind.Object)
+                    return $"The level catalogue's element {index} is not an object.";
+                JsonElement Key(string name)
+                {
+                    key = name;
+                    return e.GetProperty(name);
+                }
+
                 into.Add(new InfoDataLevel(
-                    e.GetProperty("id").GetInt32(),
-                    e.GetProperty("name").GetString() ?? "",
-                    e.GetProperty("singer").GetString() ?? "",
-                    e.GetProperty("speed").GetSingle(),
-                    e.GetProperty("type").GetInt32(),
-                    e.GetProperty("price").GetInt32(),
-                    e.GetProperty("status").GetInt32(),
-                    e.GetProperty("plusup").GetInt32()));
+                    Key("id").GetInt32(),
+                    Key("name").GetString() ?? "",
+                    Key("singer").GetString() ?? "",
+                    Key("speed").GetSingle(),
+                    Key("type").GetInt32(),
+                    Key("price").GetInt32(),
+                    Key("status").GetInt32(),
+                    Key("plusup").GetInt32()));
             }
 
             return null;
         }
         catch (JsonException e)
         {
-            return "level catalogue does not parse: " + e.Message;
+            return e.LineNumber is long line
+                ? $"The level catalogue does not parse as JSON (line {line + 1}, byte {e.BytePositionInLine + 1})."
+                : "The level catalogue does not parse as JSON.";
         }
-        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (KeyNotFoundException)
         {
-            return $"level catalogue: element {index} is missing a key or has a value of the wrong kind ({e.Message})";
+            return $"The level catalogue's element {index} is missing a key: \"{key}\".";
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            string kind = key is "name" or "singer" ? "a string" : key == "speed" ? "a number" : "a 32-bit whole number";
+            return $"The level catalogue's element {index} has a \"{key}\" that is not {kind}.";
         }
     }
 }

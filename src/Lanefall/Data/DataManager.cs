@@ -55,6 +55,7 @@ public sealed partial class DataManager : Behaviour
     {
         instance ??= this;
         strData = AssetData?.text ?? "";
+        strDataFault = AssetData is null ? AssetDataFault ?? "no catalogue was given to the game" : null;
     }
 
     protected override void Start()
@@ -160,9 +161,11 @@ public sealed partial class DataManager : Behaviour
     /// <summary>Wipes and re-seeds progress of another data version, re-seeds the rate state of another rate version, and fills the money labels.</summary>
     private void CheckStartUp()
     {
-        if (Prefs.GetInt(KEY_OPENGAME) != Version)
+        int stored = Prefs.GetInt(KEY_OPENGAME);
+        if (stored != Version)
         {
-            Prefs.DeleteAll();
+            // The wiped progress is kept in a file of its own: a version change must not lose it beyond recovery.
+            Prefs.DeleteAllKeepingFile($"stored data version {stored}, this game's is {Version}");
             SetTheme(1);
             Prefs.SetInt(KEY_THEME_SELECTED, 1);
             Prefs.SetInt(KEY_LEVEL_SELECTED, 1);

@@ -2,15 +2,20 @@ using System.Text.Json;
 
 namespace Lanefall.Gameplay;
 
-/// <summary>Reads a chart's "ListNote" array into notes, or says in one line why it cannot.</summary>
+/// <summary>Reads a chart's "ListNote" array into notes, or says in one clause why it cannot.</summary>
 public static class ChartReader
 {
     /// <summary>Largest start whose position (start × 250) still fits a 32-bit integer.</summary>
     public const int MaxStart = int.MaxValue / 250;
 
-    /// <summary>Fills <paramref name="into"/> and returns null, or returns the fault (leaving <paramref name="into"/> partly filled).</summary>
+    /// <summary>
+    /// Fills <paramref name="into"/> and returns null, or returns the fault as a clause that follows "Level N"
+    /// (leaving <paramref name="into"/> partly filled).
+    /// </summary>
     public static string? Read(string text, List<InfoDataNote> into)
     {
+        if (string.IsNullOrWhiteSpace(text))
+            return "has an empty chart";
         int index = -1;
         try
         {
@@ -22,6 +27,8 @@ public static class ChartReader
             foreach (JsonElement e in notes.EnumerateArray())
             {
                 index++;
+                if (e.ValueKind != JsonValueKind.Object)
+                    return $"has note {index} that is not an object";
                 var note = new InfoDataNote(
                     e.GetProperty("id").GetInt32(),
                     e.GetProperty("start").GetInt32(),
@@ -30,7 +37,10 @@ public static class ChartReader
                     e.GetProperty("type").GetInt32());
                 // The start note positions nothing; every other start becomes start × 250 in 32-bit arithmetic.
                 if (index > 0 && note.start is < 0 or > MaxStart)
-                    return $"note {index} starts at {note.start}, outside 0 to {MaxStart}";
+                    return $"has note {index} starting at {note.start}, outside 0 to {MaxStart}";
+                // A long note's span becomes (end − start) × 250 in the same arithmetic.
+                if (index > 0 && note.type == 1 && note.end is < 0 or > MaxStart)
+                    return $"has long note {index} ending at {note.end}, outside 0 to {MaxStart}";
                 into.Add(note);
             }
 
@@ -38,11 +48,17 @@ public static class ChartReader
         }
         catch (JsonException e)
         {
-            return "does not parse: " + e.Message;
+            return e.LineNumber is long line
+                ? $"does not parse as JSON (line {line + 1}, byte {e.BytePositionInLine + 1})"
+                : "does not parse as JSON";
         }
-        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (KeyNotFoundException)
         {
-            return $"note {index} is missing a key or has a value of the wrong kind";
+            return $"has note {index} without one of the keys id, start, end, multi and type";
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            return $"has note {index} with a value that is not a 32-bit whole number";
         }
     }
 }

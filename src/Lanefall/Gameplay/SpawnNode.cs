@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Lanefall.Audio;
 using Lanefall.Data;
+using Lanefall.Engine.Content;
+using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
 
@@ -93,7 +95,7 @@ public sealed class SpawnNode : Behaviour
 
     /// <summary>
     /// Reads level <paramref name="idLevel"/>'s chart and lays its first screen. A level that cannot be laid (no such
-    /// level, a missing or malformed chart, equal starts) lays no tile: it returns false, logs the reason and raises
+    /// level, a missing, unreadable or malformed chart, a level that could never end) lays no tile: it returns false, logs the reason and raises
     /// <see cref="LevelRefused"/>.
     /// </summary>
     public bool SpawnLevel(int idLevel)
@@ -260,17 +262,16 @@ public sealed class SpawnNode : Behaviour
     {
         InfoDataLevel level = DataManager.listLevels[idLevel - 1];
         string path = "Level/Level_" + idLevel.ToString(CultureInfo.InvariantCulture);
-        string? text = World.Services.Content.LoadText(path);
-        if (text is null)
+        ContentRead<string> chart = World.Services.Content.ReadText(path);
+        if (chart.Value is null)
         {
-            Refuse(idLevel, "has no chart " + path);
+            Refuse(idLevel, "cannot be played: " + chart.Fault);
             yield break;
         }
 
-        string? fault = ChartReader.Read(text, lstDataNotes);
+        string? fault = ChartReader.Read(chart.Value, lstDataNotes);
         fault ??= MeasureGaps();
-        if (fault is null && !(level.speed > 0f))
-            fault = "has a scroll time of " + level.speed.ToString(CultureInfo.InvariantCulture) + " s";
+        fault ??= LevelLimits.Check(lstDataNotes, level.speed, level.plusup, DistanceMinNode, sizeNodeY, LineTapY, LeadInHeight);
         if (fault is not null)
         {
             lstDataNotes.Clear();
@@ -412,8 +413,8 @@ public sealed class SpawnNode : Behaviour
         HidePairs();
         OnGame?.SetActive(false);
         ButtonStart?.SetActive(false);
-        RefusedReason = "Level " + idLevel.ToString(CultureInfo.InvariantCulture) + " " + reason + ".";
-        World.Services.Log.Log(RefusedReason);
+        RefusedReason = "Level " + idLevel.ToString(CultureInfo.InvariantCulture) + " " + ErrorText.Trim(reason) + ".";
+        World.Services.Log.Error(RefusedReason);
         LevelRefused?.Invoke(idLevel, RefusedReason);
         return false;
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Drawing;
 using System.Globalization;
 using Lanefall.Engine.Ads;
@@ -11,10 +12,50 @@ public static class CommandLine
     private const int MinWindowSide = 90;
     private const int MaxWindowSide = 16384;
 
+    /// <summary>Exit code of a command line that does not parse, or of an option value that cannot be used.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs the game with them. A command line that does not parse gets one line
+    /// per fault on <paramref name="error"/> (standard error by default) and exit code 2, never a stack trace.
+    /// </summary>
+    public static int Invoke(string[] args, Func<GameOptions, int> run, TextWriter? error = null)
+    {
+        error ??= Console.Error;
+        ParseResult parse;
+        try
+        {
+            parse = Build(run).Parse(args);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A value read before its own parser refused it: still the user's input, so still a usage fault.
+            return Fail(error, e.Message);
+        }
+
+        if (parse.Errors.Count == 0)
+            return parse.Invoke();
+        foreach (ParseError fault in parse.Errors)
+            error.WriteLine("lanefall: " + Hosting.Sentence.End(fault.Message));
+        return UsageExitCode;
+    }
+
+    /// <summary>Writes one usage fault and returns exit code 2.</summary>
+    public static int Fail(TextWriter error, string message)
+    {
+        error.WriteLine("lanefall: " + Hosting.Sentence.End(message));
+        return UsageExitCode;
+    }
+
     public static RootCommand Build(Func<GameOptions, int> run)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window: a fixed 1/60 s step and silent audio." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Stop after N frames.",
+            HelpName = "N",
+            CustomParser = result => ParseWholeNumber(result, "--frames", "a number of frames", 0),
+        };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress and the song cache (default: LANEFALL_DATA_DIR, else the local application data folder)." };
         var content = new Option<string?>("--content") { Description = "A content folder laid out like the shipped Content/ (custom song packs)." };
         var window = new Option<Size?>("--window")
@@ -26,10 +67,21 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start covering the screen (F11 toggles it)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG file (window mode).", HelpName = "FILE" };
 
-        var autoplay = new Option<int?>("--autoplay") { Description = "The perfect player plays LEVEL.", HelpName = "LEVEL" };
-        var miss = new Option<int?>("--miss") { Description = "With --autoplay: the perfect player lets its K-th tile go, so the run is lost.", HelpName = "K" };
+        var autoplay = new Option<int?>("--autoplay")
+        {
+            Description = "The perfect player plays LEVEL.",
+            HelpName = "LEVEL",
+            CustomParser = result => ParseWholeNumber(result, "--autoplay", "a level id", 1),
+        };
+        var miss = new Option<int?>("--miss")
+        {
+            Description = "With --autoplay: the perfect player lets its K-th tile go, so the run is lost.",
+            HelpName = "K",
+            CustomParser = result => ParseWholeNumber(result, "--miss", "a tile number", 1),
+        };
         var takeContinue = new Option<bool>("--continue") { Description = "With --autoplay: take the continue offer after a loss." };
         var trace = new Option<string?>("--trace") { Description = "Write each game event as a JSON line to FILE.", HelpName = "FILE" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show the debug log on the terminal too (it always goes to the log file)." };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demonstration scene instead of the game." };
         var songServer = new Option<string?>("--song-server")
         {
@@ -46,38 +98,23 @@ public static class CommandLine
             HelpName = "POLICY",
             CustomParser = result => ParseFill(result.Tokens.Count == 1 ? result.Tokens[0].Value : "", result.AddError),
         };
-        var adsLatency = new Option<int?>("--ads-latency") { Description = "Milliseconds from an ad load to its answer (default 500).", HelpName = "MS" };
+        var adsLatency = new Option<int?>("--ads-latency")
+        {
+            Description = "Milliseconds from an ad load to its answer (default 500).",
+            HelpName = "MS",
+            CustomParser = result => ParseWholeNumber(result, "--ads-latency", "milliseconds", 0, 60_000),
+        };
         var adsSkip = new Option<bool>("--ads-skip") { Description = "Headless: a shown ad counts as watched and closes at once." };
 
         var root = new RootCommand("Lanefall: a falling-tiles rhythm game.")
         {
             headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, miss, takeContinue, trace, demo,
-            noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline,
+            noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline, verbose,
         };
-        adsLatency.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 0 or > 60_000)
-                result.AddError("--ads-latency takes milliseconds from 0 to 60000.");
-        });
         songServer.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string?>() is { } url && !IsSongServerUrl(url))
                 result.AddError($"--song-server {url}: give an absolute http:// or https:// address.");
-        });
-        autoplay.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-                result.AddError("--autoplay takes a level id, 1 or more.");
-        });
-        miss.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-                result.AddError("--miss takes a tile number, 1 or more.");
-        });
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 0)
-                result.AddError("--frames must be zero or more.");
         });
         root.Validators.Add(result =>
         {
@@ -109,6 +146,7 @@ public static class CommandLine
             AdsSkip = parse.GetValue(adsSkip),
             SongServer = parse.GetValue(songServer),
             Offline = parse.GetValue(offline),
+            Verbose = parse.GetValue(verbose),
         }));
         return root;
     }
@@ -123,6 +161,36 @@ public static class CommandLine
 
     internal static bool IsSongServerUrl(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>
+    /// Parses the option's one value as a whole number of at least <paramref name="min"/>; anything else is a parse
+    /// error of one sentence (never an exception from a later read of the value).
+    /// </summary>
+    private static int? ParseWholeNumber(ArgumentResult result, string option, string what, int min, int max = int.MaxValue)
+    {
+        if (result.Tokens.Count != 1)
+        {
+            result.AddError($"{option} needs {what}.");
+            return null;
+        }
+
+        string text = result.Tokens[0].Value;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            result.AddError($"{option} takes {what} as a whole number, not \"{text}\".");
+            return null;
+        }
+
+        if (value < min || value > max)
+        {
+            result.AddError(max == int.MaxValue
+                ? $"{option} takes {what} of {min} or more, not {value}."
+                : $"{option} takes {what} from {min} to {max}, not {value}.");
+            return null;
+        }
+
+        return value;
+    }
 
     /// <summary>Reads "540x960"; reports an error and returns null for anything else.</summary>
     internal static Size? ParseWindowSize(string text, Action<string> error)

@@ -69,4 +69,7 @@ public sealed record GameOptions
 
     /// <summary>No embedded song server: every download fails as with no network.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>Debug log lines go to the terminal too.</summary>
+    public bool Verbose { get; init; }
 }

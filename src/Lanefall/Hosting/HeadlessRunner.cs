@@ -34,6 +34,7 @@ public static class HeadlessRunner
             {
                 DataFolder = DataFolder.Resolve(options.DataDir),
                 ContentRoot = options.ContentDir,
+                Verbose = options.Verbose,
                 Ads = options.AdsOptions(headless: true, seed: 1),
             });
             QuickPlay? quickPlay = options.Autoplay is int level
@@ -50,11 +51,14 @@ public static class HeadlessRunner
             {
                 host.Step(2); // the scene is built and the level laid
                 int limit = options.Frames ?? AutoplayFrameLimit;
-                host.RunUntil(EndScreenSettled, limit - 2);
+                host.RunUntil(() => EndScreenSettled() || SpawnNode.instance is not { RefusedReason: null }, limit - 2);
                 Console.WriteLine(Summary(quickPlay.Level, host.Frame));
             }
 
-            host.Services.Prefs.Flush();
+            host.Services.Prefs.Flush(force: true);
+            // A level that was refused (its reason is in the log) is a failed run, whatever the summary says.
+            if (quickPlay is not null && SpawnNode.instance is not { RefusedReason: null })
+                return 1;
         }
 
         return 0;

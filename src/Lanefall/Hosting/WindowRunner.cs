@@ -40,6 +40,7 @@ public static class WindowRunner
                 Height = options.Window?.Height ?? RaylibHostOptions.DefaultHeight,
                 FitToMonitor = options.Window is null,
                 Fullscreen = options.Fullscreen,
+                Verbose = options.Verbose,
                 DefaultFont = DefaultFont,
                 Ads = options.AdsOptions(headless: false, seed: Environment.TickCount),
             });

@@ -43,11 +43,9 @@ public sealed class QuickPlay : Behaviour
             DataManager.getJsonDataLevel();
         spawner.SpawnPool();
         manager.SETUP_GAMEPLAY(Level);
-        if (spawner.RefusedReason is { } reason)
-        {
-            World.Services.Log.Log($"quick play: level {Level} cannot be played: {reason}");
+        // A refused level has already said why, once, in the log.
+        if (spawner.RefusedReason is not null)
             return;
-        }
 
         if (Autoplay)
         {

@@ -3,6 +3,7 @@ using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Content;
+using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Scene;
 
 namespace Lanefall.Scenes;
@@ -24,7 +25,7 @@ public static class CoreObjectsBuilder
     {
         GameObject data = world.CreateObject("DATA");
         var manager = data.AddComponent<DataManager>();
-        manager.AssetData = TextAsset.Load(world.Services.Content, "levels");
+        manager.AssetData = TextAsset.Load(world.Services.Content, "levels", out manager.AssetDataFault);
         return data;
     }
 
@@ -43,30 +44,47 @@ public static class CoreObjectsBuilder
         var manager = sfx.AddComponent<SfxManager>();
         manager.aSource = sfx.AddComponent(new AudioSource());
         ContentFolder content = world.Services.Content;
-        manager.Click = LoadEffect(content, nameof(SfxManager.Click));
-        manager.Click_Bottom = LoadEffect(content, nameof(SfxManager.Click_Bottom));
-        manager.Play = LoadEffect(content, nameof(SfxManager.Play));
-        manager.GoldUp = LoadEffect(content, nameof(SfxManager.GoldUp));
-        manager.GoldDown = LoadEffect(content, nameof(SfxManager.GoldDown));
-        manager.GoldNot = LoadEffect(content, nameof(SfxManager.GoldNot));
-        manager.WinClap = LoadEffect(content, nameof(SfxManager.WinClap));
-        manager.BoxWin = LoadEffect(content, nameof(SfxManager.BoxWin));
-        manager.CountContinues = LoadEffect(content, nameof(SfxManager.CountContinues));
-        manager.StarEnd = LoadEffect(content, nameof(SfxManager.StarEnd));
-        manager.ScoreUp = LoadEffect(content, nameof(SfxManager.ScoreUp));
-        manager.TouchLose = LoadEffect(content, nameof(SfxManager.TouchLose));
+        DebugLog log = world.Services.Log;
+        manager.Click = LoadEffect(content, nameof(SfxManager.Click), log);
+        manager.Click_Bottom = LoadEffect(content, nameof(SfxManager.Click_Bottom), log);
+        manager.Play = LoadEffect(content, nameof(SfxManager.Play), log);
+        manager.GoldUp = LoadEffect(content, nameof(SfxManager.GoldUp), log);
+        manager.GoldDown = LoadEffect(content, nameof(SfxManager.GoldDown), log);
+        manager.GoldNot = LoadEffect(content, nameof(SfxManager.GoldNot), log);
+        manager.WinClap = LoadEffect(content, nameof(SfxManager.WinClap), log);
+        manager.BoxWin = LoadEffect(content, nameof(SfxManager.BoxWin), log);
+        manager.CountContinues = LoadEffect(content, nameof(SfxManager.CountContinues), log);
+        manager.StarEnd = LoadEffect(content, nameof(SfxManager.StarEnd), log);
+        manager.ScoreUp = LoadEffect(content, nameof(SfxManager.ScoreUp), log);
+        manager.TouchLose = LoadEffect(content, nameof(SfxManager.TouchLose), log);
         return sfx;
     }
 
-    /// <summary>The effect's file <c>Sfx/NAME.wav</c> from the content folder, or a made-up tone when it is missing.</summary>
-    public static AudioClip LoadEffect(ContentFolder content, string name)
+    /// <summary>Largest effect file read: the effects are fractions of a second.</summary>
+    public const long MaxEffectBytes = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// The effect's file <c>Sfx/NAME.wav</c> from the content folder, or a made-up tone when it is missing, cannot be
+    /// read or is no WAV file (with one warning line when it is there but unusable).
+    /// </summary>
+    public static AudioClip LoadEffect(ContentFolder content, string name, DebugLog? log = null)
     {
         string file = SfxFolder + "/" + name + ".wav";
-        byte[]? bytes = content.LoadBytes(file);
-        if (bytes is null)
+        ContentRead<byte[]> read = content.ReadBytes(file, MaxEffectBytes);
+        if (read.Value is not null && !IsWav(read.Value))
+            read = ContentRead<byte[]>.Refused(file + " is not a WAV file");
+        if (read.Value is null)
+        {
+            if (!read.IsMissing)
+                log?.Warn($"sound effect {name}: {read.Fault}; a made-up tone plays instead");
             return PlaceholderClips.Tone(name);
-        return new AudioClip(name + ".wav", bytes, AudioFormat.Wav, WavSeconds(bytes));
+        }
+
+        return new AudioClip(name + ".wav", read.Value, AudioFormat.Wav, WavSeconds(read.Value));
     }
+
+    private static bool IsWav(byte[] bytes) =>
+        bytes.Length >= 12 && bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8) && bytes.AsSpan(8, 4).SequenceEqual("WAVE"u8);
 
     /// <summary>Play length from a PCM WAV header; 0 (unknown) when the header is not the plain 44-byte form.</summary>
     private static float WavSeconds(byte[] wav)

@@ -48,4 +48,37 @@ public class DebugLogTests
         Assert.Equal(DebugLog.RotateBytes + 1, new FileInfo(path + ".1").Length);
         Assert.EndsWith(" fresh", File.ReadAllText(path).TrimEnd());
     }
+
+    [Fact]
+    public void Log_HugeValue_IsCutToOneBoundedLine()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(DebugLog.FileName);
+        var log = new DebugLog(path, terminal: TextWriter.Null);
+
+        log.Warn("value: " + new string('7', 5_000_000) + "\nforged line");
+
+        string line = Assert.Single(File.ReadAllLines(path));
+        Assert.InRange(line.Length, DebugLog.MaxLineLength, DebugLog.MaxLineLength + 100);
+        Assert.EndsWith("characters cut)", line);
+        Assert.Equal(log.RecentLines[0].Length, line.Length - line.IndexOf("value", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false, "warning: kept\nerror: lost\n")]
+    [InlineData(true, "counted\nwarning: kept\nerror: lost\n")]
+    public void Terminal_ShowsWarningsAndErrors_DebugLinesOnlyWhenVerbose(bool verbose, string expected)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(DebugLog.FileName);
+        var terminal = new StringWriter { NewLine = "\n" };
+        var log = new DebugLog(path, verbose, terminal);
+
+        log.Log("counted");
+        log.Warn("kept");
+        log.Error("lost");
+
+        Assert.Equal(expected, terminal.ToString());
+        Assert.Equal(["counted", "warning: kept", "error: lost"], File.ReadAllLines(path).Select(l => l[(l.IndexOf(' ') + 1)..]));
+    }
 }

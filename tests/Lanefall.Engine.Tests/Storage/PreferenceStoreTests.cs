@@ -14,7 +14,7 @@ public class PreferenceStoreTests : IDisposable
 
     public PreferenceStoreTests()
     {
-        _log = new DebugLog(null);
+        _log = new DebugLog(null, terminal: TextWriter.Null);
         _log.LineWritten += _logLines.Add;
     }
 
@@ -95,7 +95,8 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void Flush_FolderGone_LogsStaysDirtyAndSucceedsLater()
     {
-        var store = PreferenceStore.Open(_folder.Path, _log);
+        var time = new ManualTime();
+        var store = PreferenceStore.Open(_folder.Path, _log, time);
         store.SetInt("KEY_MONEY_GOLD", 10);
         Directory.Delete(_folder.Path);
 
@@ -104,6 +105,7 @@ public class PreferenceStoreTests : IDisposable
         Assert.True(store.IsDirty);
         Assert.Contains(_logLines, l => l.Contains("could not be saved", StringComparison.Ordinal));
         Directory.CreateDirectory(_folder.Path);
+        time.Advance(PreferenceStore.RetryInterval);
         store.Flush();
         Assert.False(store.IsDirty);
         Assert.Equal(10, PreferenceStore.Open(_folder.Path, _log).GetInt("KEY_MONEY_GOLD"));
@@ -151,30 +153,38 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Open_HandEditedValues_SkipsNonIntegersWithALogLineAndKeepsTheRest()
+    public void Open_HandEditedValues_ReadsKeyByKey_KeepingWhatNamesAWholeNumber()
     {
-        // Saved by an editor, with a byte-order mark.
+        // Saved by an editor, with a byte-order mark, a comment and a trailing comma.
         File.WriteAllText(_folder.File(PreferenceStore.FileName), """
             {
+              "KEY_OPENGAME": "301",
+              "KEY_RATE": 301.0,
               "KEY_MONEY_GOLD": 500,
               "KEY_MONEY_STAR": "lots",
               "KEY_LEVEL_STAR2": 2.5,
               "KEY_LEVEL_STAR3": 99999999999,
+              "KEY_LEVEL_STAR4": -1e300,
               "KEY_THEME1": null,
               "KEY_THEME2": { "x": 1 },
-              "KEY_LEVEL4": 1
+              "KEY_THEME3": [1],
+              "KEY_THEME4": true,
+              // a note left by hand
+              "KEY_LEVEL4": 1,
             }
             """, Encoding.UTF8);
 
         var store = PreferenceStore.Open(_folder.Path, _log);
 
-        Assert.Equal(500, store.GetInt("KEY_MONEY_GOLD"));
-        Assert.Equal(1, store.GetInt("KEY_LEVEL4"));
-        foreach (string key in new[] { "KEY_MONEY_STAR", "KEY_LEVEL_STAR2", "KEY_LEVEL_STAR3", "KEY_THEME1", "KEY_THEME2" })
+        Assert.Equal((301, 301, 500, 1), (store.GetInt("KEY_OPENGAME"), store.GetInt("KEY_RATE"), store.GetInt("KEY_MONEY_GOLD"), store.GetInt("KEY_LEVEL4")));
+        Assert.Equal((int.MaxValue, int.MinValue), (store.GetInt("KEY_LEVEL_STAR3"), store.GetInt("KEY_LEVEL_STAR4")));
+        foreach (string key in new[] { "KEY_MONEY_STAR", "KEY_LEVEL_STAR2", "KEY_THEME1", "KEY_THEME2", "KEY_THEME3", "KEY_THEME4" })
         {
             Assert.False(store.HasKey(key), key);
             Assert.Contains(_logLines, l => l.Contains(key, StringComparison.Ordinal));
         }
+        // One line for the dropped keys, one for the clamped ones.
+        Assert.Equal(2, _logLines.Count);
         Assert.DoesNotContain(_folder.FileNames(), n => n.Contains("corrupt", StringComparison.Ordinal));
     }
 }

@@ -24,7 +24,7 @@ public sealed class HeadlessHost : IDisposable
         Directory.CreateDirectory(DataFolder);
 
         var camera = new ScreenCamera();
-        var log = new DebugLog(Path.Combine(DataFolder, DebugLog.FileName));
+        var log = new DebugLog(Path.Combine(DataFolder, DebugLog.FileName), options.Verbose);
         Script = new ScriptedInput(camera);
         Audio = new HeadlessAudioDevice();
         Links = new RecordingLinkOpener(log);

@@ -64,20 +64,20 @@ internal sealed class FontCache(ContentFolder content, DebugLog log, string? def
         }
         catch (ArgumentException e)
         {
-            log.Log($"font refused: {e.Message}; using the built-in font");
+            log.Warn($"font refused: {e.Message}; using the built-in font");
             return default;
         }
 
         if (!File.Exists(full))
         {
-            log.Log($"font missing: {path} (looked in {content.Root}); using the built-in font");
+            log.Warn($"font missing: {path} (looked in {content.Root}); using the built-in font");
             return default;
         }
 
         Font font = LoadFontEx(full, atlas, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
-            log.Log($"font could not be read: {path}; using the built-in font");
+            log.Warn($"font could not be read: {path}; using the built-in font");
             return default;
         }
 

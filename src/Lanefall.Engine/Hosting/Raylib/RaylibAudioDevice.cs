@@ -36,7 +36,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _open = IsAudioDeviceReady();
         SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         if (!_open)
-            log.Log("warning: no audio device could be opened; the game runs silently");
+            log.Warn("no audio device could be opened; the game runs silently");
     }
 
     public bool IsAvailable => _open;
@@ -154,7 +154,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private void Refuse(AudioClip clip)
     {
         _undecodable.Add(clip);
-        _log.Log($"audio clip {clip.Name} ({clip.Format}, {clip.Data.Length} bytes) could not be decoded; it stays silent");
+        _log.Warn($"audio clip {clip.Name} ({clip.Format}, {clip.Data.Length} bytes) could not be decoded; it stays silent");
     }
 
     private void Release(int index)

@@ -32,7 +32,7 @@ public sealed class RaylibHost : IDisposable
         _maxStep = options.MaxStep;
         DataFolder = options.DataFolder;
         Directory.CreateDirectory(DataFolder);
-        var log = new DebugLog(Path.Combine(DataFolder, DebugLog.FileName));
+        var log = new DebugLog(Path.Combine(DataFolder, DebugLog.FileName), options.Verbose);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         Audio = new RaylibAudioDevice(log); // before the window: a fresh device takes a while to start playing
@@ -102,7 +102,7 @@ public sealed class RaylibHost : IDisposable
             run++;
         }
 
-        Services.Prefs.Flush();
+        Services.Prefs.Flush(force: true);
     }
 
     /// <summary>One frame: the game's frame on the real clock, then the canvas shown in the window.</summary>
@@ -126,7 +126,7 @@ public sealed class RaylibHost : IDisposable
             return;
         _disposed = true;
         Console.CancelKeyPress -= OnInterrupt;
-        Services.Prefs.Flush();
+        Services.Prefs.Flush(force: true);
         Services.Dispose();
         Renderer.Dispose();
         Audio.Dispose();

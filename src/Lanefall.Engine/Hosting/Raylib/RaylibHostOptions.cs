@@ -31,6 +31,9 @@ public sealed class RaylibHostOptions
     /// <summary>The ads service's fill, latency and closing for the run; null takes the player's default.</summary>
     public Lanefall.Engine.Ads.AdsOptions? Ads { get; init; }
 
+    /// <summary>Debug log lines go to the terminal too, not only to the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Longest frame the game is told about, in seconds: a stall (a dragged window, a slow disk) becomes one long frame, not a leap.</summary>
     public float MaxStep { get; init; } = 0.1f;
 }

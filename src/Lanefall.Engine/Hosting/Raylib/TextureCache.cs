@@ -41,20 +41,20 @@ internal sealed class TextureCache(ContentFolder content, DebugLog log) : IDispo
         }
         catch (ArgumentException e)
         {
-            log.Log($"texture refused: {e.Message}");
+            log.Warn($"texture refused: {e.Message}");
             return default;
         }
 
         if (!File.Exists(full))
         {
-            log.Log($"texture missing: {path} (looked in {content.Root})");
+            log.Warn($"texture missing: {path} (looked in {content.Root})");
             return default;
         }
 
         Texture2D texture = LoadTexture(full);
         if (texture.Id == 0)
         {
-            log.Log($"texture could not be decoded: {path}");
+            log.Warn($"texture could not be decoded: {path}");
             return default;
         }
 

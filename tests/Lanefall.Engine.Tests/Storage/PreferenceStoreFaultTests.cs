@@ -1,0 +1,146 @@
+using Lanefall.Engine.Diagnostics;
+using Lanefall.Engine.Storage;
+
+namespace Lanefall.Engine.Tests.Storage;
+
+/// <summary>A store file that cannot be read, a backup path that is blocked, a disk that refuses saves.</summary>
+public class PreferenceStoreFaultTests : IDisposable
+{
+    private const string Progress = """{ "KEY_OPENGAME": 301, "KEY_MONEY_GOLD": 777 }""";
+    private const string OlderProgress = """{ "KEY_OPENGAME": 301, "KEY_MONEY_GOLD": 700 }""";
+
+    private readonly TempFolder _folder = new();
+    private readonly List<string> _logLines = [];
+    private readonly DebugLog _log;
+
+    public PreferenceStoreFaultTests()
+    {
+        _log = new DebugLog(null, terminal: TextWriter.Null);
+        _log.LineWritten += _logLines.Add;
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private string Main => _folder.File(PreferenceStore.FileName);
+
+    private string Backup => _folder.File(PreferenceStore.BackupFileName);
+
+    // A file held open without sharing cannot be read by another handle, even by root (which permissions would not stop).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Open_FileThatCannotBeRead_IsNeverWritten_AndTheRunUsesTheBackupInMemory(bool withBackup)
+    {
+        File.WriteAllText(Main, Progress);
+        if (withBackup)
+            File.WriteAllText(Backup, OlderProgress);
+        PreferenceStore store;
+        using (new FileStream(Main, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            store = PreferenceStore.Open(_folder.Path, _log);
+
+        Assert.True(store.IsMemoryOnly);
+        Assert.Equal(withBackup ? 700 : 0, store.GetInt("KEY_MONEY_GOLD"));
+        store.DeleteAllKeepingFile("a version change");
+        store.SetInt("KEY_MONEY_GOLD", 5);
+        store.Flush(force: true);
+
+        Assert.Equal(5, store.GetInt("KEY_MONEY_GOLD"));
+        Assert.Equal(Progress, File.ReadAllText(Main));
+        Assert.Equal(withBackup ? [PreferenceStore.FileName, PreferenceStore.BackupFileName] : [PreferenceStore.FileName], _folder.FileNames());
+        string line = Assert.Single(_logLines);
+        Assert.Contains("cannot be read", line, StringComparison.Ordinal);
+        Assert.Contains(withBackup ? PreferenceStore.BackupFileName : "starts empty", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Open_FolderNamedPrefsJson_IsLeftAlone()
+    {
+        Directory.CreateDirectory(Main);
+        File.WriteAllText(Path.Combine(Main, "inside"), "x");
+
+        var store = PreferenceStore.Open(_folder.Path, _log);
+        store.SetInt("KEY_MONEY_GOLD", 5);
+        store.Flush(force: true);
+
+        Assert.True(store.IsMemoryOnly);
+        Assert.True(File.Exists(Path.Combine(Main, "inside")));
+        Assert.Contains("folder", Assert.Single(_logLines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Flush_FolderInTheBackupsPlace_SavesAnyway_AndSaysSoOnce()
+    {
+        Directory.CreateDirectory(Backup);
+        var store = PreferenceStore.Open(_folder.Path, _log);
+
+        for (int gold = 1; gold <= 5; gold++)
+        {
+            store.SetInt("KEY_MONEY_GOLD", gold);
+            store.Flush();
+            Assert.False(store.IsDirty);
+        }
+
+        Assert.Equal(0, store.FailedSaves);
+        Assert.Equal(5, PreferenceStore.Open(_folder.Path, _log).GetInt("KEY_MONEY_GOLD"));
+        Assert.True(Directory.Exists(Backup));
+        Assert.Single(_logLines, l => l.Contains(PreferenceStore.BackupFileName, StringComparison.Ordinal));
+        Assert.DoesNotContain(_folder.FileNames(), n => n.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Flush_AfterAFailedSave_RetriesAtMostOnceASecond_KeepingTheStateInMemory()
+    {
+        var time = new ManualTime();
+        var store = PreferenceStore.Open(_folder.Path, _log, time);
+        store.SetInt("KEY_MONEY_GOLD", 10);
+        Directory.Delete(_folder.Path);
+
+        // Ten seconds of frames at 60 a second.
+        for (int frame = 0; frame < 600; frame++)
+        {
+            store.SetInt("KEY_MONEY_GOLD", 10 + frame);
+            store.Flush();
+            time.Advance(TimeSpan.FromSeconds(1.0 / 60));
+        }
+
+        Assert.InRange(store.FailedSaves, 10, 11);
+        Assert.Single(_logLines);
+        Assert.True(store.IsDirty);
+        Assert.Equal(609, store.GetInt("KEY_MONEY_GOLD"));
+
+        Directory.CreateDirectory(_folder.Path);
+        store.Flush(force: true);
+        Assert.False(store.IsDirty);
+        Assert.Equal(609, PreferenceStore.Open(_folder.Path, _log).GetInt("KEY_MONEY_GOLD"));
+    }
+
+    [Fact]
+    public void DeleteAllKeepingFile_KeepsTheReplacedContentAside()
+    {
+        File.WriteAllText(Main, Progress);
+        var store = PreferenceStore.Open(_folder.Path, _log);
+
+        store.DeleteAllKeepingFile("stored data version 300");
+        store.SetInt("KEY_OPENGAME", 302);
+        store.Flush();
+        store.SetInt("KEY_MONEY_GOLD", 1);
+        store.Flush();
+
+        string kept = Assert.Single(_folder.FileNames(), n => n.StartsWith(PreferenceStore.FileName + ".replaced-", StringComparison.Ordinal));
+        Assert.Equal(Progress, File.ReadAllText(_folder.File(kept)));
+        Assert.Contains(kept, Assert.Single(_logLines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Open_FileOverTheSizeBound_IsKeptAsideUnread()
+    {
+        using (var big = new FileStream(Main, FileMode.CreateNew))
+            big.SetLength(PreferenceStore.MaxFileBytes + 1);
+        File.WriteAllText(Backup, OlderProgress);
+
+        var store = PreferenceStore.Open(_folder.Path, _log);
+
+        Assert.Equal(700, store.GetInt("KEY_MONEY_GOLD"));
+        Assert.Contains(_folder.FileNames(), n => n.StartsWith(PreferenceStore.FileName + ".corrupt-", StringComparison.Ordinal));
+    }
+}

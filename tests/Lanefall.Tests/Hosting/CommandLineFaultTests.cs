@@ -1,0 +1,136 @@
+using Lanefall.Hosting;
+using Lanefall.Tests.Gameplay;
+using Lanefall.Tests.Support;
+
+namespace Lanefall.Tests.Hosting;
+
+/// <summary>A command line that cannot be used ends in one sentence and exit code 2, never a stack trace.</summary>
+[Collection(GameTestCollection.Name)]
+public class CommandLineFaultTests
+{
+    private static (int Code, string Error, bool Ran) Invoke(params string[] args)
+    {
+        var error = new StringWriter();
+        bool ran = false;
+        int code = CommandLine.Invoke(args, _ =>
+        {
+            ran = true;
+            return 0;
+        }, error);
+        return (code, error.ToString(), ran);
+    }
+
+    [Theory]
+    [InlineData("--autoplay abc", "lanefall: --autoplay takes a level id as a whole number, not \"abc\".")]
+    [InlineData("--autoplay 0", "lanefall: --autoplay takes a level id of 1 or more, not 0.")]
+    [InlineData("--autoplay 99999999999", "lanefall: --autoplay takes a level id as a whole number, not \"99999999999\".")]
+    [InlineData("--frames abc", "lanefall: --frames takes a number of frames as a whole number, not \"abc\".")]
+    [InlineData("--frames -1", "lanefall: --frames takes a number of frames of 0 or more, not -1.")]
+    [InlineData("--autoplay", "lanefall: Required argument missing for option: '--autoplay'.")]
+    [InlineData("--frames", "lanefall: Required argument missing for option: '--frames'.")]
+    [InlineData("--window big", "lanefall: --window big: give the size as WxH, for example 540x960.")]
+    [InlineData("--bogus", "lanefall: Unrecognized command or argument '--bogus'.")]
+    public void ValueThatDoesNotParse_IsOneSentence_AndExitCode2(string args, string expected)
+    {
+        (int code, string error, bool ran) = Invoke(args.Split(' '));
+
+        Assert.Equal(CommandLine.UsageExitCode, code);
+        Assert.False(ran);
+        Assert.Equal(expected, error.TrimEnd('\n'));
+    }
+
+    [Fact]
+    public void Verbose_IsAnOption()
+    {
+        GameOptions? seen = null;
+        int code = CommandLine.Invoke(["--verbose", "--headless"], o =>
+        {
+            seen = o;
+            return 0;
+        }, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        Assert.True(seen!.Verbose);
+    }
+
+    [Fact]
+    public void DataDir_ThatCannotBeCreated_IsOneSentence_AndExitCode2()
+    {
+        string file = Path.GetTempFileName();
+        TextWriter original = Console.Error;
+        var error = new StringWriter();
+        try
+        {
+            Console.SetError(error);
+            int code = Program.Main(["--headless", "--frames", "1", "--data-dir", Path.Combine(file, "data")]);
+
+            Assert.Equal(CommandLine.UsageExitCode, code);
+            string line = Assert.Single(error.ToString().TrimEnd('\n').Split('\n'));
+            Assert.StartsWith($"lanefall: --data-dir {file}/data cannot be used as the data folder (", line);
+            ContentFaultTests.AssertOneSentence(line);
+        }
+        finally
+        {
+            Console.SetError(original);
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void HeadlessAutoplay_OfARefusedLevel_ExitsNonZero_WithTheRefusalOnTheTerminal()
+    {
+        using var pack = new ContentPack().Catalogue(ContentPack.Level(1, speed: "1e39")).ChartFor(1, ContentPack.Chart());
+        string dataDir = Path.Combine(pack.Root, "data");
+        TextWriter original = Console.Error;
+        var error = new StringWriter();
+        try
+        {
+            Console.SetError(error);
+            GameTestHost.ResetStatics();
+            int code = Program.Main(["--headless", "--autoplay", "1", "--content", pack.Root, "--data-dir", dataDir]);
+
+            Assert.NotEqual(0, code);
+            Assert.Single(error.ToString().Split('\n'), l => l == "error: Level 1 has an endless scroll time, so its tiles would never move.");
+            // The debug lines (the rate count) went to the log file only.
+            Assert.DoesNotContain("\n0\n", "\n" + error);
+            Assert.Contains(File.ReadAllLines(Path.Combine(dataDir, "lanefall.log")), l => l.EndsWith(" 0", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Console.SetError(original);
+            GameTestHost.ResetStatics();
+        }
+    }
+
+    [Fact]
+    public void HeadlessAutoplay_WithUnreadableSongAndEffects_PlaysSilently_AndWins()
+    {
+        using var pack = new ContentPack().Catalogue(ContentPack.Level(1)).ChartFor(1, ContentPack.Chart());
+        Directory.CreateDirectory(pack.Path("Songs/song_1.mp3"));
+        Directory.CreateDirectory(pack.Path("Sfx/Click.wav"));
+        File.WriteAllText(pack.Path("Sfx/WinClap.wav"), "not a sound");
+        TextWriter original = Console.Error;
+        TextWriter originalOut = Console.Out;
+        var error = new StringWriter();
+        var output = new StringWriter();
+        try
+        {
+            Console.SetError(error);
+            Console.SetOut(output);
+            GameTestHost.ResetStatics();
+            int code = Program.Main(["--headless", "--autoplay", "1", "--content", pack.Root, "--data-dir", Path.Combine(pack.Root, "data")]);
+
+            Assert.Equal(0, code);
+            Assert.Contains("\"won\":true", output.ToString());
+            string[] lines = error.ToString().TrimEnd('\n').Split('\n');
+            Assert.Contains("warning: sound effect Click: Sfx/Click.wav is a folder, not a file; a made-up tone plays instead", lines);
+            Assert.Contains("warning: sound effect WinClap: Sfx/WinClap.wav is not a WAV file; a made-up tone plays instead", lines);
+        }
+        finally
+        {
+            Console.SetError(original);
+            Console.SetOut(originalOut);
+            GameTestHost.ResetStatics();
+        }
+    }
+}
