@@ -28,6 +28,8 @@ public class CommandLineFaultTests
     [InlineData("--frames -1", "lanefall: --frames takes a number of frames of 0 or more, not -1.")]
     [InlineData("--autoplay", "lanefall: Required argument missing for option: '--autoplay'.")]
     [InlineData("--frames", "lanefall: Required argument missing for option: '--frames'.")]
+    [InlineData("--autoplay 1 --miss x", "lanefall: --miss takes a tile number as a whole number, not \"x\".")]
+    [InlineData("--ads-latency 99999", "lanefall: --ads-latency takes milliseconds from 0 to 60000, not 99999.")]
     [InlineData("--window big", "lanefall: --window big: give the size as WxH, for example 540x960.")]
     [InlineData("--bogus", "lanefall: Unrecognized command or argument '--bogus'.")]
     public void ValueThatDoesNotParse_IsOneSentence_AndExitCode2(string args, string expected)
