@@ -32,9 +32,9 @@ internal sealed class AdOverlayView
         HouseAd ad = overlay.HouseAd;
         _root = world.CreateObject("ADOVERLAY");
         Image(_root, "Backdrop", Sprite.Solid("ad_backdrop", CanvasWidth, CanvasHeight), ad.Background, Vector2.Zero).RaycastTarget = true;
-        _glow = Image(_root, "Glow", Sprite.Circle("ad_glow", 560f), ad.Accent.WithAlpha(0.18f), new Vector2(0f, 120f)).GameObject;
         for (int i = 0; i < Lanes.Length; i++)
-            _tiles[i] = Image(_root, "Tile", Sprite.Solid("ad_tile", 150f, 230f, 18f), ad.Accent.WithAlpha(0.35f), new Vector2(Lanes[i], 0f)).Transform;
+            _tiles[i] = Image(_root, "Tile", Sprite.Solid("ad_tile", 150f, 230f, 18f), ad.Accent.WithAlpha(0.16f), new Vector2(Lanes[i], 0f)).Transform;
+        _glow = Image(_root, "Glow", Sprite.Circle("ad_glow", 560f), ad.Accent.WithAlpha(0.2f), new Vector2(0f, 120f)).GameObject;
 
         Label(_root, "Tag", overlay.IsRewarded ? "Rewarded ad" : "Ad", 30f, new Vector2(-250f, 590f), Color.White.WithAlpha(0.7f));
         Label(_root, "Title", ad.Title, 64f, new Vector2(0f, 160f), Color.White);

@@ -33,7 +33,7 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
             _pointer.Dispatch(world, Services.Input, Services.Camera);
             // A full-screen ad takes every press and key; the game behind it sees none.
             if (adShown)
-                Services.Input.Reset();
+                Services.Input.ConsumeFrameEvents();
             world.ProcessPending();
             world.RunUpdates();
             if (!Services.Clock.IsFrozen)

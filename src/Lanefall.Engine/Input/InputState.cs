@@ -153,6 +153,27 @@ public sealed class InputState
 
     public double LastKeyEventTime { get; private set; }
 
+    /// <summary>
+    /// Hides this frame's presses and releases from later readers (something drawn over the game took them). What is
+    /// held stays, so a release still pairs with its press; touches that began or ended read as resting or cancelled.
+    /// </summary>
+    public void ConsumeFrameEvents()
+    {
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            Touch t = _touches[i];
+            if (t.Phase is TouchPhase.Began or TouchPhase.Moved)
+                _touches[i] = t with { Phase = TouchPhase.Stationary };
+            else if (t.Phase == TouchPhase.Ended)
+                _touches[i] = t with { Phase = TouchPhase.Canceled };
+        }
+
+        MouseDown = false;
+        MouseUp = false;
+        Array.Clear(_keyDown);
+        Array.Clear(_keyUp);
+    }
+
     /// <summary>Forgets everything held (a new scene, a lost window focus).</summary>
     public void Reset()
     {

@@ -28,7 +28,8 @@ public static class AdsBuilder
 
     /// <param name="isCoding">no-ads mode for the run</param>
     /// <param name="isTestAds">the network's test identifiers for the run</param>
-    public static AdsObjects Build(World world, bool isCoding = false, bool isTestAds = false)
+    /// <param name="setUpAtStart">hand the configuration to the ad manager when the scene starts (tests do it themselves)</param>
+    public static AdsObjects Build(World world, bool isCoding = false, bool isTestAds = false, bool setUpAtStart = true)
     {
         var config = world.CreateObject("GAMECONFIG").AddComponent<GAMECONFIG>();
         config.isCoding = isCoding;
@@ -37,7 +38,8 @@ public static class AdsBuilder
         GameObject managerObject = world.CreateObject("ADSMANAGER");
         var manager = managerObject.AddComponent<ADSMANAGER>();
         manager.BindHooks();
-        managerObject.AddComponent<AdsStartSeam>();
+        if (setUpAtStart)
+            managerObject.AddComponent<AdsStartSeam>();
         MenuHooks.ShowReward_Level = manager.ShowReward_Level;
         MenuHooks.ShowReward_TopGold = manager.ShowReward_TopGold;
         MenuHooks.ShowReward_Item = manager.ShowReward_Item;

@@ -1,0 +1,151 @@
+using Lanefall.Engine.Ads;
+
+namespace Lanefall.Engine.Tests.Ads;
+
+public class AdsServiceTests
+{
+    [Fact]
+    public void Load_IsAnsweredAfterItsLatency_OnTheBackgroundThread()
+    {
+        using var h = new AdsHarness(new AdsOptions { LatencySeconds = 0.5f });
+        InterstitialAd ad = h.Watch(h.Ads.CreateInterstitial("unit"));
+        bool loadedInHandler = false;
+        ad.OnAdLoaded += (_, _) => loadedInHandler = ad.IsLoaded();
+
+        ad.LoadAd(new AdRequest());
+        h.Host.Step(29);
+        Assert.Empty(h.Events);
+        h.Host.Step(1); // 0.5 s
+        Assert.Equal(["inter.loaded"], h.Events);
+
+        Assert.True(loadedInHandler);
+        Assert.Equal(h.Ads.EventThreadId, Assert.Single(h.EventThreads));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, h.Ads.EventThreadId);
+    }
+
+    [Fact]
+    public void FailFirst_FailsThoseLoads_ThenFills()
+    {
+        using var h = new AdsHarness(new AdsOptions { Fill = AdFillPolicy.FailFirst(2), LatencySeconds = 0f });
+        for (int i = 0; i < 3; i++)
+        {
+            h.Watch(h.Ads.CreateRewarded("unit")).LoadAd(new AdRequest());
+            h.Host.Step();
+        }
+
+        Assert.Equal(["rewarded.failed", "rewarded.failed", "rewarded.loaded"], h.Events);
+    }
+
+    [Fact]
+    public void Destroy_BeforeTheAnswer_RaisesNothing_AndASpentAdDoesNotLoadAgain()
+    {
+        using var h = new AdsHarness(new AdsOptions());
+        InterstitialAd ad = h.Watch(h.Ads.CreateInterstitial("unit"));
+        ad.LoadAd(new AdRequest());
+        ad.Destroy();
+        ad.LoadAd(new AdRequest());
+        h.Host.RunFor(1f);
+
+        Assert.Empty(h.Events);
+        Assert.False(ad.IsLoaded());
+    }
+
+    [Fact]
+    public void Initialize_CallsBackOffTheMainThread_AndRunOnNextFrame_BringsWorkBack()
+    {
+        using var h = new AdsHarness(new AdsOptions());
+        int main = Environment.CurrentManagedThreadId;
+        int callbackThread = 0, workThread = 0;
+        long workFrame = 0;
+        h.Ads.Initialize(_ =>
+        {
+            callbackThread = Environment.CurrentManagedThreadId;
+            h.Ads.RunOnNextFrame(() => (workThread, workFrame) = (Environment.CurrentManagedThreadId, h.Host.Frame));
+        });
+        h.Host.Step();
+        long initFrame = h.Host.Frame;
+        h.Host.Step();
+
+        Assert.True(h.Ads.IsInitialized);
+        Assert.NotEqual(main, callbackThread);
+        Assert.Equal((main, initFrame + 1), (workThread, workFrame));
+    }
+
+    [Fact]
+    public void Interstitial_ClosesOnlyAfterTwoSeconds_AndShowsOnce()
+    {
+        using var h = new AdsHarness(new AdsOptions { AutoClose = false });
+        InterstitialAd ad = h.Loaded(a => a.CreateInterstitial("unit"));
+
+        ad.Show();
+        Assert.True(h.Ads.IsShowing);
+        Assert.False(ad.IsLoaded());
+        h.Host.RunFor(1.9f);
+        Assert.False(h.Ads.CloseOverlay());
+        h.Host.RunFor(0.2f);
+        Assert.True(h.Ads.CloseOverlay());
+
+        Assert.False(h.Ads.IsShowing);
+        Assert.Equal(["inter.loaded", "inter.closed"], h.Events);
+        ad.Show(); // spent: an interstitial that is not loaded shows nothing
+        Assert.False(h.Ads.IsShowing);
+    }
+
+    [Fact]
+    public void Rewarded_WatchedToTheEnd_EarnsThenClosesByItself()
+    {
+        using var h = new AdsHarness(new AdsOptions { AutoClose = true });
+        RewardedAd ad = h.Loaded(a => a.CreateRewarded("unit"));
+
+        ad.Show();
+        h.Host.RunFor(4.9f);
+        Assert.Equal(["rewarded.loaded"], h.Events);
+        Assert.Equal(1, h.Ads.Overlay!.CountdownSeconds);
+        h.Host.RunFor(0.2f);
+
+        Assert.Equal(["rewarded.loaded", "rewarded.earned", "rewarded.closed"], h.Events);
+        Assert.False(h.Ads.IsShowing);
+    }
+
+    [Fact]
+    public void Rewarded_ClosedEarly_RaisesClosedWithoutEarned()
+    {
+        using var h = new AdsHarness(new AdsOptions { AutoClose = true });
+        RewardedAd ad = h.Loaded(a => a.CreateRewarded("unit"));
+
+        ad.Show();
+        h.Host.RunFor(3f);
+        Assert.True(h.Ads.CloseOverlay());
+        h.Host.RunFor(5f);
+
+        Assert.Equal(["rewarded.loaded", "rewarded.closed"], h.Events);
+    }
+
+    [Fact]
+    public void Skip_TakesTheAdAsWatched_AndClosesItAtOnce()
+    {
+        using var h = new AdsHarness(new AdsOptions { AutoClose = true, Skip = true });
+        RewardedAd ad = h.Loaded(a => a.CreateRewarded("unit"));
+
+        ad.Show();
+        h.Host.Step();
+
+        Assert.Equal(["rewarded.loaded", "rewarded.earned", "rewarded.closed"], h.Events);
+    }
+
+    [Fact]
+    public void Rewarded_ShownUnloadedOrOverAnother_FailsToShow()
+    {
+        using var h = new AdsHarness(new AdsOptions { AutoClose = false });
+        RewardedAd unloaded = h.Watch(h.Ads.CreateRewarded("unit"));
+        unloaded.Show();
+        Assert.False(h.Ads.IsShowing);
+
+        h.Loaded(a => a.CreateInterstitial("unit")).Show();
+        RewardedAd second = h.Loaded(a => a.CreateRewarded("unit"));
+        second.Show();
+
+        Assert.Equal(["rewarded.failedToShow", "inter.loaded", "rewarded.loaded", "rewarded.failedToShow"], h.Events);
+        Assert.IsType<InterstitialAd>(h.Ads.Overlay!.Ad);
+    }
+}
