@@ -5,8 +5,8 @@ using Lanefall.Loading;
 namespace Lanefall.Scenes.Ads;
 
 /// <summary>
-/// Hands the configuration to the ad manager at the scene's start when the scene has no start-up sequence to do it
-/// (the screens built without it, as quick play and the tile field's tests build them); with one, it does nothing.
+/// Hands the configuration to the ad manager when the scene starts, in a scene without the start-up routine that
+/// otherwise does it (quick play); with the routine in the scene it does nothing.
 /// </summary>
 public sealed class AdsStartSeam : Behaviour
 {
