@@ -73,6 +73,18 @@ internal sealed class FlowField : IDisposable
 
     public float TimeOf(string e) => (float)Events(e).First().GetProperty("t").GetDouble();
 
+    public BoxReward Box => BoxReward.instance!;
+
+    /// <summary>Opens the end screen as play control does, with <paramref name="stars"/> and <paramref name="score"/> for the level.</summary>
+    public void ShowEnd(int level, int stars, int score)
+    {
+        EndScreen.SetActive(true);
+        End.ShowEndGame(level, stars, score);
+    }
+
+    /// <summary>Steps until the count-up is over and the buttons and the box show.</summary>
+    public void RunToSettled() => Assert.True(Play.Host.RunUntil(() => End.MenuEndGame!.GameObject.ActiveSelf, 60 * 5));
+
     public static UIImage WhiteStar(int k) => StarEndGame.instance!.lstStarWhite[k];
 
     public void Dispose() => Play.Dispose();
