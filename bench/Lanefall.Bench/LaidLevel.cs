@@ -11,19 +11,23 @@ namespace Lanefall.Bench;
 /// <summary>A shipped level laid headless with the perfect player, as the loading flow would lay it.</summary>
 public sealed class LaidLevel : IDisposable
 {
-    public LaidLevel(int level, bool withPlayer = true)
+    public LaidLevel(int level, bool withPlayer = true, bool loadSong = true)
     {
-        StaticInstances.Reset(typeof(Program).Assembly, "isClickPlay");
+        // The game's statics, not the benchmarks' own: a level laid after another must find fresh managers.
+        StaticInstances.Reset(typeof(SpawnNode).Assembly, "isClickPlay");
+        DataManager.listLevels.Clear();
         Host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
         Host.LoadScene(GameScenes.GamePlay, GamePlayScene.BuildScreens);
         Host.Step();
         DataManager.getJsonDataLevel();
         Host.World.Find("SPAWNNODE")!.SetActive(true);
         Spawner.SpawnPool();
-        MusicManager.instance!.LoadMusic(new AudioClip("song", [], AudioFormat.Mp3, lengthSeconds: 600f));
-        Host.World.Find("SPAWNNODE")!.SetActive(true);
-        if (!Spawner.SpawnLevel(level))
-            throw new InvalidOperationException($"level {level} was refused: {Spawner.RefusedReason}");
+        if (loadSong)
+        {
+            MusicManager.instance!.LoadMusic(new AudioClip("song", [], AudioFormat.Mp3, lengthSeconds: 600f));
+            Lay(level);
+        }
+
         if (withPlayer)
             Player = Host.World.CreateObject("PerfectPlayer").AddComponent<PerfectPlayer>();
     }
@@ -35,6 +39,13 @@ public sealed class LaidLevel : IDisposable
     public SpawnNode Spawner => SpawnNode.instance!;
 
     public ResultTap Result => ResultTap.instance!;
+
+    public void Lay(int level)
+    {
+        Host.World.Find("SPAWNNODE")!.SetActive(true);
+        if (!Spawner.SpawnLevel(level))
+            throw new InvalidOperationException($"level {level} was refused: {Spawner.RefusedReason}");
+    }
 
     public void Dispose() => Host.Dispose();
 }

@@ -1,20 +1,23 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Lanefall.Bench;
 
 /// <summary>
-/// <c>dotnet run -c Release --project bench/Lanefall.Bench -- run [LEVEL]</c> plays a whole level and reports
-/// allocations per frame; <c>untouched [LEVEL]</c> scrolls one with nobody playing; any other arguments go to
-/// BenchmarkDotNet (<c>-- --filter *</c>).
+/// <c>dotnet run -c Release --project bench/Lanefall.Bench -- all</c> prints the whole table (see BENCHMARKS.md);
+/// <c>run [LEVEL]</c> plays a whole level and reports allocations per frame; <c>untouched [LEVEL]</c> scrolls one
+/// with nobody playing; any other arguments go to BenchmarkDotNet (<c>-- --filter *</c>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "all")
+            return AllTable.Run(args[1..]);
         if (args.Length > 0 && args[0] == "untouched")
-            return WholeRun.RunUntouched(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1);
+            return WholeRun.RunUntouched(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
         if (args.Length > 0 && args[0] == "run")
-            return WholeRun.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1);
+            return WholeRun.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 
@@ -16,8 +17,12 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
 
     public World? World => Services.Scenes.Current;
 
+    /// <summary>Seconds the last frame spent on game work (everything but drawing), for the benchmarks.</summary>
+    public double LastUpdateSeconds { get; private set; }
+
     public void RunFrame(float elapsedSeconds)
     {
+        long begin = Stopwatch.GetTimestamp();
         Services.Clock.Advance(elapsedSeconds);
         Services.Input.BeginFrame();
         inputSource.Poll(Services.Input, Services.Clock.UnscaledTime);
@@ -50,6 +55,7 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
         Services.Audio.Update();
         if (Services.Prefs.IsDirty)
             Services.Prefs.Flush();
+        LastUpdateSeconds = Stopwatch.GetElapsedTime(begin).TotalSeconds;
         if (world is not null)
             renderer?.Render(world);
     }

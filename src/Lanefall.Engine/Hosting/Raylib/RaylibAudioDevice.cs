@@ -69,7 +69,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         PlaySound(voice);
     }
 
-    public float? GetPlayTime(AudioSource source) =>
+    public float? GetPlayTime(AudioSource source) => ReportedPlayTime(source);
+
+    /// <summary>The position the device itself reports for the source: it moves in steps of one audio period.</summary>
+    public float? ReportedPlayTime(AudioSource source) =>
         Current(source) is { } voice && ReferenceEquals(voice.Clip, source.Clip) ? voice.PlayTime() : null;
 
     /// <summary>Feeds every playing stream; forgets the voices of destroyed sources.</summary>

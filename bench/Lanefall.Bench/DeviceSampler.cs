@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Hosting.Raylib;
+
+namespace Lanefall.Bench;
+
+/// <summary>
+/// Reads the device's reported play position about once a millisecond on a thread of its own, and fits the
+/// reference song clock: a straight line through the moments each reported step first showed, one period back
+/// (the step's samples are heard over the period that follows it).
+/// </summary>
+public sealed class DeviceSampler : IDisposable
+{
+    private readonly RaylibAudioDevice _device;
+    private readonly AudioSource _source;
+    private readonly List<(double Time, double Position)> _onsets = new();
+    private readonly List<double> _steps = new();
+    private readonly Thread _thread;
+    private volatile bool _stop;
+    private double _a, _b, _period;
+
+    public DeviceSampler(RaylibAudioDevice device, AudioSource source)
+    {
+        _device = device;
+        _source = source;
+        _thread = new Thread(Sample) { IsBackground = true, Priority = ThreadPriority.AboveNormal };
+        _thread.Start();
+    }
+
+    public static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    public int Onsets => _onsets.Count;
+
+    public double PeriodMs => _period * 1000;
+
+    /// <summary>Ends sampling and fits the line; false when too few steps were seen.</summary>
+    public bool Fit()
+    {
+        _stop = true;
+        _thread.Join();
+        // The first steps of a fresh stream arrive in a burst while its buffers fill: fit from the steady part.
+        int skip = Math.Min(_onsets.Count / 10, 20);
+        List<(double Time, double Position)> points = _onsets.GetRange(skip, _onsets.Count - skip);
+        if (points.Count < 10)
+            return false;
+        double mt = points.Average(p => p.Time), mp = points.Average(p => p.Position);
+        double sxy = points.Sum(p => (p.Time - mt) * (p.Position - mp)), sxx = points.Sum(p => (p.Time - mt) * (p.Time - mt));
+        _b = sxy / sxx;
+        _a = mp - _b * mt;
+        _period = Stats.Percentile(_steps, 0.5);
+        return true;
+    }
+
+    /// <summary>The song position heard at monotonic time <paramref name="time"/>, by the fit.</summary>
+    public double SongTime(double time) => _a + _b * time - _period;
+
+    public void Dispose()
+    {
+        _stop = true;
+        _thread.Join();
+    }
+
+    private void Sample()
+    {
+        double last = double.NaN;
+        while (!_stop)
+        {
+            double now = Now;
+            if (_device.ReportedPlayTime(_source) is float reported && _source.State == AudioState.Playing)
+            {
+                if (!double.IsNaN(last) && reported > last)
+                {
+                    lock (_onsets)
+                    {
+                        _onsets.Add((now, reported));
+                        _steps.Add(reported - last);
+                    }
+                }
+
+                last = reported;
+            }
+
+            Thread.Sleep(1);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using Lanefall.Audio;
+using Lanefall.Data;
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Hosting;
+using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Gameplay;
+using Lanefall.Scenes;
+
+namespace Lanefall.Bench;
+
+/// <summary>A shipped level laid in the real window with its song on the real sound device.</summary>
+public sealed class WindowLevel : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "lanefall-bench-" + Guid.NewGuid().ToString("N"));
+
+    private PerfectPlayer? _player;
+
+    public WindowLevel(string[]? hostArgs = null)
+    {
+        StaticInstances.Reset(typeof(SpawnNode).Assembly, "isClickPlay");
+        DataManager.listLevels.Clear();
+        Host = new RaylibHost(WindowOptions.For(_data, hostArgs ?? []));
+        Host.Services.Scenes.Register(GameScenes.GamePlay, GamePlayScene.Build);
+        Host.Services.Scenes.LoadScene(GameScenes.GamePlay);
+        Host.RunFrame();
+        DataManager.getJsonDataLevel();
+        Host.World!.Find("SPAWNNODE")!.SetActive(true);
+        Spawner.SpawnPool();
+    }
+
+    /// <summary>Lays <paramref name="level"/> with its song, as the loading flow does, optionally with the perfect player.</summary>
+    public void Lay(int level, bool withPlayer)
+    {
+        Spawner.isRunNode = false;
+        if (PlayController.instance is { } controller)
+            controller.isTapGame = false;
+        Music?.Stop();
+        _player?.GameObject.Destroy();
+        _player = null;
+        Song = SongFiles.Load(level);
+        if (Song is not null)
+            MusicManager.instance!.LoadMusic(Song);
+        Host.World!.Find("SPAWNNODE")!.SetActive(true);
+        if (!Spawner.SpawnLevel(level))
+            throw new InvalidOperationException($"level {level} was refused: {Spawner.RefusedReason}");
+        if (withPlayer)
+            _player = Host.World.CreateObject("PerfectPlayer").AddComponent<PerfectPlayer>();
+    }
+
+    public RaylibHost Host { get; }
+
+    public AudioClip? Song { get; private set; }
+
+    public SpawnNode Spawner => SpawnNode.instance!;
+
+    public ResultTap Result => ResultTap.instance!;
+
+    public AudioSource? Music => MusicManager.instance?.aSource;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
