@@ -41,7 +41,8 @@ public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P
 
             Thread.Sleep(200);
             done = true;
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         injector.Start();
         while (!Volatile.Read(ref done) && !game.Host.CloseRequested)
         {
