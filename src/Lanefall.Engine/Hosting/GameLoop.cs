@@ -20,12 +20,14 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
     /// <summary>Seconds the last frame spent on game work (everything but drawing), for the benchmarks.</summary>
     public double LastUpdateSeconds { get; private set; }
 
-    public void RunFrame(float elapsedSeconds)
+    /// <param name="elapsedSeconds">The frame's step.</param>
+    /// <param name="stamp">The moment the frame stands for on the host's monotonic clock; null counts fixed steps.</param>
+    public void RunFrame(float elapsedSeconds, double? stamp = null)
     {
         long begin = Stopwatch.GetTimestamp();
-        Services.Clock.Advance(elapsedSeconds);
+        Services.Clock.Advance(elapsedSeconds, stamp);
         Services.Input.BeginFrame();
-        inputSource.Poll(Services.Input, Services.Clock.UnscaledTime);
+        inputSource.Poll(Services.Input, Services.Clock.FrameStamp);
         Services.MainThread.RunPending();
         Services.Scenes.ApplyPending(Services);
 

@@ -5,6 +5,8 @@ namespace Lanefall.Engine.Input;
 /// <summary>
 /// What the devices did this frame: touches with phases, the primary mouse button's down and up, the pointer's
 /// position, and keys. Positions are screen pixels, origin top-left; <see cref="ScreenCamera"/> converts them.
+/// Every press and release of the frame is also kept in order of its stamp (<see cref="GetEvent"/>), so a press and
+/// release that both fell between two frames stay one whole tap, each at its own moment.
 /// </summary>
 public sealed class InputState
 {
@@ -15,6 +17,7 @@ public sealed class InputState
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyUp = new bool[KeyCount];
+    private readonly List<InputEvent> _events = new(64);
 
     public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
@@ -43,6 +46,12 @@ public sealed class InputState
     public bool ClickCancelled { get; private set; }
 
     public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Presses and releases of this frame.</summary>
+    public int EventCount => _events.Count;
+
+    /// <summary>This frame's press or release <paramref name="index"/>, in order of their stamps.</summary>
+    public InputEvent GetEvent(int index) => _events[index];
 
     public bool GetMouseButtonDown(int button) => button == 0 && MouseDown;
 
@@ -76,6 +85,7 @@ public sealed class InputState
         }
 
         _deferredEnds.Clear();
+        _events.Clear();
         MouseDown = false;
         MouseUp = false;
         MouseWheel = 0f;
@@ -92,6 +102,7 @@ public sealed class InputState
         }
 
         _touches.Add(new Touch(fingerId, TouchPhase.Began, position, time));
+        AddEvent(new InputEvent(InputEventKind.TouchBegan, default, fingerId, position, time));
     }
 
     public void TouchMove(int fingerId, Vector2 position, double time)
@@ -114,6 +125,7 @@ public sealed class InputState
                 _deferredEnds.Add((fingerId, position, time));
             else
                 _touches[i] = new Touch(fingerId, TouchPhase.Ended, position, time);
+            AddEvent(new InputEvent(InputEventKind.TouchEnded, default, fingerId, position, time));
             return;
         }
     }
@@ -129,9 +141,14 @@ public sealed class InputState
             MouseDown = true;
             MouseDownPosition = position;
             ClickCancelled = false;
+            AddEvent(new InputEvent(InputEventKind.MouseDown, default, -1, position, time));
         }
         else if (!down && MouseHeld)
+        {
             MouseUp = true;
+            AddEvent(new InputEvent(InputEventKind.MouseUp, default, -1, position, time));
+        }
+
         MouseHeld = down;
     }
 
@@ -144,9 +161,16 @@ public sealed class InputState
     {
         int k = (int)key;
         if (down && !_keyHeld[k])
+        {
             _keyDown[k] = true;
+            AddEvent(new InputEvent(InputEventKind.KeyDown, key, -1, default, time));
+        }
         else if (!down && _keyHeld[k])
+        {
             _keyUp[k] = true;
+            AddEvent(new InputEvent(InputEventKind.KeyUp, key, -1, default, time));
+        }
+
         _keyHeld[k] = down;
         LastKeyEventTime = time;
     }
@@ -182,6 +206,15 @@ public sealed class InputState
         Array.Clear(_keyHeld);
         MouseHeld = false;
         BeginFrame();
+    }
+
+    // Sources hand events over in the order they saw them; one stamped earlier than the last still goes before it.
+    private void AddEvent(InputEvent e)
+    {
+        int at = _events.Count;
+        while (at > 0 && _events[at - 1].Time > e.Time)
+            at--;
+        _events.Insert(at, e);
     }
 
     private void SetPhase(int fingerId, TouchPhase phase, Vector2 position, double time)

@@ -4,7 +4,8 @@ namespace Lanefall.Engine.Input;
 
 /// <summary>
 /// A script of input events for headless runs, each due on a frame. Points are canvas points (origin at the
-/// centre, y up); they are converted to the screen through the camera, as a real pointer would be.
+/// centre, y up); they are converted to the screen through the camera, as a real pointer would be. An event may be
+/// stamped <c>early</c> seconds before the frame it is due on, as a device polled between frames stamps it.
 /// </summary>
 public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
 {
@@ -14,17 +15,17 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
     /// <summary>The frame the next poll belongs to (1 for the first frame).</summary>
     public long NextFrame => _frame + 1;
 
-    public ScriptedInput KeyDown(long frame, Key key) => Add(frame, EventKind.KeyDown, key: key);
+    public ScriptedInput KeyDown(long frame, Key key, double early = 0) => Add(frame, EventKind.KeyDown, key: key, early: early);
 
-    public ScriptedInput KeyUp(long frame, Key key) => Add(frame, EventKind.KeyUp, key: key);
+    public ScriptedInput KeyUp(long frame, Key key, double early = 0) => Add(frame, EventKind.KeyUp, key: key, early: early);
 
-    public ScriptedInput TouchBegin(long frame, int fingerId, Vector2 canvasPoint) => Add(frame, EventKind.TouchBegin, fingerId, canvasPoint);
+    public ScriptedInput TouchBegin(long frame, int fingerId, Vector2 canvasPoint, double early = 0) => Add(frame, EventKind.TouchBegin, fingerId, canvasPoint, early: early);
 
-    public ScriptedInput TouchEnd(long frame, int fingerId) => Add(frame, EventKind.TouchEnd, fingerId);
+    public ScriptedInput TouchEnd(long frame, int fingerId, double early = 0) => Add(frame, EventKind.TouchEnd, fingerId, early: early);
 
-    public ScriptedInput MouseDown(long frame, Vector2 canvasPoint) => Add(frame, EventKind.MouseDown, point: canvasPoint);
+    public ScriptedInput MouseDown(long frame, Vector2 canvasPoint, double early = 0) => Add(frame, EventKind.MouseDown, point: canvasPoint, early: early);
 
-    public ScriptedInput MouseUp(long frame, Vector2 canvasPoint) => Add(frame, EventKind.MouseUp, point: canvasPoint);
+    public ScriptedInput MouseUp(long frame, Vector2 canvasPoint, double early = 0) => Add(frame, EventKind.MouseUp, point: canvasPoint, early: early);
 
     /// <summary>Moves the pointer (a drag while the button is held).</summary>
     public ScriptedInput MouseMove(long frame, Vector2 canvasPoint) => Add(frame, EventKind.MouseMove, point: canvasPoint);
@@ -48,14 +49,15 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
             if (e.Frame < _frame)
                 continue; // scheduled for a frame already past
             Vector2 screen = camera.WorldToScreenPoint(e.Point);
+            double stamp = time - e.Early;
             switch (e.Kind)
             {
-                case EventKind.KeyDown: state.KeyEvent(e.Key, true, time); break;
-                case EventKind.KeyUp: state.KeyEvent(e.Key, false, time); break;
-                case EventKind.TouchBegin: state.TouchBegin(e.FingerId, screen, time); break;
-                case EventKind.TouchEnd: state.TouchEnd(e.FingerId, screen, time); break;
-                case EventKind.MouseDown: state.MouseButton(true, screen, time); break;
-                case EventKind.MouseUp: state.MouseButton(false, screen, time); break;
+                case EventKind.KeyDown: state.KeyEvent(e.Key, true, stamp); break;
+                case EventKind.KeyUp: state.KeyEvent(e.Key, false, stamp); break;
+                case EventKind.TouchBegin: state.TouchBegin(e.FingerId, screen, stamp); break;
+                case EventKind.TouchEnd: state.TouchEnd(e.FingerId, screen, stamp); break;
+                case EventKind.MouseDown: state.MouseButton(true, screen, stamp); break;
+                case EventKind.MouseUp: state.MouseButton(false, screen, stamp); break;
                 case EventKind.MouseMove: state.SetMousePosition(screen); break;
                 case EventKind.Wheel:
                     state.SetMousePosition(screen);
@@ -81,9 +83,9 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
         _events.RemoveRange(kept, _events.Count - kept);
     }
 
-    private ScriptedInput Add(long frame, EventKind kind, int fingerId = 0, Vector2 point = default, Key key = default, float amount = 0f)
+    private ScriptedInput Add(long frame, EventKind kind, int fingerId = 0, Vector2 point = default, Key key = default, float amount = 0f, double early = 0)
     {
-        _events.Add(new ScriptedEvent(frame, kind, fingerId, point, key, amount));
+        _events.Add(new ScriptedEvent(frame, kind, fingerId, point, key, amount, early));
         return this;
     }
 
@@ -99,5 +101,5 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
         Wheel,
     }
 
-    private readonly record struct ScriptedEvent(long Frame, EventKind Kind, int FingerId, Vector2 Point, Key Key, float Amount);
+    private readonly record struct ScriptedEvent(long Frame, EventKind Kind, int FingerId, Vector2 Point, Key Key, float Amount, double Early);
 }

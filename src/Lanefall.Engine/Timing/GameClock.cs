@@ -17,6 +17,12 @@ public sealed class GameClock
 
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// The moment this frame stands for, in seconds on the host's monotonic clock: input events are stamped on the same
+    /// base. Headless hosts count it in fixed steps (it equals <see cref="UnscaledTime"/> there).
+    /// </summary>
+    public double FrameStamp { get; private set; }
+
     public int TargetFrameRate { get; set; } = 60;
 
     public float TimeScale { get; set; } = 1f;
@@ -27,13 +33,14 @@ public sealed class GameClock
     /// </summary>
     public bool IsFrozen { get; set; }
 
-    /// <summary>Starts a frame that follows <paramref name="elapsedSeconds"/> of real time.</summary>
-    public void Advance(float elapsedSeconds)
+    /// <summary>Starts a frame that follows <paramref name="elapsedSeconds"/> of real time, standing for <paramref name="stamp"/> (by default the unscaled time).</summary>
+    public void Advance(float elapsedSeconds, double? stamp = null)
     {
         UnscaledDeltaTime = elapsedSeconds;
         DeltaTime = IsFrozen ? 0f : elapsedSeconds * TimeScale;
         Time += DeltaTime;
         UnscaledTime += elapsedSeconds;
+        FrameStamp = stamp ?? UnscaledTime;
         FrameCount++;
     }
 }

@@ -45,6 +45,10 @@ public sealed class InfoNode : Behaviour
 
     private Action? _resetTouchDone;
 
+    // Where the tile is, in double precision: a float position nudged by a small step each frame would drift.
+    private double _exactY;
+    private float _shownY;
+
     protected override void Awake()
     {
         _resetTouchDone = ResetTouchDone;
@@ -56,7 +60,14 @@ public sealed class InfoNode : Behaviour
         if (spawner is null || !spawner.isRunNode)
             return;
         float dt = World.Services.Clock.DeltaTime;
-        Transform.Translate(new Vector3(0f, -spawner.SpeedNode * dt, 0f));
+        Vector3 local = Transform.LocalPosition;
+        if (_shownY != local.Y)
+            _exactY = local.Y; // placed by other code: go on from there
+        _exactY -= spawner.TileSpeed * dt;
+        // A move, not a placement: leaving the bottom trigger by moving is what recycles the tile.
+        Transform.Move(new Vector3(0f, (float)_exactY - local.Y, 0f));
+        _shownY = Transform.LocalPosition.Y;
+        spawner.NoteTilesMoved(World.Services.Clock.FrameStamp);
         if (isLongRun)
             RunHold(spawner.SpeedSong * dt);
         if (!isTouchDown && idPool != PairPoolId && TouchTop < LoseLineY)
@@ -84,6 +95,8 @@ public sealed class InfoNode : Behaviour
         this.type = type;
         this.resultLong = resultLong;
         Transform.LocalPosition = posNode;
+        _exactY = posNode.Y;
+        _shownY = posNode.Y;
         isTouchDown = false;
         sprNodeDefault.Alpha = 1f;
         LightNode.SetActive(true);
@@ -103,8 +116,24 @@ public sealed class InfoNode : Behaviour
         }
     }
 
+    /// <summary>
+    /// The height the tile moves on from, once play runs: the set-up height without its truncation. The tile stays
+    /// where it was set until it moves.
+    /// </summary>
+    public void SetExactHeight(double y)
+    {
+        if (Transform.LocalPosition.Y == _shownY && Math.Abs(y - _shownY) < 1.0)
+            _exactY = y;
+    }
+
     /// <summary>First touch of the tile at world height <paramref name="yMouse"/>: grade it, report it, start a hold.</summary>
-    public void TouchDownNode(float yMouse)
+    public void TouchDownNode(float yMouse) => TouchDownNode(yMouse, Transform.LocalPosition.Y);
+
+    /// <summary>
+    /// First touch as <see cref="TouchDownNode(float)"/>, graded at <paramref name="gradeY"/>: the tile's local height at
+    /// the moment of the press, which may lie between two frames.
+    /// </summary>
+    public void TouchDownNode(float yMouse, float gradeY)
     {
         if (isTouchDown)
             return;
@@ -120,8 +149,8 @@ public sealed class InfoNode : Behaviour
         ResultTap? result = ResultTap.instance;
         if (result is null)
             return;
-        int code = Grade(Transform.LocalPosition.Y, SpawnNode.instance?.LineTapY ?? -250);
-        GameTrace.instance?.Touch(idPool, Transform.LocalPosition.Y, code);
+        int code = Grade(gradeY, SpawnNode.instance?.LineTapY ?? -250);
+        GameTrace.instance?.Touch(idPool, gradeY, code);
         result.ShakeResult(code);
         if (idPool != PairPoolId)
             result.CheckStar();

@@ -189,7 +189,8 @@ public sealed class PerfectPlayer : Behaviour
 
     private void Plan(PlannedInput input)
     {
-        _planned.Add(input);
+        // Stamped now, when the tile was seen at the line: the next frame grades it where it was seen.
+        _planned.Add(input with { Stamp = World.Services.Clock.FrameStamp });
         if (_posted)
             return;
         _posted = true;
@@ -201,10 +202,10 @@ public sealed class PerfectPlayer : Behaviour
     {
         _posted = false;
         InputState input = World.Services.Input;
-        double time = World.Services.Clock.UnscaledTime;
         for (int i = 0; i < _planned.Count; i++)
         {
             PlannedInput p = _planned[i];
+            double time = p.Stamp;
             switch (p.Kind)
             {
                 case InputKind.Click:
@@ -238,7 +239,7 @@ public sealed class PerfectPlayer : Behaviour
         KeyUp,
     }
 
-    private readonly record struct PlannedInput(InputKind Kind, int Finger, Vector2 Screen, Key Key);
+    private readonly record struct PlannedInput(InputKind Kind, int Finger, Vector2 Screen, Key Key, double Stamp = 0);
 
     private readonly record struct HeldFinger(int Finger, InfoNode Tile, long PressFrame);
 }

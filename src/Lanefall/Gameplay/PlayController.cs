@@ -42,71 +42,76 @@ public sealed partial class PlayController : Behaviour
         if (!isTapGame || spawner is null || !spawner.isRunNode)
             return;
         InputState input = World.Services.Input;
-        if (input.IsTouchPlatform)
-            ReadTouches(input);
-        else
-            ReadPointer(input);
-        ReadLaneKeys(input, spawner);
+        bool touch = input.IsTouchPlatform;
+        // Presses and releases in the order they happened, each at its own moment: two fingers that land within one
+        // frame touch in the order they landed, and a tap pressed and lifted between two frames is one whole tap.
+        for (int i = 0; i < input.EventCount; i++)
+        {
+            InputEvent e = input.GetEvent(i);
+            switch (e.Kind)
+            {
+                case InputEventKind.TouchBegan when touch:
+                    FingerDown(e.FingerId, ScreenToWorld(e.Position), e.Time);
+                    break;
+                case InputEventKind.TouchEnded when touch:
+                    FingerUp(e.FingerId);
+                    break;
+                case InputEventKind.MouseDown when !touch:
+                    PointerDown(ScreenToWorld(e.Position), e.Time);
+                    break;
+                case InputEventKind.MouseUp when !touch:
+                    NodeTouch?.TouchUpNode();
+                    break;
+                case InputEventKind.KeyDown:
+                    if (LaneOf(e.Key, spawner) is int down)
+                        FingerDown(KeyFingerBase + down, LanePoint(spawner, down), e.Time);
+                    break;
+                case InputEventKind.KeyUp:
+                    if (LaneOf(e.Key, spawner) is int up)
+                        FingerUp(KeyFingerBase + up);
+                    break;
+            }
+        }
     }
 
     public void TapLoseOrNotTap()
     {
     }
 
-    private void ReadTouches(InputState input)
+    private void PointerDown(Vector2 point, double stamp)
     {
-        for (int i = 0; i < input.TouchCount; i++)
-        {
-            Touch touch = input.GetTouch(i);
-            if (touch.Phase == TouchPhase.Began)
-                FingerDown(touch.FingerId, ScreenToWorld(touch.Position));
-            else if (touch.Phase == TouchPhase.Ended)
-                FingerUp(touch.FingerId);
-        }
+        InfoNode? node = TileAtPress(point, stamp, out float gradeY);
+        if (node is null)
+            return;
+        NodeTouch = node;
+        node.TouchDownNode(point.Y, gradeY);
     }
 
-    private void ReadPointer(InputState input)
-    {
-        if (input.GetMouseButtonDown(0))
-        {
-            Vector2 point = ScreenToWorld(input.MousePosition);
-            InfoNode? node = TileAt(point);
-            if (node is not null)
-            {
-                NodeTouch = node;
-                node.TouchDownNode(point.Y);
-            }
-        }
-        else if (input.GetMouseButtonUp(0) && NodeTouch is not null)
-        {
-            NodeTouch.TouchUpNode();
-        }
-    }
-
-    private void ReadLaneKeys(InputState input, SpawnNode spawner)
+    private static int? LaneOf(Key key, SpawnNode spawner)
     {
         int lanes = Math.Min(LaneKeys.Length, spawner.lstXPos.Count);
         for (int lane = 0; lane < lanes; lane++)
         {
-            Key key = LaneKeys[lane];
-            if (input.GetKeyDown(key))
-            {
-                Vector3 tap = spawner.Transform.TransformPoint(new Vector3(spawner.lstXPos[lane], spawner.LineTapY, 0f));
-                FingerDown(KeyFingerBase + lane, new Vector2(tap.X, tap.Y));
-            }
-
-            if (input.GetKeyUp(key))
-                FingerUp(KeyFingerBase + lane);
+            if (LaneKeys[lane] == key)
+                return lane;
         }
+
+        return null;
+    }
+
+    private static Vector2 LanePoint(SpawnNode spawner, int lane)
+    {
+        Vector3 tap = spawner.Transform.TransformPoint(new Vector3(spawner.lstXPos[lane], spawner.LineTapY, 0f));
+        return new Vector2(tap.X, tap.Y);
     }
 
     /// <summary>A finger began at a world point: a tile there takes its first touch and the finger is remembered.</summary>
-    private void FingerDown(int fingerId, Vector2 point)
+    private void FingerDown(int fingerId, Vector2 point, double stamp)
     {
-        InfoNode? node = TileAt(point);
+        InfoNode? node = TileAtPress(point, stamp, out float gradeY);
         if (node is null)
             return;
-        node.TouchDownNode(point.Y);
+        node.TouchDownNode(point.Y, gradeY);
         lstTouches.Add(new infoTouch(fingerId, node));
     }
 
@@ -123,10 +128,19 @@ public sealed partial class PlayController : Behaviour
         }
     }
 
-    private InfoNode? TileAt(Vector2 point)
+    /// <summary>
+    /// The tile that was under <paramref name="point"/> at the moment <paramref name="stamp"/>, and its local height
+    /// then: the tiles have moved on since (or not yet) by the scroll in between.
+    /// </summary>
+    private InfoNode? TileAtPress(Vector2 point, double stamp, out float gradeY)
     {
-        BoxCollider2D? hit = World.Physics.OverlapPoint(point);
-        return hit?.GameObject.GetComponent<InfoNode>();
+        SpawnNode? spawner = SpawnNode.instance;
+        double since = spawner?.ScrollSince(stamp) ?? 0;
+        float worldSince = (float)since * (spawner?.Transform.LossyScale.Y ?? 1f);
+        BoxCollider2D? hit = World.Physics.OverlapPoint(point with { Y = point.Y - worldSince });
+        InfoNode? node = hit?.GameObject.GetComponent<InfoNode>();
+        gradeY = node is null ? 0f : (float)(node.Transform.LocalPosition.Y + since);
+        return node;
     }
 
     private Vector2 ScreenToWorld(Vector2 screen)

@@ -61,6 +61,25 @@ public sealed class SpawnNode : Behaviour
     public bool isMulting;
     public int xDubi;
 
+    /// <summary>
+    /// Tile speed in spawner units per second without the truncation of <see cref="SpeedSong"/> (the last note's
+    /// position in floating point over the scroll time): tiles move at this speed, so each crosses the tap line at
+    /// its chart time.
+    /// </summary>
+    public double ScrollSpeed;
+
+    /// <summary>Distance scrolled since play started, in double precision; <see cref="sCoundingNode"/> is its float value.</summary>
+    public double ScrollExact;
+
+    /// <summary>The moment (frame clock's stamp base) the tiles' shown positions stand for.</summary>
+    public double TilesStamp;
+
+    /// <summary>The moment play last began or resumed: the tiles stood still before it.</summary>
+    public double RunStamp;
+
+    // Longest gap between a press and the tiles' shown moment that is still moved back (a stale stamp is not).
+    private const double MaxPressAge = 0.25;
+
     private bool _laid;
 
     /// <summary>Raised when a level has been laid and is ready for the start button (the loading screen fades away).</summary>
@@ -81,9 +100,34 @@ public sealed class SpawnNode : Behaviour
 
     protected override void Update()
     {
-        if (isRunNode)
-            sCoundingNode += SpeedSong * World.Services.Clock.DeltaTime;
+        if (!isRunNode)
+            return;
+        if ((float)ScrollExact != sCoundingNode)
+            ScrollExact = sCoundingNode; // set by other code: take it as it is
+        ScrollExact += TileSpeed * World.Services.Clock.DeltaTime;
+        sCoundingNode = (float)ScrollExact;
     }
+
+    /// <summary>Spawner units per second the tiles move: the exact speed of the laid level, or <see cref="SpeedSong"/> when it was set otherwise.</summary>
+    public double TileSpeed =>
+        ScrollSpeed > 0 && Math.Abs(ScrollSpeed - SpeedSong) <= 1e-3 * Math.Abs(SpeedSong) ? ScrollSpeed : SpeedSong;
+
+    /// <summary>
+    /// How far the tiles have moved down between the moment <paramref name="stamp"/> and the moment their shown
+    /// positions stand for (negative when the stamp is later): a press is graded by where its tile was then.
+    /// </summary>
+    public double ScrollSince(double stamp)
+    {
+        if (!isRunNode)
+            return 0;
+        double age = TilesStamp - Math.Max(stamp, RunStamp);
+        if (Math.Abs(age) > MaxPressAge)
+            return 0;
+        return TileSpeed * age * World.Services.Clock.TimeScale;
+    }
+
+    /// <summary>Called by each tile as it moves, with the frame's stamp.</summary>
+    public void NoteTilesMoved(double stamp) => TilesStamp = stamp;
 
     /// <summary>Builds both pools from the tile template, then hides the spawner until a level is laid.</summary>
     public void SpawnPool()
@@ -102,6 +146,8 @@ public sealed class SpawnNode : Behaviour
     {
         lstDataNotes.Clear();
         sCoundingNode = 0f;
+        ScrollExact = 0;
+        ScrollSpeed = 0;
         idNodeShowed = 0;
         isShowingContinues = false;
         isMulting = false;
@@ -170,8 +216,10 @@ public sealed class SpawnNode : Behaviour
         if (idNodeShowed < lstDataNotes.Count)
         {
             InfoDataNote note = lstDataNotes[idNodeShowed];
+            if ((float)ScrollExact != sCoundingNode)
+                ScrollExact = sCoundingNode;
             float y = DistancePlus + Position(note) + DistanceUp - sCoundingNode;
-            PlaceNote(tile, note, y);
+            PlaceNote(tile, note, y, DistancePlus + PositionExact(note) + DistanceUp - ScrollExact);
         }
         else
         {
@@ -201,6 +249,9 @@ public sealed class SpawnNode : Behaviour
 
         ButtonStart?.SetActive(false);
         isRunNode = true;
+        // The tiles stood still until now: a press stamped before this moment finds them where they stand.
+        RunStamp = World.Services.Clock.FrameStamp;
+        TilesStamp = RunStamp;
         if (PlayController.instance is { } controller)
         {
             // A win the count above brought about (a one-note chart, or a continue that completed the chart) has
@@ -235,6 +286,7 @@ public sealed class SpawnNode : Behaviour
         idNodeShowed = 0;
         idNodeDubi = 0;
         sCoundingNode = 0f;
+        ScrollExact = 0;
         isShowingContinues = false;
         isMulting = false;
         LayFirstScreen(computeLeadIn: false);
@@ -243,6 +295,9 @@ public sealed class SpawnNode : Behaviour
 
     /// <summary>Chart position of a note: its start scaled so that the smallest gap is one tile height.</summary>
     public int Position(InfoDataNote note) => note.start * sizeNodeY / DistanceMinNode;
+
+    /// <summary>The chart position without truncation, which the tiles' motion follows.</summary>
+    public double PositionExact(InfoDataNote note) => note.start * (double)sizeNodeY / DistanceMinNode;
 
     /// <summary>Length of a long note's body above its head square; 0 for other notes.</summary>
     public int LongLength(InfoDataNote note) =>
@@ -282,6 +337,7 @@ public sealed class SpawnNode : Behaviour
         int lastPosition = Position(lstDataNotes[^1]);
         SpeedSong = lastPosition / level.speed;
         SpeedNode = SpeedSong * nodeScaleCanvas;
+        ScrollSpeed = PositionExact(lstDataNotes[^1]) / level.speed;
 
         LayFirstScreen(computeLeadIn: true);
         ResultTap.instance?.GetDataStarLine(idLevel, lstDataNotes.Count);
@@ -322,7 +378,7 @@ public sealed class SpawnNode : Behaviour
                     timeDelay = DistancePlus / SpeedNode;
                 }
 
-                PlaceNote(tile, note, DistancePlus + DistanceUp + (float)p);
+                PlaceNote(tile, note, DistancePlus + DistanceUp + (float)p, DistancePlus + DistanceUp + PositionExact(note));
             }
 
             idNodeShowed++;
@@ -365,8 +421,11 @@ public sealed class SpawnNode : Behaviour
         tile.SetDataNode(new Vector3(-90f, LineTapY, 0f), 0, 0);
     }
 
-    /// <summary>A double note takes two lanes and the next pair tile of the ring; a single note a lane of its own.</summary>
-    private void PlaceNote(InfoNode tile, InfoDataNote note, float y)
+    /// <summary>
+    /// A double note takes two lanes and the next pair tile of the ring; a single note a lane of its own. The tiles
+    /// are set at <paramref name="y"/> and move on from <paramref name="exactY"/>, the same height without truncation.
+    /// </summary>
+    private void PlaceNote(InfoNode tile, InfoDataNote note, float y, double exactY)
     {
         int longLength = LongLength(note);
         int x;
@@ -376,6 +435,7 @@ public sealed class SpawnNode : Behaviour
             InfoNode pair = lstInfoNodePool_Dubi[idNodeDubi];
             pair.GameObject.SetActive(true);
             pair.SetDataNode(new Vector3(xDubi, y, 0f), note.type, longLength);
+            pair.SetExactHeight(exactY);
             idNodeDubi++;
             if (idNodeDubi >= lstInfoNodePool_Dubi.Count)
                 idNodeDubi = 0;
@@ -386,6 +446,7 @@ public sealed class SpawnNode : Behaviour
         }
 
         tile.SetDataNode(new Vector3(x, y, 0f), note.type, longLength);
+        tile.SetExactHeight(exactY);
     }
 
     private void HidePairs()

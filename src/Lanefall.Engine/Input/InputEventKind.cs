@@ -1,0 +1,11 @@
+namespace Lanefall.Engine.Input;
+
+public enum InputEventKind
+{
+    KeyDown,
+    KeyUp,
+    MouseDown,
+    MouseUp,
+    TouchBegan,
+    TouchEnded,
+}
