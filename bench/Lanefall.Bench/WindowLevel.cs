@@ -20,7 +20,7 @@ public sealed class WindowLevel : IDisposable
         StaticInstances.Reset(typeof(SpawnNode).Assembly, "isClickPlay");
         DataManager.listLevels.Clear();
         Host = new RaylibHost(WindowOptions.For(_data, hostArgs ?? []));
-        Host.Services.Scenes.Register(GameScenes.GamePlay, GamePlayScene.Build);
+        Host.Services.Scenes.Register(GameScenes.GamePlay, GamePlayScene.BuildScreens);
         Host.Services.Scenes.LoadScene(GameScenes.GamePlay);
         Host.RunFrame();
         DataManager.getJsonDataLevel();
