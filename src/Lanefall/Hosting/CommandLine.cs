@@ -69,10 +69,11 @@ public static class CommandLine
 
         var autoplay = new Option<int?>("--autoplay")
         {
-            Description = "The perfect player plays LEVEL.",
+            Description = "From the main menu the perfect player starts LEVEL (unlocking it with gold it grants itself, or by its advertisement with --ads-fill always), plays it and stops on the end screen.",
             HelpName = "LEVEL",
             CustomParser = result => ParseWholeNumber(result, "--autoplay", "a level id", 1),
         };
+        var home = new Option<bool>("--home") { Description = "With --autoplay: go home from the end screen and stop on the menu." };
         var miss = new Option<int?>("--miss")
         {
             Description = "With --autoplay: the perfect player lets its K-th tile go, so the run is lost.",
@@ -108,7 +109,7 @@ public static class CommandLine
 
         var root = new RootCommand("Lanefall: a falling-tiles rhythm game.")
         {
-            headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, miss, takeContinue, trace, demo,
+            headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, home, miss, takeContinue, trace, demo,
             noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline, verbose,
         };
         songServer.Validators.Add(result =>
@@ -120,8 +121,8 @@ public static class CommandLine
         {
             if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
                 result.AddError("--screenshot needs the window; leave out --headless.");
-            if (result.GetValue(autoplay) is null && (result.GetValue(miss) is not null || result.GetValue(takeContinue)))
-                result.AddError("--miss and --continue steer the perfect player; give --autoplay LEVEL too.");
+            if (result.GetValue(autoplay) is null && (result.GetValue(miss) is not null || result.GetValue(takeContinue) || result.GetValue(home)))
+                result.AddError("--miss, --continue and --home steer the perfect player; give --autoplay LEVEL too.");
             if (result.GetValue(offline) && result.GetValue(songServer) is not null)
                 result.AddError("--offline and --song-server cannot be used together.");
         });
@@ -135,6 +136,7 @@ public static class CommandLine
             Fullscreen = parse.GetValue(fullscreen),
             Screenshot = parse.GetValue(screenshot),
             Autoplay = parse.GetValue(autoplay),
+            Home = parse.GetValue(home),
             Miss = parse.GetValue(miss),
             TakeContinue = parse.GetValue(takeContinue),
             Trace = parse.GetValue(trace),

@@ -26,6 +26,9 @@ public sealed record GameOptions
     /// <summary>The level the perfect player plays; null lets the person play.</summary>
     public int? Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: go home from the end screen and stop on the menu.</summary>
+    public bool Home { get; init; }
+
     /// <summary>The tile, counted from 1, that the perfect player lets go; null touches every tile.</summary>
     public int? Miss { get; init; }
 

@@ -4,6 +4,7 @@ using Lanefall.Engine.Storage;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
 using Lanefall.Loading;
+using Lanefall.Menu;
 using Lanefall.Scenes;
 using Lanefall.Scenes.Loading;
 
@@ -12,7 +13,7 @@ namespace Lanefall.Hosting;
 /// <summary>Runs the game without a window on the fixed step, for automation and bug reports.</summary>
 public static class HeadlessRunner
 {
-    // An autoplay without --frames stops on the settled end screen, or after ten minutes of game time.
+    // An autoplay without --frames stops where it is done (end screen or menu), or after ten minutes of game time.
     private const int AutoplayFrameLimit = 60 * 600;
 
     public static int Run(GameOptions options)
@@ -37,36 +38,31 @@ public static class HeadlessRunner
                 Verbose = options.Verbose,
                 Ads = options.AdsOptions(headless: true, seed: 1),
             });
-            QuickPlay? quickPlay = options.Autoplay is int level
-                ? new QuickPlay { Level = level, Autoplay = true, Miss = options.Miss ?? 0, TakeContinue = options.TakeContinue }
-                : null;
             using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
-            GameScenes.Register(host.Services.Scenes, quickPlay, trace is null ? null : trace.Write, options, songs.Source);
-            host.Services.Scenes.LoadScene(quickPlay is null ? OpeningScene.Name : GameScenes.GamePlay);
-            if (quickPlay is null)
+            GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, options, songs.Source);
+            host.Services.Scenes.LoadScene(OpeningScene.Name);
+            if (options.Autoplay is int level)
             {
-                host.Step(options.Frames ?? 0);
+                // From launch: the opening, the menu, the row's button, the run, the end screen (and home with --home).
+                host.RunUntil(static () => MenuAutoplay.instance is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null },
+                    options.Frames ?? AutoplayFrameLimit);
+                if (MenuAutoplay.instance?.Failure is { } failure)
+                    Console.Error.WriteLine($"lanefall: --autoplay {level}: {failure}");
+                Console.WriteLine(Summary(level, host.Frame));
             }
             else
             {
-                host.Step(2); // the scene is built and the level laid
-                int limit = options.Frames ?? AutoplayFrameLimit;
-                host.RunUntil(() => EndScreenSettled() || SpawnNode.instance is not { RefusedReason: null }, limit - 2);
-                Console.WriteLine(Summary(quickPlay.Level, host.Frame));
+                host.Step(options.Frames ?? 0);
             }
 
             host.Services.Prefs.Flush(force: true);
             // A level that was refused (its reason is in the log) is a failed run, whatever the summary says.
-            if (quickPlay is not null && SpawnNode.instance is not { RefusedReason: null })
+            if (options.Autoplay is not null && (SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.instance?.Failure is not null))
                 return 1;
         }
 
         return 0;
     }
-
-    /// <summary>The end screen has counted up and shows its buttons: every gain of the run is stored.</summary>
-    public static bool EndScreenSettled() =>
-        GameTrace.instance?.CurrentScreen == "end" && EndgameManager.instance?.MenuEndGame?.GameObject.ActiveSelf == true;
 
     /// <summary>The run's summary line, as a JSON object.</summary>
     public static string Summary(int level, long frames)

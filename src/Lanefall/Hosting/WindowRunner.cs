@@ -2,6 +2,7 @@ using Lanefall.Engine.Hosting.Raylib;
 using Lanefall.Engine.Storage;
 using Lanefall.Loading;
 using Lanefall.Scenes;
+using Lanefall.Scenes.Loading;
 
 namespace Lanefall.Hosting;
 
@@ -53,17 +54,10 @@ public static class WindowRunner
 
         using (host)
         {
-            var quickPlay = new QuickPlay
-            {
-                Level = options.Autoplay ?? 1,
-                Autoplay = options.Autoplay is not null,
-                Miss = options.Miss ?? 0,
-                TakeContinue = options.TakeContinue,
-            };
             using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
-            GameScenes.Register(host.Services.Scenes, quickPlay, trace is null ? null : trace.Write, options, songs.Source);
+            GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, options, songs.Source);
             DemoScene.Register(host.Services.Scenes);
-            host.Services.Scenes.LoadScene(options.Demo ? DemoScene.Name : GameScenes.GamePlay);
+            host.Services.Scenes.LoadScene(options.Demo ? DemoScene.Name : OpeningScene.Name);
             host.Run(options.Frames);
             if (options.Screenshot is { } path && !SaveScreenshot(host, path))
                 return 1;

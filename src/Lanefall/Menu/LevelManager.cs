@@ -90,6 +90,7 @@ public sealed class LevelManager : Behaviour
     {
         DataManager.instance?.LoadMoneyMenu();
         GameMenuManager.instance?.AudoShowRate();
+        GameTrace.instance?.Screen("menu");
         if (infoLevelPlay is not null)
             infoLevelPlay.PlayBackHome(StarPicture(BestStars(infoLevelPlay.idLevel)));
     }
@@ -144,6 +145,7 @@ public sealed class LevelManager : Behaviour
         }
 
         IsBuilt = true;
+        GameTrace.instance?.Screen("menu");
         MenuHooks.LoadOpendone?.Invoke();
     }
 

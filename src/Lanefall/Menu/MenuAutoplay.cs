@@ -14,6 +14,8 @@ namespace Lanefall.Menu;
 /// </summary>
 public sealed class MenuAutoplay : Behaviour
 {
+    public static MenuAutoplay? instance;
+
     public int Level = 1;
 
     /// <summary>Go home from the end screen and stop on the menu.</summary>
@@ -46,6 +48,11 @@ public sealed class MenuAutoplay : Behaviour
 
     /// <summary>Why the level could not be started; null while all is well.</summary>
     public string? Failure { get; private set; }
+
+    protected override void Awake()
+    {
+        instance ??= this;
+    }
 
     protected override void Update()
     {
