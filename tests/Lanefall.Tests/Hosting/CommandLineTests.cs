@@ -66,4 +66,25 @@ public class CommandLineTests
         Assert.NotEqual(0, code);
         Assert.Null(options);
     }
+
+    [Fact]
+    public void AutoplaySteering_IsRead()
+    {
+        (int code, GameOptions? options) = Parse("--headless", "--autoplay", "2", "--miss", "7", "--continue", "--trace", "run.jsonl");
+
+        Assert.Equal(0, code);
+        Assert.Equal((2, 7, true, "run.jsonl"), (options!.Autoplay, options.Miss, options.TakeContinue, options.Trace));
+    }
+
+    [Theory]
+    [InlineData("--headless", "--autoplay", "1", "--miss", "0")]
+    [InlineData("--headless", "--miss", "3")]
+    [InlineData("--headless", "--continue")]
+    public void AutoplaySteering_WithoutAPlayerOrTile_IsRefused(params string[] args)
+    {
+        (int code, GameOptions? options) = Parse(args);
+
+        Assert.NotEqual(0, code);
+        Assert.Null(options);
+    }
 }

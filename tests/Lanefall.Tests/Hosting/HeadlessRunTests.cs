@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Hosting;
@@ -37,6 +38,7 @@ public class HeadlessRunTests
         try
         {
             Console.SetOut(output);
+            GameTestHost.ResetStatics();
             int code = Program.Main(new[] { "--headless", "--autoplay", "1", "--data-dir", dataDir });
 
             Assert.Equal(0, code);
@@ -55,5 +57,47 @@ public class HeadlessRunTests
     public void Autoplay_WithoutAValidLevel_IsRefused(string level)
     {
         Assert.NotEqual(0, Program.Main(new[] { "--headless", "--autoplay", level }));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void HeadlessAutoplay_ThatMissesATile_EndsOnTheEndScreen_LostOrContinued(bool takeContinue, bool won)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "lanefall-run-" + Guid.NewGuid().ToString("N"));
+        string trace = Path.Combine(dataDir, "trace.jsonl");
+        TextWriter original = Console.Out;
+        var output = new StringWriter();
+        try
+        {
+            Console.SetOut(output);
+            // The run's managers register themselves once per process; an earlier run's must not answer here.
+            GameTestHost.ResetStatics();
+            string[] args = ["--headless", "--autoplay", "1", "--miss", "20", "--data-dir", dataDir, "--trace", trace];
+            int code = Program.Main(takeContinue ? [.. args, "--continue"] : args);
+
+            Assert.Equal(0, code);
+            using JsonDocument summary = JsonDocument.Parse(output.ToString().Trim());
+            JsonElement run = summary.RootElement;
+            Assert.Equal(won, run.GetProperty("won").GetBoolean());
+            Assert.Equal("end", run.GetProperty("screen").GetString());
+
+            List<JsonElement> events = File.ReadLines(trace).Select(line => JsonDocument.Parse(line).RootElement).ToList();
+            Assert.All(events, e => Assert.True(e.TryGetProperty("f", out _) && e.TryGetProperty("t", out _)));
+            int Count(string name) => events.Count(e => e.GetProperty("e").GetString() == name);
+            Assert.Equal((1, 1, takeContinue ? 1 : 0, 1), (Count("loss"), Count("offer"), Count("continue"), Count("end")));
+            // What the summary reports is what the trace saw: every graded touch and every lit star.
+            int score = events.Where(e => e.GetProperty("e").GetString() == "touch").Sum(e => 2 * e.GetProperty("code").GetInt32());
+            Assert.Equal((Count("star"), score), (run.GetProperty("stars").GetInt32(), run.GetProperty("score").GetInt32()));
+            JsonElement end = events.Single(e => e.GetProperty("e").GetString() == "end");
+            Assert.Equal(run.GetProperty("goldEarned").GetInt32(), end.GetProperty("goldEarned").GetInt32());
+            if (!won)
+                Assert.True(run.GetProperty("counted").GetInt32() < run.GetProperty("notes").GetInt32());
+        }
+        finally
+        {
+            Console.SetOut(original);
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 }
