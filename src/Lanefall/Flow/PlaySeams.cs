@@ -3,6 +3,7 @@ using Lanefall.Audio;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Scene;
 using Lanefall.Gameplay;
+using Lanefall.Loading;
 
 namespace Lanefall.Flow;
 
@@ -45,6 +46,12 @@ internal static class PlaySeams
     /// <summary>Delivers level <paramref name="idLevel"/>'s song and lays the level.</summary>
     public static void DownLoadLevel(GamePlayManager manager, int idLevel)
     {
+        if (ASSETBUNDLE.instance is { } delivery)
+        {
+            delivery.DownLoadLevel(idLevel);
+            return;
+        }
+
         World world = manager.World;
         // Only level 1's song ships with the game; the others arrive with song delivery.
         byte[]? bytes = idLevel == 1 ? world.Services.Content.LoadBytes(BuiltInSong) : null;
@@ -58,17 +65,19 @@ internal static class PlaySeams
         SpawnNode.instance?.SpawnLevel(idLevel);
     }
 
-    public static void SetBgDefault(Behaviour from)
-    {
-    }
+    public static void SetBgDefault(Behaviour from) => LoadDataGame.instance?.SetBgDefault();
 
-    public static void SetBgSelected(Behaviour from)
-    {
-    }
+    public static void SetBgSelected(Behaviour from) => LoadDataGame.instance?.SetBgSelected();
 
     /// <summary>Back to the menu; without one, the end screen gives way to the level's start tile.</summary>
     public static void LoadBackMenu(Behaviour from)
     {
+        if (LoadDataGame.instance is { } load)
+        {
+            load.LoadBackMenu();
+            return;
+        }
+
         EndgameManager.instance?.ResetEndGame();
         if (SpawnNode.instance is { lstDataNotes.Count: > 0 })
             GamePlayManager.instance?.ReplayGame();

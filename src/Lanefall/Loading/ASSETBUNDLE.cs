@@ -7,6 +7,7 @@ using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Net;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Timing;
+using Lanefall.Flow;
 using Lanefall.Gameplay;
 using Lanefall.Menu;
 
@@ -52,6 +53,7 @@ public sealed class ASSETBUNDLE : Behaviour
 
     private int _shownPercent = -1;
     private bool _baseTaken;
+    private int _idLevel;
 
     protected override void Awake()
     {
@@ -106,13 +108,17 @@ public sealed class ASSETBUNDLE : Behaviour
         LoadDataGame.instance?.ABErrorBackHome();
     }
 
-    /// <summary>"Downloading: p%" for a progress from 0 to 1; p is truncated, so 0.999 shows 99.</summary>
+    /// <summary>
+    /// "Downloading: p%" for a transfer under way with a progress from 0 to 1; p is truncated, so 0.999 shows 99,
+    /// and a transfer not yet done never shows 100.
+    /// </summary>
     public static string DownloadingLine(float progress) =>
-        DownloadingText + ((int)(Math.Clamp(progress, 0f, 1f) * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        DownloadingText + Percent(progress).ToString(CultureInfo.InvariantCulture) + "%";
 
     /// <summary>The download routine: the cache when it holds a good copy, else the song server.</summary>
     private IEnumerator DownLoad(int idLevel)
     {
+        _idLevel = idLevel;
         savePathLevel = CachePath(idLevel);
         World.Services.Log.Log(savePathLevel);
         string asset = SongCache.AssetName(idLevel);
@@ -150,6 +156,7 @@ public sealed class ASSETBUNDLE : Behaviour
         World.Services.Log.Log(url);
 
         using HttpGetRequest request = World.Services.Http.Get(url, TimeSpan.FromSeconds(timeIdleDownload));
+        GameTrace.instance?.Download(idLevel, "start", 0f);
         _shownPercent = -1;
         while (!request.IsDone)
         {
@@ -176,6 +183,7 @@ public sealed class ASSETBUNDLE : Behaviour
         }
 
         // The clip is in place in the same step as the tiles, before the start button can be pressed.
+        GameTrace.instance?.Download(idLevel, "done", 1f);
         SPAWNNODE?.SetActive(true);
         SpawnNode.instance?.SpawnLevel(idLevel);
         MusicManager.instance?.LoadMusic(clip);
@@ -184,6 +192,7 @@ public sealed class ASSETBUNDLE : Behaviour
 
     private IEnumerator Fail()
     {
+        GameTrace.instance?.Download(_idLevel, "error", 0f);
         yield return Wait.Seconds(ErrorDelay);
         ErrorNetwork?.SetActive(true);
         SetStatus(ErrorText);
@@ -206,12 +215,16 @@ public sealed class ASSETBUNDLE : Behaviour
 
     private void ShowProgress(float progress)
     {
-        int percent = (int)(Math.Clamp(progress, 0f, 1f) * 100f);
+        int percent = Percent(progress);
         if (percent == _shownPercent)
             return;
         _shownPercent = percent;
         SetStatus(DownloadingLine(progress));
+        if (percent > 0)
+            GameTrace.instance?.Download(_idLevel, "progress", progress);
     }
+
+    private static int Percent(float progress) => Math.Min(99, (int)(Math.Clamp(progress, 0f, 1f) * 100f));
 
     private void SetStatus(string text)
     {

@@ -66,6 +66,7 @@ public sealed class LoadDataGame : Behaviour
 
     protected override void Start()
     {
+        GameTrace.instance?.Screen("opening");
         StartCoroutine(LoadData());
     }
 
@@ -79,6 +80,7 @@ public sealed class LoadDataGame : Behaviour
     public void ShowLoadLocal(int idLevel)
     {
         isDownloadAB = false;
+        GameTrace.instance?.Screen("loading");
         FadeCover(1f, 0.2f, () =>
         {
             SetBgSelected();
@@ -92,6 +94,7 @@ public sealed class LoadDataGame : Behaviour
     public void ShowLoadAB(int idLevel)
     {
         isDownloadAB = true;
+        GameTrace.instance?.Screen("download");
         FadeCover(1f, 0.25f, () =>
         {
             LoadAB?.SetActive(true);
@@ -131,6 +134,7 @@ public sealed class LoadDataGame : Behaviour
         LoadAB?.SetActive(false);
         GAMEMENU?.SetActive(true);
         GAMEPLAY?.SetActive(false);
+        GameTrace.instance?.Screen("menu");
     }
 
     /// <summary>From the end screen back to the main menu.</summary>
@@ -145,6 +149,7 @@ public sealed class LoadDataGame : Behaviour
             StarBG?.SetActive(true);
             MusicManager.instance?.PlayMainMusic();
             LevelManager.instance?.ReloadLevelBackHome();
+            GameTrace.instance?.Screen("menu");
             FadeCover(0f, 0.2f, () =>
             {
                 InfoLevel.isClickPlay = false;
@@ -186,6 +191,7 @@ public sealed class LoadDataGame : Behaviour
         FadeCover(1f, 0.25f, () =>
         {
             LoadOpen?.Destroy();
+            GameTrace.instance?.Screen("menu");
             FadeCover(0f, 0.25f, CoverOff);
         });
     }

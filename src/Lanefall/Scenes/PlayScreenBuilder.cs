@@ -8,7 +8,7 @@ using Lanefall.Scenes.Play;
 namespace Lanefall.Scenes;
 
 /// <summary>
-/// The play screen under the UI root: the tile field ("SPAWNNODE", switched off until start-up builds its pool) with
+/// The play screen ("GAMEPLAY") under the UI root: the tile field ("SPAWNNODE", switched off until start-up builds its pool) with
 /// the tap line, lane dividers and the "walllose" trigger below the view; the in-play overlay ("ONGAME") with the star
 /// line, score, grade image and combo text; the start button; the scorekeeper and the touch input.
 /// </summary>
@@ -22,17 +22,19 @@ public static class PlayScreenBuilder
     public static PlayScreen Build(World world)
     {
         GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
+        // The play screen as one object: a level start switches it on, the way home off.
+        GameObject play = world.CreateObject("GAMEPLAY", ui);
 
-        GameObject field = world.CreateObject("SPAWNNODE", ui);
+        GameObject field = world.CreateObject("SPAWNNODE", play);
         var spawner = field.AddComponent<SpawnNode>();
         spawner.NodePrefabs = TileTemplate.Create();
         spawner.UIManager = ui.Transform;
         BuildField(world, field);
 
-        var result = world.CreateObject("ResultTap", ui).AddComponent<ResultTap>();
-        var controller = world.CreateObject("PlayController", ui).AddComponent<PlayController>();
-        GameObject onGame = BuildOverlay(world, ui, result, controller);
-        GameObject start = BuildStartButton(world, ui, spawner);
+        var result = world.CreateObject("ResultTap", play).AddComponent<ResultTap>();
+        var controller = world.CreateObject("PlayController", play).AddComponent<PlayController>();
+        GameObject onGame = BuildOverlay(world, play, result, controller);
+        GameObject start = BuildStartButton(world, play, spawner);
 
         spawner.OnGame = onGame;
         spawner.ButtonStart = start;

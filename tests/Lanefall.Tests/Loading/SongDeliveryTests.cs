@@ -1,0 +1,267 @@
+using Lanefall.Audio;
+using Lanefall.Data;
+using Lanefall.Engine.Audio;
+using Lanefall.Gameplay;
+using Lanefall.Loading;
+using Lanefall.Menu;
+using Lanefall.Tests.Support;
+
+namespace Lanefall.Tests.Loading;
+
+/// <summary>Song delivery against the real song server on loopback: the built-in song, the download, the cache.</summary>
+[Collection(GameTestCollection.Name)]
+public sealed class SongDeliveryTests
+{
+    [Fact]
+    public void LevelOne_PlaysTheBuiltInSong_WithoutNetworkOrCache()
+    {
+        using var server = new SongServerFixture();
+        using var game = new LoadingWorld(server.Source).StartUp();
+
+        game.Choose(1);
+        List<string> seen = game.RunUntilPlay();
+
+        Assert.Equal(0, server.Requests);
+        Assert.False(game.Load.isDownloadAB);
+        Assert.Equal([ASSETBUNDLE.LoadingText + "0%"], seen);
+        Assert.Equal("song_1", MusicManager.instance!.SongPlay!.Name);
+        Assert.DoesNotContain(Directory.GetFiles(game.Host.DataFolder), f => Path.GetFileName(f).StartsWith(SongCache.Prefix, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FirstPlayDownloads_SecondPlayUsesTheCacheWithoutARequest()
+    {
+        using var server = new SongServerFixture();
+        using var game = new LoadingWorld(server.Source).StartUp();
+
+        game.Choose(2);
+        bool downloadScreenSeen = false;
+        List<string> seen = game.RunRecording(() =>
+        {
+            downloadScreenSeen |= game.Object("LoadAB").ActiveInHierarchy;
+            return game.Laid == 1 && !game.CoverOn && !game.Object("LoadAB").ActiveSelf;
+        });
+
+        Assert.True(downloadScreenSeen);
+        Assert.True(game.Load.isDownloadAB);
+        // "LOADING: 0%" gives way in the same step, as the request's first check comes at once.
+        Assert.Equal(ASSETBUNDLE.DownloadingText + "0%", seen[0]);
+        Assert.Equal(ASSETBUNDLE.CompleteText, seen[^1]);
+        int[] percents = seen.SkipLast(1).Select(Percent).ToArray();
+        Assert.Equal(percents.Order(), percents);
+        Assert.All(percents, p => Assert.InRange(p, 0, 99));
+        Assert.Equal(server.Package(2), File.ReadAllBytes(game.DataFile(2)));
+        Assert.Equal(1, server.Requests);
+        Assert.Equal("song_2.mp3", MusicManager.instance!.SongPlay!.Name);
+        Assert.True(MusicManager.instance.SongPlay.LengthSeconds > 10f);
+        Assert.Equal(10, SpawnNode.instance!.idNodeShowed);
+        Assert.True(game.Object("GAMEPLAY").ActiveSelf);
+
+        GoHomeFromPlay(game);
+        game.Choose(2);
+        game.RunUntilPlay();
+
+        Assert.False(game.Load.isDownloadAB);
+        Assert.Equal(1, server.Requests);
+        Assert.Equal("song_2.mp3", MusicManager.instance.SongPlay!.Name);
+    }
+
+    [Fact]
+    public void Progress_RisesAsTheBodyArrives_AndNeverShows100BeforeItIsComplete()
+    {
+        byte[] package = File.ReadAllBytes(Path.Combine(EmbeddedSongServer.ResolveSongsFolder(null), "song_2"));
+        using var trickle = RawSongHost.Trickle(package, pieces: 8, pause: TimeSpan.FromMilliseconds(40));
+        using var game = new LoadingWorld(SongSource.At(trickle.BaseUrl)).StartUp();
+
+        game.Choose(2);
+        List<string> seen = game.RunUntilPlay();
+
+        int[] percents = seen.Where(s => s.StartsWith(ASSETBUNDLE.DownloadingText, StringComparison.Ordinal)).Select(Percent).ToArray();
+        Assert.True(percents.Distinct().Count() >= 4, "progress seen: " + string.Join(", ", percents));
+        Assert.Equal(percents.Order(), percents);
+        Assert.True(percents[^1] < 100);
+        Assert.Equal(ASSETBUNDLE.CompleteText, seen[^1]);
+    }
+
+    [Theory]
+    [InlineData(0f, "Downloading: 0%")]
+    [InlineData(0.5f, "Downloading: 50%")]
+    [InlineData(0.999f, "Downloading: 99%")]
+    [InlineData(1f, "Downloading: 99%")]
+    public void DownloadingLine_TruncatesTheProgress(float progress, string line) =>
+        Assert.Equal(line, ASSETBUNDLE.DownloadingLine(progress));
+
+    public enum Failure
+    {
+        NotFound,
+        Refused,
+        Offline,
+    }
+
+    [Theory]
+    [InlineData(Failure.NotFound)]
+    [InlineData(Failure.Refused)]
+    [InlineData(Failure.Offline)]
+    public void FailedDownload_ShowsTheErrorPanelAfterOneAndAHalfSeconds_AndHomeGivesTheMenuBack(Failure failure)
+    {
+        using var server = new SongServerFixture(EmptySongFolder());
+        SongSource songs = failure switch
+        {
+            Failure.NotFound => server.Source,
+            Failure.Refused => SongSource.At(RawSongHost.RefusingBaseUrl()),
+            _ => SongSource.Offline,
+        };
+        using var game = new LoadingWorld(songs).StartUp();
+        AudioClip menuSong = MusicManager.instance!.SongPlay!;
+        game.Host.RunFor(3f); // the menu song plays on
+
+        game.Choose(2);
+        game.RunRecording(() => game.Host.Services.Log.RecentLines.Any(l => l.StartsWith("song 2 ", StringComparison.Ordinal)));
+        Assert.False(game.AB.ErrorNetwork!.ActiveSelf);
+        game.Host.RunFor(1.45f);
+        Assert.False(game.AB.ErrorNetwork.ActiveSelf);
+        game.Host.RunFor(0.1f);
+
+        Assert.True(game.AB.ErrorNetwork.ActiveInHierarchy);
+        Assert.Equal(ASSETBUNDLE.ErrorText, game.Status);
+        Assert.True(game.Object("GAMEPLAY").ActiveSelf, "the play screen stays on behind the download screen");
+        Assert.False(File.Exists(game.DataFile(2)));
+        Assert.Empty(Directory.GetFiles(game.Host.DataFolder, "song_*"));
+        Assert.True(InfoLevel.isClickPlay);
+        Assert.Equal(failure == Failure.NotFound ? 1 : 0, server.Requests);
+
+        game.AB.ErrorNetwork.FindChild("ButtonHome")!.GetComponent<Lanefall.Engine.Drawing.Button>()!.Click();
+
+        Assert.False(game.AB.ErrorNetwork.ActiveSelf);
+        Assert.False(game.Object("LoadAB").ActiveSelf);
+        Assert.False(game.Object("GAMEPLAY").ActiveSelf);
+        Assert.True(game.Object("GAMEMENU").ActiveSelf);
+        Assert.False(InfoLevel.isClickPlay);
+        AudioSource music = MusicManager.instance.aSource!;
+        Assert.Same(menuSong, music.Clip);
+        Assert.Equal(AudioState.Playing, music.State);
+        Assert.Equal(0f, music.Time, 0.001f);
+        Assert.Equal(0f, music.Volume, 0.001f);
+        game.Host.RunFor(2f);
+        Assert.Equal(1f, music.Volume, 0.01f);
+    }
+
+    [Fact]
+    public void TruncatedCacheFile_IsReplacedByAFreshDownload()
+    {
+        using var server = new SongServerFixture();
+        using var game = new LoadingWorld(server.Source).StartUp();
+        byte[] package = server.Package(2);
+        File.WriteAllBytes(game.DataFile(2), package[..(package.Length / 2)]);
+
+        game.Choose(2);
+        game.RunUntilPlay();
+
+        Assert.True(game.Load.isDownloadAB);
+        Assert.Equal(1, server.Requests);
+        Assert.Equal(package, File.ReadAllBytes(game.DataFile(2)));
+        Assert.Equal("song_2.mp3", MusicManager.instance!.SongPlay!.Name);
+    }
+
+    [Fact]
+    public void CacheFileWithoutItsClip_IsReplacedByAFreshDownload()
+    {
+        using var server = new SongServerFixture();
+        using var game = new LoadingWorld(server.Source).StartUp();
+        File.WriteAllBytes(game.DataFile(2), Engine.Content.AssetPackage.Create([("song_3.mp3", server.Package(2))]));
+
+        game.Choose(2);
+        game.RunUntilPlay();
+
+        Assert.Equal(1, server.Requests);
+        Assert.Equal(server.Package(2), File.ReadAllBytes(game.DataFile(2)));
+    }
+
+    [Fact]
+    public void PackageWhoseSongDoesNotDecode_ShowsTheErrorPanelAndIsNotKept()
+    {
+        string folder = EmptySongFolder();
+        File.WriteAllBytes(Path.Combine(folder, "song_2"), Engine.Content.AssetPackage.Create([("song_2.mp3", new byte[50_000])]));
+        using var server = new SongServerFixture(folder);
+        using var game = new LoadingWorld(server.Source).StartUp();
+
+        game.Choose(2);
+        game.RunRecording(() => game.AB.ErrorNetwork!.ActiveSelf);
+
+        Assert.Equal(ASSETBUNDLE.ErrorText, game.Status);
+        Assert.Empty(Directory.GetFiles(game.Host.DataFolder, "song_*"));
+        Assert.Empty(SpawnNode.instance!.lstDataNotes);
+        Assert.Contains(game.Host.Services.Log.RecentLines, l => l.Contains("does not decode", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void StalledServer_EndsInTheErrorPanelAfterTheIdleLimit()
+    {
+        using var stalled = RawSongHost.Stalled();
+        using var game = new LoadingWorld(SongSource.At(stalled.BaseUrl)).StartUp();
+        game.AB.timeIdleDownload = 0.3f;
+
+        game.Choose(2);
+        game.RunRecording(() => game.AB.ErrorNetwork!.ActiveSelf);
+
+        Assert.Equal(ASSETBUNDLE.ErrorText, game.Status);
+        Assert.Contains(game.Host.Services.Log.RecentLines, l => l.Contains("no data received", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LevelChosenBeforeTheServerAnswers_WaitsForIt_AndTheConfiguredBaseFollowsIt()
+    {
+        using var server = new SongServerFixture();
+        var answer = new TaskCompletionSource<string>();
+        using var game = new LoadingWorld(SongSource.Pending(answer.Task)).StartUp();
+        string before = GAMECONFIG.instance!.urlABN;
+
+        game.Choose(2);
+        game.Host.RunFor(1f);
+        Assert.Equal(ASSETBUNDLE.LoadingText + "0%", game.Status);
+        Assert.Equal(0, server.Requests);
+        Assert.Equal(before, GAMECONFIG.instance.urlABN);
+
+        answer.SetResult(server.Host.BaseUrl);
+        game.RunUntilPlay();
+
+        Assert.Equal(server.Host.BaseUrl, GAMECONFIG.instance.urlABN);
+        Assert.EndsWith("song_", GAMECONFIG.instance.urlABN, StringComparison.Ordinal);
+        Assert.Equal(1, server.Requests);
+    }
+
+    [Fact]
+    public void MenuSong_AtStartUp_IsTheSelectedLevelsCachedSong()
+    {
+        using var server = new SongServerFixture();
+        string data = Directory.CreateTempSubdirectory("lanefall-data-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(data, "song_3"), server.Package(3));
+            using var game = new LoadingWorld(server.Source, data);
+            game.Host.Step(3); // the progress store's start-up check seeds level 1
+            DataManager.instance!.SetLevel_Selected(3);
+            game.StartUp();
+            game.RunRecording(() => MusicManager.instance!.SongPlay is not null);
+
+            Assert.Equal(0, server.Requests);
+            Assert.Equal("song_3.mp3", MusicManager.instance!.SongPlay!.Name);
+            Assert.Equal(AudioState.Playing, MusicManager.instance.aSource!.State);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void GoHomeFromPlay(LoadingWorld game)
+    {
+        game.Load.LoadBackMenu();
+        Assert.True(game.Host.RunUntil(() => !game.CoverOn && !InfoLevel.isClickPlay, 60 * 2));
+    }
+
+    private static int Percent(string line) =>
+        int.Parse(line[ASSETBUNDLE.DownloadingText.Length..^1], System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string EmptySongFolder() => Directory.CreateTempSubdirectory("lanefall-songs-").FullName;
+}
