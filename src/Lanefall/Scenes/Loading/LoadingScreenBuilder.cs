@@ -3,6 +3,7 @@ using Lanefall.Engine.Audio;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
+using Lanefall.Flow;
 using Lanefall.Loading;
 using Lanefall.Scenes.Play;
 
@@ -41,17 +42,13 @@ public static class LoadingScreenBuilder
     private static readonly Sprite Panel = new("panel", "Sprites/Menu/panel.png", new Vector2(240, 240), new Vector4(48));
     private static readonly Sprite WideButton = new("button_wide", "Sprites/Buttons/button_wide.png", new Vector2(280, 88), new Vector4(40));
 
-    /// <summary>
-    /// The background picture and the star layer, built first so that everything else is drawn over them, and the
-    /// song delivery ("AB"), so that the other screens find it.
-    /// </summary>
+    /// <summary>The background picture and the star layer; built first, so everything else is drawn over them.</summary>
     public static void BuildBackground(World world)
     {
         GameObject bg = world.CreateObject("BG");
         bg.AddComponent(new SpriteRenderer { Sprite = Themes[0], Size = Canvas });
         GameObject stars = world.CreateObject("STARBG");
         stars.AddComponent(new SpriteRenderer { Sprite = StarLayer, Size = Canvas });
-        world.CreateObject("AB").AddComponent<ASSETBUNDLE>();
     }
 
     /// <summary>The loading screens over every other screen, all hidden until start-up or a level start shows them.</summary>
@@ -73,26 +70,24 @@ public static class LoadingScreenBuilder
         GameObject cover = world.CreateObject("BGBlackFade");
         cover.AddComponent(new UIImage { Sprite = Pixel, Size = Canvas, Color = Color.Black.WithAlpha(0f), RaycastTarget = true });
         cover.SetActive(false);
-
-        if (world.Find("AB")?.GetComponent<ASSETBUNDLE>() is { } delivery)
-        {
-            delivery.SPAWNNODE = world.Find("SPAWNNODE");
-            delivery.ErrorNetwork = world.Find("ErrorNetwork");
-            delivery.txtDownloading = world.Find("txtDownloading")?.GetComponent<TextLabel>();
-            delivery.Song_1 = LoadBuiltInSong(world);
-        }
     }
 
     /// <summary>
-    /// Adds the start-up ("LoadDataGame"), wired to the scene's objects, with the song delivery downloading from
-    /// <paramref name="songs"/>, and switches off what the start-up routine brings up, so that each part comes into
-    /// being in the routine's order.
+    /// Adds the song delivery ("AB", downloading from <paramref name="songs"/>) and the start-up ("LoadDataGame"),
+    /// wired to the scene's objects, and switches off what the start-up routine brings up, so that each part comes
+    /// into being in the routine's order.
     /// </summary>
     public static void BuildStartUp(World world, SongSource? songs = null)
     {
-        GameObject? ab = world.Find("AB");
-        if (ab?.GetComponent<ASSETBUNDLE>() is { } delivery)
-            delivery.Songs = songs;
+        GameObject ab = world.CreateObject("AB");
+        var delivery = ab.AddComponent<ASSETBUNDLE>();
+        delivery.SPAWNNODE = world.Find("SPAWNNODE");
+        delivery.ErrorNetwork = world.Find("ErrorNetwork");
+        delivery.txtDownloading = world.Find("txtDownloading")?.GetComponent<TextLabel>();
+        delivery.Song_1 = LoadBuiltInSong(world);
+        delivery.Songs = songs;
+        if (world.FindComponent<GamePlayManager>() is { } play)
+            play.AB = ab;
 
         GameObject holder = world.CreateObject("LoadDataGame");
         var load = holder.AddComponent<LoadDataGame>();
