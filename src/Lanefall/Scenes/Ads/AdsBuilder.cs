@@ -69,11 +69,13 @@ public static class AdsBuilder
         icon.Transform.LocalPosition = new Vector3(0f, 140f, 0f);
         icon.AddComponent(new UIImage { Sprite = Video, Size = Video.Size, Color = new Color(0.25f, 0.9f, 1f) });
 
+        // The circle turns; its caption, beside it under the same switch, stays level.
         GameObject circle = world.CreateObject("CirLoadingAd", card);
-        circle.Transform.LocalPosition = new Vector3(0f, 10f, 0f);
-        circle.AddComponent(new UIImage { Sprite = Circle, Size = Circle.Size, Color = new Color(0.25f, 0.9f, 1f) });
-        circle.AddComponent<LoadingCircleSpin>();
-        Label(world, circle, "Text", WaitText, 30f, new Vector2(0f, -100f));
+        GameObject ring = world.CreateObject("Ring", circle);
+        ring.Transform.LocalPosition = new Vector3(0f, 10f, 0f);
+        ring.AddComponent(new UIImage { Sprite = Circle, Size = Circle.Size, Color = new Color(0.25f, 0.9f, 1f) });
+        ring.AddComponent<LoadingCircleSpin>();
+        Label(world, circle, "Text", WaitText, 30f, new Vector2(0f, -90f));
 
         GameObject error = world.CreateObject("ErrorAd", card);
         Label(world, error, "Text", ErrorText, 34f, new Vector2(0f, 20f));
