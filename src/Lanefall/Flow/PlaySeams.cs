@@ -1,5 +1,6 @@
 using Lanefall.Ads;
 using Lanefall.Audio;
+using Lanefall.Data;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Scene;
 using Lanefall.Gameplay;
@@ -9,15 +10,16 @@ namespace Lanefall.Flow;
 
 /// <summary>
 /// The play flow's calls into the ad manager, the song delivery and the screen transitions, in one place. Where one
-/// of them is not in the scene, play still flows: an advertisement is granted or passed on the next frame as in the
-/// no-ads mode, a level's song is the built-in one, and home lays the level's start tile again.
+/// of them is not in the scene (a scene built without its start-up, as tests and tools build it), play still flows:
+/// an advertisement is granted or passed on the next frame as in the no-ads mode, the level is laid at once with the
+/// built-in song, and home lays the level's start tile again.
 /// </summary>
 internal static class PlaySeams
 {
     public const string BuiltInSong = "Songs/song_1.mp3";
 
     /// <summary>The store rating link.</summary>
-    public const string UrlRate = "market://details?id=games.lanefall.desktop";
+    public static string UrlRate => GAMECONFIG.instance?.urlRate ?? "market://details?id=games.lanefall.desktop";
 
     public static void ShowInter_EndGame(Behaviour from)
     {

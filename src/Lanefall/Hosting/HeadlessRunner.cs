@@ -69,7 +69,8 @@ public static class HeadlessRunner
     {
         ResultTap? result = ResultTap.instance;
         SpawnNode? spawner = SpawnNode.instance;
-        int gold = GameTrace.instance?.CurrentScreen == "end" ? EndgameManager.instance?.iGoldPlus ?? 0 : 0;
+        // The gold the end screen paid for the run (the reward box aside); 0 when the run never reached it.
+        int gold = EndgameManager.instance?.iGoldPlus ?? 0;
         return string.Create(CultureInfo.InvariantCulture,
             $"{{\"level\":{level},\"won\":{(result?.isWinGame == true ? "true" : "false")},\"stars\":{result?.iStar ?? 0},\"score\":{result?.iScore ?? 0},\"goldEarned\":{gold},\"notes\":{spawner?.lstDataNotes.Count ?? 0},\"counted\":{result?.iCountStar ?? 0},\"frames\":{frames},\"screen\":\"{GameTrace.instance?.CurrentScreen ?? ""}\"}}");
     }

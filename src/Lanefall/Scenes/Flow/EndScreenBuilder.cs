@@ -23,23 +23,23 @@ public static class EndScreenBuilder
         var stars = root.AddComponent<StarEndGame>();
 
         Backdrop(world, root, "Dim", 0.35f).RaycastTarget = false;
-        Sliced(world, root, "Card", FlowSprites.Panel, new Vector2(0f, 110f), new Vector2(660f, 820f));
+        Sliced(world, root, "Card", FlowSprites.Panel, new Vector2(0f, 70f), new Vector2(660f, 880f));
 
         Image(world, root, "StarIcon", FlowSprites.Star, new Vector2(-310f, 590f));
-        end.txtTopStar = Label(world, root, "txtTopStar", "0", new Vector2(-180f, 590f), 40f, alignment: TextAlignment.Left, width: 220f);
+        end.txtTopStar = Label(world, root, "txtTopStar", "0", new Vector2(-165f, 590f), 40f, alignment: TextAlignment.Left, width: 220f);
         Image(world, root, "CoinIcon", FlowSprites.Coin, new Vector2(90f, 590f));
-        end.txtTopGold = Label(world, root, "txtTopGold", "0", new Vector2(220f, 590f), 40f, Gold, TextAlignment.Left, 220f);
+        end.txtTopGold = Label(world, root, "txtTopGold", "0", new Vector2(235f, 590f), 40f, Gold, TextAlignment.Left, 220f);
 
         end.txtNameSong = Label(world, root, "txtNameSong", "", new Vector2(0f, 450f), 50f, width: 620f);
         BuildStars(world, root, stars);
 
-        Label(world, root, "ScoreCaption", "SCORE", new Vector2(0f, 120f), 30f, Soft);
-        end.txtScore = Label(world, root, "txtScore", "0", new Vector2(0f, 60f), 86f);
-        Image(world, root, "GoldIcon", FlowSprites.Coin, new Vector2(-70f, -40f));
-        Label(world, root, "GoldPlusSign", "+", new Vector2(-30f, -40f), 44f, Gold, width: 40f);
-        end.txtGoldPlus = Label(world, root, "txtGoldPlus", "0", new Vector2(70f, -40f), 44f, Gold, TextAlignment.Left, 180f);
+        Label(world, root, "ScoreCaption", "SCORE", new Vector2(0f, 140f), 30f, Soft);
+        end.txtScore = Label(world, root, "txtScore", "0", new Vector2(0f, 80f), 86f);
+        Image(world, root, "GoldIcon", FlowSprites.Coin, new Vector2(-70f, -10f));
+        Label(world, root, "GoldPlusSign", "+", new Vector2(-30f, -10f), 44f, Gold, width: 40f);
+        end.txtGoldPlus = Label(world, root, "txtGoldPlus", "0", new Vector2(70f, -10f), 44f, Gold, TextAlignment.Left, 180f);
 
-        end.objBoxReward = RewardBoxBuilder.Build(world, root, new Vector2(0f, -240f));
+        end.objBoxReward = RewardBoxBuilder.Build(world, root, new Vector2(0f, -215f));
         end.MenuEndGame = BuildMenu(world, root, end);
 
         root.SetActive(false);
