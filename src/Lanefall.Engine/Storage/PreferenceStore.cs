@@ -380,7 +380,7 @@ public sealed class PreferenceStore
     }
 
     /// <summary>An exception's message as a clause: no closing full stop, so it can sit inside a sentence.</summary>
-    private static string Reason(Exception e) => e.Message.TrimEnd().TrimEnd('.');
+    private static string Reason(Exception e) => ErrorText.Of(e);
 
     private static byte[] Serialize(Dictionary<string, int> values)
     {

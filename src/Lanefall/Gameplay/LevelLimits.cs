@@ -67,6 +67,9 @@ public static class LevelLimits
             double tail = ((long)note.end - notes[^1].start) * (double)speed / notes[^1].start;
             if (tail > MaxHoldTailSeconds)
                 return $"has long note {i} ending {Number(tail)} s after the last note starts, far beyond the song";
+            // The next note always takes another lane; the one after may take this one, which a held key cannot tap.
+            if (i + 2 < notes.Count && note.end > notes[i + 2].start)
+                return $"has long note {i} held until {note.end}, past the start {notes[i + 2].start} of note {i + 2}, so one lane could have to hold and tap at once";
         }
 
         return null;

@@ -97,6 +97,7 @@ public sealed class ContentFaultTests
     [InlineData("5.5", "-250", "long-before", "has long note 3 ending at 1400, before its start 1500.")]
     [InlineData("5.5", "-250", "long-short", "has long note 3 lasting 100, less than the smallest gap 500, so it has no body to hold.")]
     [InlineData("5.5", "-250", "long-far", "has long note 3 ending 94.5 s after the last note starts, far beyond the song.")]
+    [InlineData("5.5", "-250", "long-over-next", "has long note 3 held until 2600, past the start 2500 of note 5, so one lane could have to hold and tap at once.")]
     [InlineData("5.5", "-250", "long-overflow", "has long note 3 ending at 2000000000, outside 0 to 8589934.")]
     [InlineData("1e39", "-250", "sound", "has an endless scroll time, so its tiles would never move.")]
     [InlineData("1e-30", "-250", "sound", "would scroll 1.1E+31 tile heights a second")]
@@ -115,6 +116,7 @@ public sealed class ContentFaultTests
             "long-short" => (1500, 1600, 0, 1),
             "long-far" => (1500, 100_000, 0, 1),
             "long-overflow" => (1500, 2_000_000_000, 0, 1),
+            "long-over-next" => (1500, 2600, 0, 1),
             _ => notes[3],
         };
         if (chart == "long-level")
