@@ -44,7 +44,7 @@ public static class HeadlessRunner
             if (options.Autoplay is int level)
             {
                 // From launch: the opening, the menu, the row's button, the run, the end screen (and home with --home).
-                host.RunUntil(static () => MenuAutoplay.instance is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null },
+                host.RunUntil(static () => GiveSongTime() && (MenuAutoplay.instance is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null }),
                     options.Frames ?? AutoplayFrameLimit);
                 if (MenuAutoplay.instance?.Failure is { } failure)
                     Console.Error.WriteLine($"lanefall: --autoplay {level}: {failure}");
@@ -62,6 +62,17 @@ public static class HeadlessRunner
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// The fixed step runs far faster than a song's transfer: while one is on its way each frame waits a
+    /// millisecond, so the wait costs a few frames of game time rather than the run's frame limit. Always true.
+    /// </summary>
+    private static bool GiveSongTime()
+    {
+        if (ASSETBUNDLE.instance is { IsWaiting: true })
+            Thread.Sleep(1);
+        return true;
     }
 
     /// <summary>The run's summary line, as a JSON object.</summary>

@@ -52,6 +52,8 @@ public sealed class ASSETBUNDLE : Behaviour
     public SongSource? Songs;
 
     private int _shownPercent = -1;
+    private Task? _work;
+    private HttpGetRequest? _request;
     private bool _baseTaken;
     private int _idLevel;
 
@@ -66,6 +68,14 @@ public sealed class ASSETBUNDLE : Behaviour
         if (!_baseTaken && Songs is { IsReady: true })
             TakeSongServerBase();
     }
+
+    /// <summary>
+    /// A song is on its way: a transfer, a cache read or write, or the song server's start. A headless run, which
+    /// steps far faster than real time, gives such work real time instead of game time.
+    /// </summary>
+    public bool IsWaiting =>
+        _work is { IsCompleted: false } || _request is { IsDone: false }
+        || (Songs is { IsReady: false } && World.Routines.IsRunning(this, nameof(DownLoad)));
 
     /// <summary>Delivers the level's song and starts the move into play.</summary>
     public void DownLoadLevel(int idLevel)
@@ -126,6 +136,7 @@ public sealed class ASSETBUNDLE : Behaviour
         if (World.Services.Files.Exists(savePathLevel))
         {
             Task<SongLoad> read = SongCache.ReadAsync(savePathLevel, asset, World.Services.Log);
+            _work = read;
             while (!read.IsCompleted)
                 yield return null;
             if (read.Result.Clip is { } cached)
@@ -158,6 +169,7 @@ public sealed class ASSETBUNDLE : Behaviour
         using HttpGetRequest request = World.Services.Http.Get(url, TimeSpan.FromSeconds(timeIdleDownload));
         GameTrace.instance?.Download(idLevel, "start", 0f);
         _shownPercent = -1;
+        _request = request;
         while (!request.IsDone)
         {
             ShowProgress(request.DownloadProgress);
@@ -172,6 +184,7 @@ public sealed class ASSETBUNDLE : Behaviour
         }
 
         Task<SongLoad> store = SongCache.StoreAsync(savePathLevel, request.Data, asset, World.Services.Log);
+        _work = store;
         request.Dispose(); // the body is in the store's hands
         while (!store.IsCompleted)
             yield return null;
@@ -201,6 +214,7 @@ public sealed class ASSETBUNDLE : Behaviour
     private IEnumerator PlayCachedMain(string path, string asset)
     {
         Task<SongLoad> read = SongCache.ReadAsync(path, asset, World.Services.Log);
+        _work = read;
         while (!read.IsCompleted)
             yield return null;
         if (read.Result.Clip is not { } clip)

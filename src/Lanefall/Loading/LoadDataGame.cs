@@ -149,7 +149,6 @@ public sealed class LoadDataGame : Behaviour
             StarBG?.SetActive(true);
             MusicManager.instance?.PlayMainMusic();
             LevelManager.instance?.ReloadLevelBackHome();
-            GameTrace.instance?.Screen("menu");
             FadeCover(0f, 0.2f, () =>
             {
                 InfoLevel.isClickPlay = false;
@@ -191,7 +190,6 @@ public sealed class LoadDataGame : Behaviour
         FadeCover(1f, 0.25f, () =>
         {
             LoadOpen?.Destroy();
-            GameTrace.instance?.Screen("menu");
             FadeCover(0f, 0.25f, CoverOff);
         });
     }

@@ -90,5 +90,13 @@ internal sealed class LoadingWorld : IDisposable
         }
     }
 
+    /// <summary>Game seconds from now until <paramref name="condition"/> holds, stepping at most ten seconds.</summary>
+    public float TimeUntil(Func<bool> condition)
+    {
+        double start = Host.Services.Clock.Time;
+        Assert.True(Host.RunUntil(condition, 600), "the condition did not come about within 10 s");
+        return (float)(Host.Services.Clock.Time - start);
+    }
+
     public void Dispose() => _game.Dispose();
 }
