@@ -35,6 +35,9 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>True from the moment a continue is offered until the next <see cref="SETUP_GAMEPLAY"/>.</summary>
     public bool isLoseGame;
 
+    /// <summary>A continue offer is open: from <see cref="ShowContinues"/> until it is granted or play is left.</summary>
+    public bool isOffering;
+
     /// <summary>The number the countdown shows, 5 down to 0.</summary>
     public int iCount;
 
@@ -67,6 +70,7 @@ public sealed class GamePlayManager : Behaviour
     public void ShowContinues()
     {
         isLoseGame = true;
+        isOffering = true;
         if (BarContinues is not null)
             BarContinues.FillAmount = 1f;
         GameTrace.instance?.Offer();
@@ -84,6 +88,11 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>The continue was paid for: the countdown stops where it is and the start button resumes play.</summary>
     public void AdsDone_Continues()
     {
+        // A reward that arrives once the offer is over (its countdown ran out while the advertisement was still
+        // loading) must not bring the start button back over the end screen.
+        if (!isOffering)
+            return;
+        isOffering = false;
         StopAllCoroutines();
         SfxManager.instance?.SFXPlay();
         GameTrace.instance?.Continue();
@@ -103,6 +112,10 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>The interstitial is done (or was passed): play gives way to the end screen.</summary>
     public void AdsDone_ShowEndGame()
     {
+        // One end screen per run: a second hand-off (a decline and the countdown's end together) would pay twice.
+        if (ENDGAME is { ActiveSelf: true })
+            return;
+        isOffering = false;
         if (isLoseGame)
         {
             BarContinues?.DOKill(false);

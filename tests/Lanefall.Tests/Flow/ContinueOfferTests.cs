@@ -144,4 +144,23 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.False(Manager.ButtonXContinues!.GameObject.ActiveSelf);
         Assert.True(Manager.isLoseGame);
     }
+
+    [Fact]
+    public void ContinueGrantedAfterTheEndScreenOpened_AndASecondHandOff_ChangeNothing()
+    {
+        _flow.RunToLoss();
+        RunToPanel();
+        Manager.ButtonContinuesX_Click();
+        Assert.True(_flow.Play.Host.RunUntil(Lanefall.Menu.MenuAutoplay.EndScreenSettled, 60 * 3));
+        int gold = _flow.Data.Get_Money_Gold();
+
+        Manager.AdsDone_Continues();
+        Manager.AdsDone_ShowEndGame();
+        _flow.Play.Host.RunFor(2f);
+
+        Assert.False(_flow.Play.Spawner.ButtonStart!.ActiveInHierarchy);
+        Assert.Equal((0, 1), (_flow.Count("continue"), _flow.Count("end")));
+        Assert.Equal(gold, _flow.Data.Get_Money_Gold());
+        Assert.True(_flow.End.MenuEndGame!.GameObject.ActiveSelf);
+    }
 }
