@@ -203,7 +203,8 @@ public sealed class ADSMANAGER : Behaviour
     public void Show_Inter()
     {
         iTypeAd = InterstitialKind;
-        if (interstitialAd is not null && interstitialAd.IsLoaded())
+        // An interstitial has no failed-to-show event: over another ad it takes the not-loaded path, not a silent stop.
+        if (interstitialAd is not null && interstitialAd.IsLoaded() && !Ads.IsShowing)
             interstitialAd.Show();
         else
             ShowFail_Inter();

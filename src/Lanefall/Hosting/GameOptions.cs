@@ -56,12 +56,15 @@ public sealed record GameOptions
     /// <summary>Headless: a shown ad counts as watched and closes at once.</summary>
     public bool AdsSkip { get; init; }
 
-    /// <summary>The ads service's settings for this run; <paramref name="headless"/> runs close their ads by themselves.</summary>
+    /// <summary>
+    /// The ads service's settings for this run. Headless runs and autoplay (where nobody is there to press the close
+    /// button) close their ads by themselves once they have run their length.
+    /// </summary>
     public AdsOptions AdsOptions(bool headless, int seed) => new()
     {
         Fill = AdsFill ?? AdFillPolicy.Always,
         LatencySeconds = AdsLatencyMs is int ms ? ms / 1000f : Engine.Ads.AdsOptions.DefaultLatencySeconds,
-        AutoClose = headless,
+        AutoClose = headless || Autoplay is not null,
         Skip = AdsSkip,
         Seed = seed,
         DeliverInStep = headless,

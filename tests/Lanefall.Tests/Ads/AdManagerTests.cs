@@ -208,6 +208,20 @@ public sealed class AdManagerTests
     }
 
     [Fact]
+    public void Interstitial_AskedWhileARewardedAdShows_OpensTheEndScreenAtOnce()
+    {
+        using var ads = new AdsWorld(AdFillPolicy.Always, autoClose: false);
+        ads.SetUp();
+        ads.Manager.ShowReward_Continues();
+        Assert.IsType<RewardedAd>(ads.Service.Overlay!.Ad);
+
+        ads.Manager.ShowInter_EndGame();
+
+        Assert.Equal(1, ads.Manager.EndGameHandOffs);
+        Assert.IsType<RewardedAd>(ads.Service.Overlay!.Ad);
+    }
+
+    [Fact]
     public void HandOffFlags_SetFromAnotherThread_AreEachGrantedOnce()
     {
         using var ads = new AdsWorld(AdFillPolicy.Always);

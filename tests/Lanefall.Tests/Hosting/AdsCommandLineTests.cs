@@ -33,6 +33,8 @@ public class AdsCommandLineTests
         AdsOptions ads = Parse().Options!.AdsOptions(headless: false, seed: 4);
 
         Assert.Equal((AdFillKind.Always, AdsOptions.DefaultLatencySeconds, false), (ads.Fill.Kind, ads.LatencySeconds, ads.AutoClose));
+        // Nobody presses the close button of an autoplay's ads, in the window either.
+        Assert.True(Parse("--autoplay", "1").Options!.AdsOptions(headless: false, seed: 4).AutoClose);
     }
 
     [Theory]
