@@ -32,17 +32,36 @@ internal static class Program
             HelpName = "PATH",
             DefaultValueFactory = _ => "/songs/",
         };
-        var command = new RootCommand("Serves Lanefall's song packages over HTTP.") { content, urls, basePath };
+        var maxConnections = new Option<int>("--max-connections")
+        {
+            Description = "The most connections held open at once; at the limit the longest-idle one makes room, else a 503.",
+            HelpName = "N",
+            DefaultValueFactory = _ => SongServerOptions.DefaultMaxConnections,
+        };
+        maxConnections.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 1)
+                result.AddError("--max-connections must be at least 1.");
+        });
+        var logRequests = new Option<bool>("--log-requests")
+        {
+            Description = "Log one line per request (off by default: it costs throughput).",
+        };
+        var command = new RootCommand("Serves Lanefall's song packages over HTTP.") { content, urls, basePath, maxConnections, logRequests };
         command.SetAction((result, _) => RunAsync(ToOptions(
-            result.GetValue(content)!, result.GetValue(urls)!, result.GetValue(basePath)!)));
+            result.GetValue(content)!, result.GetValue(urls)!, result.GetValue(basePath)!,
+            result.GetValue(maxConnections), result.GetValue(logRequests))));
         return command;
     }
 
-    internal static SongServerOptions ToOptions(string content, string urls, string basePath) => new()
+    internal static SongServerOptions ToOptions(string content, string urls, string basePath,
+        int maxConnections = SongServerOptions.DefaultMaxConnections, bool logRequests = false) => new()
     {
         ContentRoot = content,
         Urls = urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
         BasePath = basePath,
+        MaxConnections = maxConnections,
+        LogRequests = logRequests,
         ConfigureLogging = logging => logging.AddSimpleConsole(console =>
         {
             console.SingleLine = true;

@@ -6,11 +6,14 @@ internal static class SongId
     // Nine digits always fit an int, so parsing cannot overflow.
     public const int MaxDigits = 9;
 
-    /// <summary>Accepts one to nine ASCII digits and nothing else (no sign, space or other script's digits).</summary>
+    /// <summary>
+    /// Accepts the canonical decimal form only: one to nine ASCII digits without a leading zero (so "01" and
+    /// "000000001" are not other names of level 1), and nothing else (no sign, space or other script's digits).
+    /// </summary>
     public static bool TryParse(ReadOnlySpan<char> text, out int id)
     {
         id = 0;
-        if (text.Length is 0 or > MaxDigits)
+        if (text.Length is 0 or > MaxDigits || (text[0] == '0' && text.Length > 1))
             return false;
         foreach (var c in text)
         {

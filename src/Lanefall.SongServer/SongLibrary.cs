@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
-using Microsoft.Net.Http.Headers;
 
 namespace Lanefall.SongServer;
 
@@ -61,7 +60,7 @@ internal sealed class SongLibrary
         }
 
         var hash = SHA256.HashData(bytes);
-        var tag = new EntityTagHeaderValue("\"" + Convert.ToHexStringLower(hash.AsSpan(0, 16)) + "\"");
+        var tag = "\"" + Convert.ToHexStringLower(hash.AsSpan(0, 16)) + "\"";
         // HTTP dates carry whole seconds; a finer time would never equal an If-Modified-Since.
         var lastModified = new DateTimeOffset(written.Ticks - written.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero);
         return new SongPackage(bytes, tag, lastModified);

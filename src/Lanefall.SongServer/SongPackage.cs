@@ -1,13 +1,32 @@
-using Microsoft.Net.Http.Headers;
+using System.Globalization;
+using Microsoft.Extensions.Primitives;
 
 namespace Lanefall.SongServer;
 
-/// <summary>One package held in memory with the validators that let clients and caches reuse it.</summary>
-internal sealed class SongPackage(byte[] bytes, EntityTagHeaderValue entityTag, DateTimeOffset lastModified)
+/// <summary>
+/// One package held in memory with the validators that let clients and caches reuse it, and its header values
+/// made once, so that a request formats nothing.
+/// </summary>
+internal sealed class SongPackage
 {
-    public ReadOnlyMemory<byte> Bytes { get; } = bytes;
+    public SongPackage(byte[] bytes, string entityTag, DateTimeOffset lastModified)
+    {
+        Bytes = bytes;
+        EntityTag = entityTag;
+        LastModified = lastModified;
+        EntityTagHeader = entityTag;
+        LastModifiedHeader = lastModified.ToString("r", CultureInfo.InvariantCulture);
+    }
 
-    public EntityTagHeaderValue EntityTag { get; } = entityTag;
+    public ReadOnlyMemory<byte> Bytes { get; }
 
-    public DateTimeOffset LastModified { get; } = lastModified;
+    /// <summary>The strong entity tag with its quotes, e.g. "\"0a1b…\"".</summary>
+    public string EntityTag { get; }
+
+    /// <summary>Whole seconds, as HTTP dates carry.</summary>
+    public DateTimeOffset LastModified { get; }
+
+    public StringValues EntityTagHeader { get; }
+
+    public StringValues LastModifiedHeader { get; }
 }

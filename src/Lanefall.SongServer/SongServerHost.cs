@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.HttpLogging;
 using Microsoft.Extensions.DependencyInjection;
@@ -13,9 +14,17 @@ public sealed class SongServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private bool _stopped;
 
-    private SongServerHost(WebApplication app, IReadOnlyList<string> addresses, string basePath, string contentRoot)
+    // Descriptors kept for what is not a connection (the package files, the runtime's own, a game that embeds us).
+    private const int ReservedFiles = 128;
+
+    private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(3);
+
+    private readonly ConnectionGate _gate;
+
+    private SongServerHost(WebApplication app, ConnectionGate gate, IReadOnlyList<string> addresses, string basePath, string contentRoot)
     {
         _app = app;
+        _gate = gate;
         Addresses = addresses;
         BaseUrl = addresses[0].TrimEnd('/') + basePath + "song_";
         ContentRoot = contentRoot;
@@ -30,6 +39,18 @@ public sealed class SongServerHost : IAsyncDisposable
     /// <summary>The full path of the folder served.</summary>
     public string ContentRoot { get; }
 
+    /// <summary>The most connections held at once: the setting, lowered to fit the open-file limit.</summary>
+    public int MaxConnections => _gate.Limit;
+
+    /// <summary>Connections open now.</summary>
+    public int OpenConnections => _gate.Open;
+
+    /// <summary>Idle connections closed to make room for newcomers, and newcomers refused with a 503, so far.</summary>
+    public (long Evicted, long Refused) Shed => (_gate.Evicted, _gate.Refused);
+
+    /// <summary>The process's soft open-file limit after start (raised to the hard limit where allowed); null where there is none.</summary>
+    public ulong? OpenFileLimit { get; private init; }
+
     /// <summary>Starts a server and returns once it accepts connections.</summary>
     /// <exception cref="DirectoryNotFoundException">The content folder does not exist.</exception>
     /// <exception cref="ArgumentException">The base path or an address is not usable.</exception>
@@ -42,8 +63,15 @@ public sealed class SongServerHost : IAsyncDisposable
             throw new DirectoryNotFoundException($"The song folder \"{contentRoot}\" does not exist.");
         if (options.Urls.Count == 0)
             throw new ArgumentException("At least one address to listen on is needed.", nameof(options));
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.MaxConnections, 1, nameof(options.MaxConnections));
 
-        var app = Build(options, basePath, contentRoot);
+        var fileLimit = FileLimit.RaiseSoftToHard();
+        var limit = options.MaxConnections;
+        if (fileLimit is { } files)
+            limit = (int)Math.Clamp((long)Math.Min(files, int.MaxValue) - ReservedFiles, 1, limit);
+        var gate = new ConnectionGate(limit);
+
+        var app = Build(options, basePath, contentRoot, gate);
         try
         {
             await app.StartAsync(cancellationToken);
@@ -54,8 +82,9 @@ public sealed class SongServerHost : IAsyncDisposable
             throw;
         }
 
-        var host = new SongServerHost(app, [.. app.Urls], basePath, contentRoot);
-        app.Logger.LogInformation("Serving {ContentRoot} at {BaseUrl}{{id}}", contentRoot, host.BaseUrl);
+        var host = new SongServerHost(app, gate, [.. app.Urls], basePath, contentRoot) { OpenFileLimit = fileLimit };
+        app.Logger.LogInformation("Serving {ContentRoot} at {BaseUrl}{{id}}, at most {MaxConnections} connections (open-file limit {FileLimit})",
+            contentRoot, host.BaseUrl, limit, fileLimit?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none");
         return host;
     }
 
@@ -76,34 +105,49 @@ public sealed class SongServerHost : IAsyncDisposable
 
     // The empty builder reads no appsettings or environment: an embedded server must not pick up
     // settings meant for whatever else runs in the game's folder.
-    private static WebApplication Build(SongServerOptions options, string basePath, string contentRoot)
+    private static WebApplication Build(SongServerOptions options, string basePath, string contentRoot, ConnectionGate gate)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(SongServerHost).Assembly.GetName().Name,
             ContentRootPath = contentRoot,
         });
-        builder.WebHost.UseKestrelCore();
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            // Idle and half-sent connections are let go quickly: each holds a descriptor and a slot of the gate.
+            kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
+            kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use((connection, next) => gate.OnConnectionAsync(connection, next)));
+        });
         builder.WebHost.UseUrls([.. options.Urls]);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-        builder.Services.AddRoutingCore();
-        builder.Services.AddHttpLogging(logging =>
+        // A stop without a deadline of its own (a game closing) waits this long at most for clients that hang on.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
+        if (options.LogRequests)
         {
-            // The path without the query string: query strings are where clients put tokens.
-            logging.LoggingFields = HttpLoggingFields.RequestMethod | HttpLoggingFields.RequestPath
-                | HttpLoggingFields.RequestProtocol | HttpLoggingFields.ResponseStatusCode | HttpLoggingFields.Duration;
-            logging.CombineLogs = true;
-        });
+            builder.Services.AddHttpLogging(logging =>
+            {
+                // The path without the query string: query strings are where clients put tokens.
+                logging.LoggingFields = HttpLoggingFields.RequestMethod | HttpLoggingFields.RequestPath
+                    | HttpLoggingFields.RequestProtocol | HttpLoggingFields.ResponseStatusCode | HttpLoggingFields.Duration;
+                logging.CombineLogs = true;
+            });
+        }
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
         // A failed start is thrown to the caller, which reports it; the host's own log of it is a duplicate.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
+        // Kestrel reports every connection the gate closes or a client drops; that is the gate's job, not news.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.None);
         builder.Logging.AddFilter("Microsoft.AspNetCore.HttpLogging", LogLevel.Information);
         options.ConfigureLogging?.Invoke(builder.Logging);
 
         var app = builder.Build();
-        app.UseHttpLogging();
-        SongEndpoints.Map(app, new SongLibrary(contentRoot), basePath, options.MaxAge);
+        if (options.LogRequests)
+            app.UseHttpLogging();
+        var handler = new SongHandler(new SongLibrary(contentRoot), basePath, options.MaxAge, gate);
+        app.Run(handler.HandleAsync);
         return app;
     }
 }

@@ -5,6 +5,9 @@ namespace Lanefall.SongServer;
 /// <summary>How a song server is started: what it serves, where it listens and under which path.</summary>
 public sealed class SongServerOptions
 {
+    /// <summary>The default bound on open connections: room for a thousand downloads at once.</summary>
+    public const int DefaultMaxConnections = 1024;
+
     /// <summary>The folder holding the packages, files named "song_" followed by the level id.</summary>
     public required string ContentRoot { get; init; }
 
@@ -16,6 +19,21 @@ public sealed class SongServerOptions
 
     /// <summary>How long clients and CDNs may keep a package before asking again (with its ETag).</summary>
     public TimeSpan MaxAge { get; init; } = TimeSpan.FromDays(1);
+
+    /// <summary>
+    /// The most connections held open at once (lowered to fit the process's open-file limit). At the limit the
+    /// connection idle for longest is closed to make room; when none is idle, the newcomer is refused with a 503.
+    /// </summary>
+    public int MaxConnections { get; init; } = DefaultMaxConnections;
+
+    /// <summary>How long a connection may wait between requests (and before its first) before it is closed.</summary>
+    public TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a client may take to send a request's head once it has begun.</summary>
+    public TimeSpan RequestHeadersTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>One log line per request (method, path, status, duration). Off by default: it costs throughput.</summary>
+    public bool LogRequests { get; init; }
 
     /// <summary>Where the server's logs go; when absent it logs nothing, which suits a host that owns the console.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }

@@ -9,13 +9,14 @@ namespace Lanefall.SongServer.Tests;
 /// </summary>
 public static class RawHttp
 {
-    public static async Task<RawResponse> SendAsync(Uri origin, string method, string target)
+    public static async Task<RawResponse> SendAsync(Uri origin, string method, string target, params (string Name, string Value)[] headers)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         using var client = new TcpClient();
         await client.ConnectAsync(origin.Host, origin.Port, timeout.Token);
         var stream = client.GetStream();
-        var request = $"{method} {target} HTTP/1.1\r\nHost: {origin.Authority}\r\nConnection: close\r\n\r\n";
+        var extra = string.Concat(headers.Select(h => $"{h.Name}: {h.Value}\r\n"));
+        var request = $"{method} {target} HTTP/1.1\r\nHost: {origin.Authority}\r\n{extra}Connection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(request), timeout.Token);
 
         using var received = new MemoryStream();

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using Microsoft.Extensions.Logging;
 
 namespace Lanefall.SongServer.Tests;
 
@@ -120,12 +121,32 @@ public sealed class SongRequestTests(ServerFixture fixture) : IClassFixture<Serv
     }
 
     [Fact]
-    public async Task Log_Request_HasThePathAndNotTheQuery()
+    public async Task Log_ByDefault_HasNoRequestLines()
     {
-        using var response = await _client.GetAsync(fixture.Server.BaseUrl + "2?token=hunter2");
+        using var response = await _client.GetAsync(fixture.Server.BaseUrl + "2?marker=unlogged");
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        Assert.Contains(fixture.Log.Lines, line => line.Contains("/songs/song_2", StringComparison.Ordinal));
-        Assert.DoesNotContain(fixture.Log.Lines, line => line.Contains("hunter2", StringComparison.Ordinal));
+        Assert.DoesNotContain(fixture.Log.Lines, line => line.Contains("/songs/song_2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Log_WithLogRequests_HasThePathAndNotTheQuery()
+    {
+        var log = new RecordingLogger();
+        await using var server = await SongServerHost.StartAsync(new SongServerOptions
+        {
+            ContentRoot = fixture.Folder.Songs,
+            LogRequests = true,
+            ConfigureLogging = logging => logging.AddProvider(log),
+        });
+
+        using var response = await _client.GetAsync(server.BaseUrl + "2?token=hunter2");
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        // The line is written as the request completes, which may be just after the client has the body.
+        for (var wait = 0; wait < 100 && !log.Lines.Any(line => line.Contains("/songs/song_2", StringComparison.Ordinal)); wait++)
+            await Task.Delay(20);
+        Assert.Contains(log.Lines, line => line.Contains("/songs/song_2", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, line => line.Contains("hunter2", StringComparison.Ordinal));
     }
 }
