@@ -56,19 +56,19 @@ internal static class Program
 
     internal static SongServerOptions ToOptions(string content, string urls, string basePath,
         int maxConnections = SongServerOptions.DefaultMaxConnections, bool logRequests = false) => new()
-    {
-        ContentRoot = content,
-        Urls = urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
-        BasePath = basePath,
-        MaxConnections = maxConnections,
-        LogRequests = logRequests,
-        ConfigureLogging = logging => logging.AddSimpleConsole(console =>
         {
-            console.SingleLine = true;
-            console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ ";
-            console.UseUtcTimestamp = true;
-        }),
-    };
+            ContentRoot = content,
+            Urls = urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+            BasePath = basePath,
+            MaxConnections = maxConnections,
+            LogRequests = logRequests,
+            ConfigureLogging = logging => logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ ";
+                console.UseUtcTimestamp = true;
+            }),
+        };
 
     private static async Task<int> RunAsync(SongServerOptions options)
     {
