@@ -6,14 +6,16 @@ namespace Lanefall.Engine.Net;
 /// </summary>
 public sealed class HttpGetRequest : IDisposable
 {
-    /// <summary>Bodies larger than this are refused: a song package is a few megabytes.</summary>
+    /// <summary>By default, bodies larger than this are refused: a song package is a few megabytes.</summary>
     public const long MaxBodyBytes = 256L * 1024 * 1024;
 
-    private const int ReadBufferBytes = 64 * 1024;
-    private const int InitialBodyBytes = 16 * 1024 * 1024;
+    private const int ReadBytes = 64 * 1024;
+
+    // A body of unknown length is gathered in pieces of this size, so what is held never passes the cap by more.
+    private const int PieceBytes = 1024 * 1024;
 
     private readonly HttpClient _client;
-    private readonly TimeSpan _idleTimeout;
+    private readonly RequestLimits _limits;
     private readonly CancellationTokenSource _cancel = new();
     private int _started;
     private volatile bool _isDone;
@@ -25,11 +27,11 @@ public sealed class HttpGetRequest : IDisposable
     private volatile byte[]? _data;
     private volatile bool _disposed;
 
-    internal HttpGetRequest(HttpClient client, string url, TimeSpan idleTimeout)
+    internal HttpGetRequest(HttpClient client, string url, RequestLimits limits)
     {
         _client = client;
         Url = url;
-        _idleTimeout = idleTimeout;
+        _limits = limits;
     }
 
     public string Url { get; }
@@ -39,10 +41,16 @@ public sealed class HttpGetRequest : IDisposable
     /// <summary>0 to 1 by the announced length; 1 once done without an error; 0 while the length is unknown.</summary>
     public float DownloadProgress => _progress;
 
-    /// <summary>No connection, a reset, a cut body, or no bytes for the idle timeout.</summary>
+    /// <summary>
+    /// No connection, a reset, a body shorter than its Content-Length, no bytes for the idle timeout, not done by
+    /// the deadline, or a body over the size cap.
+    /// </summary>
     public bool IsNetworkError => _isNetworkError;
 
-    /// <summary>The server answered with a status of 400 or above.</summary>
+    /// <summary>
+    /// The server answered, but not with a 200 and a body: any other status (a 204, a 304, a redirect left after the
+    /// last one followed, a 4xx or 5xx) or an empty 200. Only a 200 with a body is a download.
+    /// </summary>
     public bool IsHttpError => _isHttpError;
 
     /// <summary>The response status; 0 before headers arrive or when there were none.</summary>
@@ -78,20 +86,26 @@ public sealed class HttpGetRequest : IDisposable
 
     private async Task RunAsync()
     {
-        using var watchdog = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        using var watchdog = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token);
         try
         {
+            deadline.CancelAfter(_limits.Deadline);
             // Armed from the start: a server that accepts but never answers is as stalled as one that stops mid-body.
-            watchdog.CancelAfter(_idleTimeout);
+            watchdog.CancelAfter(_limits.Idle);
             using var response = await _client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, watchdog.Token).ConfigureAwait(false);
             _statusCode = (int)response.StatusCode;
-            if (_statusCode >= 400)
+            if (_statusCode != 200)
             {
-                _error = $"HTTP {_statusCode} {response.ReasonPhrase}";
-                _isHttpError = true;
+                HttpFail($"HTTP {_statusCode} {response.ReasonPhrase}");
                 return;
             }
-            byte[] body = await ReadBodyAsync(response, watchdog).ConfigureAwait(false);
+            byte[]? body = await ReadBodyAsync(response, watchdog).ConfigureAwait(false);
+            if (body is null)
+            {
+                HttpFail("HTTP 200 with an empty body");
+                return;
+            }
             if (_disposed)
             {
                 return;
@@ -102,7 +116,8 @@ public sealed class HttpGetRequest : IDisposable
         catch (OperationCanceledException e)
         {
             Fail(_cancel.IsCancellationRequested ? "request cancelled"
-                : watchdog.IsCancellationRequested ? $"no data received for {_idleTimeout.TotalSeconds:0.###} s"
+                : deadline.IsCancellationRequested ? $"not finished within {_limits.Deadline.TotalSeconds:0.###} s"
+                : watchdog.IsCancellationRequested ? $"no data received for {_limits.Idle.TotalSeconds:0.###} s"
                 : e.Message);
         }
         catch (Exception e)
@@ -116,41 +131,92 @@ public sealed class HttpGetRequest : IDisposable
         }
     }
 
-    private async Task<byte[]> ReadBodyAsync(HttpResponseMessage response, CancellationTokenSource watchdog)
+    /// <summary>The whole body, or null when it is empty; throws when it is cut short or over the cap.</summary>
+    private async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, CancellationTokenSource watchdog)
     {
         long? length = response.Content.Headers.ContentLength;
-        if (length > MaxBodyBytes)
+        long cap = _limits.MaxBodyBytes;
+        if (length > cap)
         {
-            throw new IOException($"response of {length} bytes is larger than the {MaxBodyBytes} allowed");
+            throw new IOException($"response of {length} bytes is larger than the {cap} allowed");
+        }
+        if (length == 0)
+        {
+            return null;
         }
         using var stream = await response.Content.ReadAsStreamAsync(watchdog.Token).ConfigureAwait(false);
-        // The announced length is only a hint for the first allocation: the server is not trusted with more.
-        using var body = new MemoryStream((int)Math.Min(length ?? ReadBufferBytes, InitialBodyBytes));
-        byte[] buffer = new byte[ReadBufferBytes];
+        return length is { } known
+            ? await ReadKnownAsync(stream, (int)known, watchdog).ConfigureAwait(false)
+            : await ReadUnknownAsync(stream, cap, watchdog).ConfigureAwait(false);
+    }
+
+    // The announced length is within the cap: the body goes straight into an array of that size, read once.
+    private async Task<byte[]> ReadKnownAsync(Stream stream, int length, CancellationTokenSource watchdog)
+    {
+        byte[] body = new byte[length];
+        int filled = 0;
+        while (filled < length)
+        {
+            watchdog.CancelAfter(_limits.Idle);
+            int read = await stream.ReadAsync(body.AsMemory(filled, Math.Min(ReadBytes, length - filled)), watchdog.Token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                throw new IOException($"response ended after {filled} of {length} bytes");
+            }
+            filled += read;
+            // Below 1 until the body is complete and checked.
+            _progress = Math.Min(filled / (float)length, 0.999f);
+        }
+        return body;
+    }
+
+    // No length announced: pieces are added as bytes come, the last one ending one byte past the cap, so an
+    // oversized body is refused holding no more than the cap (and that byte).
+    private async Task<byte[]?> ReadUnknownAsync(Stream stream, long cap, CancellationTokenSource watchdog)
+    {
+        var pieces = new List<byte[]>();
+        long total = 0;
+        int inLast = PieceBytes;
         while (true)
         {
-            watchdog.CancelAfter(_idleTimeout);
-            int read = await stream.ReadAsync(buffer, watchdog.Token).ConfigureAwait(false);
+            if (inLast == PieceBytes)
+            {
+                pieces.Add(new byte[(int)Math.Min(PieceBytes, cap + 1 - total)]);
+                inLast = 0;
+            }
+            byte[] piece = pieces[^1];
+            watchdog.CancelAfter(_limits.Idle);
+            int read = await stream.ReadAsync(piece.AsMemory(inLast, Math.Min(ReadBytes, piece.Length - inLast)), watchdog.Token).ConfigureAwait(false);
             if (read == 0)
             {
                 break;
             }
-            body.Write(buffer, 0, read);
-            if (body.Length > MaxBodyBytes)
+            inLast += read;
+            total += read;
+            if (total > cap)
             {
-                throw new IOException($"response is larger than the {MaxBodyBytes} bytes allowed");
-            }
-            if (length is > 0)
-            {
-                // Below 1 until the body is complete and checked.
-                _progress = Math.Min(body.Length / (float)length.Value, 0.999f);
+                throw new IOException($"response is larger than the {cap} bytes allowed");
             }
         }
-        if (length is not null && body.Length != length.Value)
+        if (total == 0)
         {
-            throw new IOException($"response ended after {body.Length} of {length} bytes");
+            return null;
         }
-        return body.ToArray();
+        byte[] body = new byte[total];
+        long offset = 0;
+        foreach (var piece in pieces)
+        {
+            int take = (int)Math.Min(piece.Length, total - offset);
+            piece.AsSpan(0, take).CopyTo(body.AsSpan((int)offset));
+            offset += take;
+        }
+        return body;
+    }
+
+    private void HttpFail(string message)
+    {
+        _error = message;
+        _isHttpError = true;
     }
 
     private void Fail(string message)

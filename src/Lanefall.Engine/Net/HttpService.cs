@@ -10,30 +10,58 @@ public sealed class HttpService : IDisposable
     /// <summary>How long a request may go without receiving a byte before it counts as a network error.</summary>
     public static readonly TimeSpan DefaultIdleTimeout = TimeSpan.FromSeconds(20);
 
-    private readonly HttpClient _client;
-    private readonly TimeSpan _idleTimeout;
+    /// <summary>
+    /// How long a whole request may take, however steadily bytes arrive: a few megabytes take seconds on any
+    /// working link, so this only ends transfers that will never finish (a body dripping a byte at a time).
+    /// </summary>
+    public static readonly TimeSpan DefaultDeadline = TimeSpan.FromMinutes(5);
 
-    public HttpService(TimeSpan? connectTimeout = null, TimeSpan? idleTimeout = null)
+    /// <summary>Redirects followed before the last redirect answer stands as an HTTP error.</summary>
+    public const int DefaultMaxRedirects = 5;
+
+    private readonly HttpClient _client;
+    private readonly RequestLimits _limits;
+
+    public HttpService(
+        TimeSpan? connectTimeout = null,
+        TimeSpan? idleTimeout = null,
+        TimeSpan? deadline = null,
+        int maxRedirects = DefaultMaxRedirects,
+        long maxBodyBytes = HttpGetRequest.MaxBodyBytes)
     {
-        _idleTimeout = idleTimeout ?? DefaultIdleTimeout;
+        ArgumentOutOfRangeException.ThrowIfNegative(maxRedirects);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBodyBytes, 1);
+        _limits = new RequestLimits(idleTimeout ?? DefaultIdleTimeout, deadline ?? DefaultDeadline, maxBodyBytes);
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = connectTimeout ?? DefaultConnectTimeout,
             // Songs are stored byte for byte as received.
             AutomaticDecompression = System.Net.DecompressionMethods.None,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AllowAutoRedirect = maxRedirects > 0,
+            MaxAutomaticRedirections = Math.Max(1, maxRedirects),
         };
-        // The idle watchdog of each request is the limit: HttpClient.Timeout would cut a slow but moving download.
+        // The idle watchdog and the deadline of each request are the limits: HttpClient.Timeout does not cover a
+        // body read as a stream.
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
+    /// <summary>The longest a request may go without a byte.</summary>
+    public TimeSpan IdleTimeout => _limits.Idle;
+
+    /// <summary>The longest a whole request may take.</summary>
+    public TimeSpan Deadline => _limits.Deadline;
+
+    /// <summary>The largest body accepted.</summary>
+    public long MaxBodyBytes => _limits.MaxBodyBytes;
+
     /// <summary>Starts a GET of <paramref name="url"/> in the background; poll the request each frame.</summary>
-    public HttpGetRequest Get(string url) => Get(url, _idleTimeout);
+    public HttpGetRequest Get(string url) => Get(url, _limits.Idle);
 
     /// <summary>As <see cref="Get(string)"/>, with its own limit on going without a byte.</summary>
     public HttpGetRequest Get(string url, TimeSpan idleTimeout)
     {
-        var request = new HttpGetRequest(_client, url, idleTimeout);
+        var request = new HttpGetRequest(_client, url, _limits with { Idle = idleTimeout });
         request.Send();
         return request;
     }

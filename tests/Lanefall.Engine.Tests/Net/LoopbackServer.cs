@@ -11,10 +11,16 @@ namespace Lanefall.Engine.Tests.Net;
 public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly Func<NetworkStream, CancellationToken, Task> _respond;
+    private readonly Func<NetworkStream, string, CancellationToken, Task> _respond;
     private readonly CancellationTokenSource _stop = new();
 
     public LoopbackServer(Func<NetworkStream, CancellationToken, Task> respond)
+        : this((stream, _, cancel) => respond(stream, cancel))
+    {
+    }
+
+    /// <summary>A server whose responder also sees the request head (request line and headers).</summary>
+    public LoopbackServer(Func<NetworkStream, string, CancellationToken, Task> respond)
     {
         _respond = respond;
         _listener.Start();
@@ -76,8 +82,8 @@ public sealed class LoopbackServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                await ReadRequestHeadAsync(stream, _stop.Token);
-                await _respond(stream, _stop.Token);
+                string head = await ReadRequestHeadAsync(stream, _stop.Token);
+                await _respond(stream, head, _stop.Token);
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
             {
@@ -86,7 +92,7 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
-    private static async Task ReadRequestHeadAsync(NetworkStream stream, CancellationToken cancel)
+    private static async Task<string> ReadRequestHeadAsync(NetworkStream stream, CancellationToken cancel)
     {
         var head = new List<byte>();
         byte[] one = new byte[1];
@@ -98,6 +104,7 @@ public sealed class LoopbackServer : IDisposable
             }
             head.Add(one[0]);
         }
+        return Encoding.ASCII.GetString(head.ToArray());
     }
 
     private static bool EndsWithBlankLine(List<byte> head) =>
