@@ -1,56 +1,91 @@
 using System.IO.Compression;
+using System.IO.Hashing;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Diagnostics;
 
 namespace Lanefall.Engine.Content;
 
 /// <summary>
-/// A ZIP archive of named assets, opened from a file. Assets are read into memory when loaded, so they stay valid
-/// after the package is unloaded.
+/// A ZIP archive of named assets. The package is read into memory and its directory checked against its local
+/// headers when it is opened; each asset's checksum is checked when it is loaded. Loaded assets stay valid after
+/// the package is unloaded.
 /// </summary>
 public sealed class AssetPackage : IDisposable
 {
     /// <summary>An entry larger than this is refused: a song is a few megabytes.</summary>
     public const long MaxEntryBytes = 256L * 1024 * 1024;
 
-    private readonly string _path;
-    private readonly DebugLog? _log;
-    private ZipArchive? _archive;
+    /// <summary>A package file larger than this is refused before it is read.</summary>
+    public const long MaxPackageBytes = MaxEntryBytes + 1024 * 1024;
 
-    private AssetPackage(string path, ZipArchive archive, DebugLog? log)
+    private readonly string _label;
+    private readonly DebugLog? _log;
+    private readonly Dictionary<string, PackageEntry> _entries;
+    private byte[]? _bytes;
+
+    private AssetPackage(string label, byte[] bytes, Dictionary<string, PackageEntry> entries, DebugLog? log)
     {
-        _path = path;
-        _archive = archive;
+        _label = label;
+        _bytes = bytes;
+        _entries = entries;
         _log = log;
-        var names = new List<string>(archive.Entries.Count);
-        foreach (var entry in archive.Entries)
+        var names = new List<string>(entries.Count);
+        foreach (var entry in entries.Values)
         {
             // Folder entries end with a slash and hold nothing.
-            if (!entry.FullName.EndsWith('/'))
+            if (!entry.Name.EndsWith('/'))
             {
-                names.Add(entry.FullName);
+                names.Add(entry.Name);
             }
         }
+        names.Sort(StringComparer.Ordinal);
         Names = names;
     }
 
     /// <summary>The names of the assets in the package.</summary>
     public IReadOnlyList<string> Names { get; }
 
-    /// <summary>Opens the package at <paramref name="path"/>; null, with a log line, when it is missing or not a valid ZIP archive.</summary>
+    /// <summary>
+    /// Opens the package at <paramref name="path"/>; null, with a log line, when it is missing, unreadable, too large,
+    /// not a ZIP archive, or its directory disagrees with its contents (a damaged cache file). The file is not kept
+    /// open: it may be replaced as soon as this returns.
+    /// </summary>
     public static AssetPackage? Open(string path, DebugLog? log = null)
     {
-        FileStream? stream = null;
+        byte[] bytes;
         try
         {
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var archive = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: false);
-            return new AssetPackage(path, archive, log);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxPackageBytes)
+            {
+                log?.Log($"asset package {path} cannot be opened: it is {stream.Length} bytes, more than the {MaxPackageBytes} allowed");
+                return null;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stream?.Dispose();
             log?.Log($"asset package {path} cannot be opened: {e.Message}");
+            return null;
+        }
+        return FromBytes(bytes, path, log);
+    }
+
+    /// <summary>
+    /// A package held in memory (a download before it is stored, say), checked as <see cref="Open"/> checks a file;
+    /// <paramref name="label"/> names it in log lines. The array is kept, not copied: do not change it afterwards.
+    /// </summary>
+    public static AssetPackage? FromBytes(byte[] bytes, string label, DebugLog? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        try
+        {
+            return new AssetPackage(label, bytes, PackageDirectory.Read(bytes), log);
+        }
+        catch (InvalidDataException e)
+        {
+            log?.Log($"asset package {label} cannot be opened: {e.Message}");
             return null;
         }
     }
@@ -78,7 +113,7 @@ public sealed class AssetPackage : IDisposable
 
     /// <summary>
     /// The audio clip stored under <paramref name="name"/>, read fully into memory; null, with a log line, when the
-    /// package is unloaded, has no such asset or the asset cannot be read whole.
+    /// package is unloaded, has no such asset, or the asset cannot be read whole or fails its checksum.
     /// </summary>
     public AudioClip? LoadAudioClip(string name)
     {
@@ -86,48 +121,58 @@ public sealed class AssetPackage : IDisposable
         return data is null ? null : new AudioClip(name, data, AudioClip.FormatFromName(name));
     }
 
-    /// <summary>Closes the file; clips already loaded stay valid.</summary>
-    public void Unload()
-    {
-        _archive?.Dispose();
-        _archive = null;
-    }
+    /// <summary>Lets go of the package's bytes; clips already loaded stay valid.</summary>
+    public void Unload() => _bytes = null;
 
     public void Dispose() => Unload();
 
     private byte[]? ReadEntry(string name)
     {
-        if (_archive is null)
+        byte[]? bytes = _bytes;
+        if (bytes is null)
         {
-            _log?.Log($"asset package {_path} is unloaded; \"{name}\" cannot be loaded");
+            _log?.Log($"asset package {_label} is unloaded; \"{name}\" cannot be loaded");
             return null;
         }
-        var entry = _archive.GetEntry(name);
-        if (entry is null)
+        if (!_entries.TryGetValue(name, out var entry) || name.EndsWith('/'))
         {
-            _log?.Log($"asset package {_path} has no asset \"{name}\"");
+            _log?.Log($"asset package {_label} has no asset \"{name}\"");
             return null;
         }
         if (entry.Length > MaxEntryBytes)
         {
-            _log?.Log($"asset \"{name}\" in {_path} is {entry.Length} bytes, more than the {MaxEntryBytes} allowed");
+            _log?.Log($"asset \"{name}\" in {_label} is {entry.Length} bytes, more than the {MaxEntryBytes} allowed");
             return null;
         }
         try
         {
-            byte[] data = new byte[entry.Length];
-            using var stream = entry.Open();
-            stream.ReadExactly(data);
-            // Anything past the announced length means the directory does not describe the entry.
-            if (stream.ReadByte() != -1)
+            int offset = (int)entry.DataOffset, length = (int)entry.CompressedLength;
+            byte[] data;
+            if (entry.Deflated)
             {
-                throw new InvalidDataException("entry is longer than its directory record");
+                data = new byte[entry.Length];
+                using var stream = new DeflateStream(new MemoryStream(bytes, offset, length, writable: false), CompressionMode.Decompress);
+                stream.ReadExactly(data);
+                // Anything past the announced length means the directory does not describe the entry.
+                if (stream.ReadByte() != -1)
+                {
+                    throw new InvalidDataException("it inflates to more than its directory record says");
+                }
+            }
+            else
+            {
+                data = bytes.AsSpan(offset, length).ToArray();
+            }
+            uint crc = Crc32.HashToUInt32(data);
+            if (crc != entry.Crc32)
+            {
+                throw new InvalidDataException($"its checksum is {crc:x8}, not the {entry.Crc32:x8} recorded");
             }
             return data;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or NotSupportedException)
+        catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            _log?.Log($"asset \"{name}\" in {_path} cannot be read: {e.Message}");
+            _log?.Log($"asset \"{name}\" in {_label} cannot be read: {e.Message}");
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Content;
@@ -93,6 +94,131 @@ public class AssetPackageTests : IDisposable
 
         Assert.Null(AssetPackage.Open(path, _log));
         Assert.Contains(_logLines, l => l.Contains(path, StringComparison.Ordinal));
+    }
+
+    public enum Corruption
+    {
+        DataByteFlipped,
+        SizesUnderstatedInBothHeaders,
+        DirectorySizesUnderstated,
+        LocalSizeOverstated,
+        StoredSizesDiffer,
+        LocalNameChanged,
+        DirectoryCrcChanged,
+        BytesAppended,
+        DirectoryOffsetMoved,
+    }
+
+    [Theory]
+    [InlineData(Corruption.DataByteFlipped, false)]
+    [InlineData(Corruption.SizesUnderstatedInBothHeaders, false)]
+    [InlineData(Corruption.DirectoryCrcChanged, false)]
+    [InlineData(Corruption.DirectorySizesUnderstated, true)]
+    [InlineData(Corruption.LocalSizeOverstated, true)]
+    [InlineData(Corruption.StoredSizesDiffer, true)]
+    [InlineData(Corruption.LocalNameChanged, true)]
+    [InlineData(Corruption.BytesAppended, true)]
+    [InlineData(Corruption.DirectoryOffsetMoved, true)]
+    public void DamagedCacheFile_IsRefusedAtOpenOrLoad(Corruption corruption, bool atOpen)
+    {
+        byte[] package = AssetPackage.Create([("song_2.mp3", Song)]);
+        // One stored entry: local header (30 + name) at 0, the data, then the directory record and the end record.
+        int name = "song_2.mp3".Length;
+        int data = 30 + name;
+        int central = data + Song.Length;
+        switch (corruption)
+        {
+            case Corruption.DataByteFlipped:
+                package[data + 1000] ^= 0x40;
+                break;
+            case Corruption.SizesUnderstatedInBothHeaders:
+                foreach (int at in new[] { 18, 22, central + 20, central + 24 })
+                    BinaryPrimitives.WriteUInt32LittleEndian(package.AsSpan(at), (uint)(Song.Length - 100));
+                break;
+            case Corruption.DirectorySizesUnderstated:
+                BinaryPrimitives.WriteUInt32LittleEndian(package.AsSpan(central + 20), (uint)(Song.Length - 100));
+                BinaryPrimitives.WriteUInt32LittleEndian(package.AsSpan(central + 24), (uint)(Song.Length - 100));
+                break;
+            case Corruption.LocalSizeOverstated:
+                BinaryPrimitives.WriteUInt32LittleEndian(package.AsSpan(22), (uint)(Song.Length + 100));
+                break;
+            case Corruption.StoredSizesDiffer:
+                BinaryPrimitives.WriteUInt32LittleEndian(package.AsSpan(22), (uint)(Song.Length - 1));
+                BinaryPrimitives.WriteUInt32LittleEndian(package.AsSpan(central + 24), (uint)(Song.Length - 1));
+                break;
+            case Corruption.LocalNameChanged:
+                package[30] = (byte)'x';
+                break;
+            case Corruption.DirectoryCrcChanged:
+                package[14] ^= 1;
+                package[central + 16] ^= 1;
+                break;
+            case Corruption.BytesAppended:
+                package = [.. package, 0, 0, 0, 0];
+                break;
+            case Corruption.DirectoryOffsetMoved:
+                int end = package.Length - 22;
+                BinaryPrimitives.WriteUInt32LittleEndian(package.AsSpan(end + 16), (uint)(central - 4));
+                break;
+        }
+        string path = _folder.File("song_2");
+        File.WriteAllBytes(path, package);
+
+        using var opened = AssetPackage.Open(path, _log);
+        if (atOpen)
+        {
+            Assert.Null(opened);
+        }
+        else
+        {
+            Assert.NotNull(opened);
+            Assert.Null(opened.LoadAudioClip("song_2.mp3"));
+        }
+        Assert.Contains(_logLines, l => l.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DeflatedEntry_IsInflatedAndChecked()
+    {
+        using var buffer = new MemoryStream();
+        using (var archive = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using var stream = archive.CreateEntry("song_2.mp3", CompressionLevel.Optimal).Open();
+            stream.Write(new byte[100_000]);
+        }
+
+        using var package = AssetPackage.FromBytes(buffer.ToArray(), "song_2", _log);
+
+        Assert.Equal(new byte[100_000], package!.LoadAudioClip("song_2.mp3")!.Data);
+    }
+
+    [Fact]
+    public void EveryShippedPackage_OpensAndLoadsItsSong()
+    {
+        string songs = Path.Join(RepositoryRoot(), "songs");
+        var packages = Directory.GetFiles(songs, "song_*");
+        Assert.NotEmpty(packages);
+
+        foreach (string path in packages)
+        {
+            using var package = AssetPackage.Open(path, _log);
+            Assert.NotNull(package);
+            string name = Path.GetFileName(path) + ".mp3";
+            Assert.Equal([name], package.Names);
+            Assert.NotNull(package.LoadAudioClip(name));
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Join(dir.FullName, "Lanefall.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("no Lanefall.slnx above " + AppContext.BaseDirectory);
     }
 
     private string WritePackage()
