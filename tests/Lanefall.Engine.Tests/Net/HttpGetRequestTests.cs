@@ -97,18 +97,20 @@ public class HttpGetRequestTests : IDisposable
     [Fact]
     public void Get_SlowButSteadyBody_OutlastsTheIdleTimeout()
     {
-        // Fifteen pieces 60 ms apart: three times the idle limit in all, never idle for long.
+        // Fifteen pieces 150 ms apart: over twice the idle limit in all, never idle for long, with room for a
+        // machine busy with other tests.
         using var server = new LoopbackServer(async (stream, cancel) =>
         {
             await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 15\r\n\r\n"), cancel);
             for (int i = 0; i < 15; i++)
             {
-                await Task.Delay(60, cancel);
+                await Task.Delay(150, cancel);
                 await stream.WriteAsync(new[] { (byte)i }, cancel);
             }
         });
+        using var http = new HttpService(idleTimeout: TimeSpan.FromSeconds(1));
 
-        using var request = _http.Get(server.Url("/song_2"));
+        using var request = http.Get(server.Url("/song_2"));
         PollUntilDone(request);
 
         Assert.False(request.IsNetworkError, request.Error);

@@ -19,6 +19,7 @@ internal sealed class SongServerFixture : IDisposable
         Host = SongServerHost.StartAsync(new SongServerOptions
         {
             ContentRoot = Folder,
+            LogRequests = true,
             ConfigureLogging = logging => logging.AddProvider(_counter),
         }).GetAwaiter().GetResult();
     }
