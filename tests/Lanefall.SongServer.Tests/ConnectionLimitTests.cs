@@ -34,13 +34,22 @@ public sealed class ConnectionLimitTests : IDisposable
                 await client.GetStream().WriteAsync("GET /songs/song_1 HTTP/1.1\r\nHo"u8.ToArray());
         }
 
+        // Once the server has taken them all in, 48 have been closed to keep 16.
+        var deadline = DateTime.UtcNow + Patience;
+        while (server.Shed.Evicted < 48)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"only {server.Shed.Evicted} idle connections closed");
+            await Task.Delay(20);
+        }
+        Assert.Equal(16, server.OpenConnections);
+
         for (var round = 0; round < 3; round++)
         {
             using var client = new HttpClient { Timeout = Patience };
             Assert.Equal(_folder.Song1, await client.GetByteArrayAsync(server.BaseUrl + "1"));
         }
         Assert.InRange(server.OpenConnections, 1, 16);
-        Assert.True(server.Shed.Evicted >= 48, $"{server.Shed.Evicted} idle connections closed");
+        Assert.Equal(0, server.Shed.Refused);
         // The oldest, closed to make room, sees its connection end (a close or a reset), not a hang.
         Assert.True(await EndsAsync(_held[1]));
     }
