@@ -20,11 +20,13 @@ public sealed class LevelErrorPanel : Behaviour
 
     private SpawnNode? _spawner;
 
-    protected override void Start()
+    // The tile field comes into being only when start-up switches it on, after this panel's own start.
+    protected override void Update()
     {
-        _spawner = SpawnNode.instance;
-        if (_spawner is not null)
-            _spawner.LevelRefused += Show;
+        if (_spawner is not null || SpawnNode.instance is not { } spawner)
+            return;
+        _spawner = spawner;
+        spawner.LevelRefused += Show;
     }
 
     /// <summary>Opens the panel with the refusal's reason.</summary>
