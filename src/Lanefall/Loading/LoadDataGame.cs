@@ -56,6 +56,8 @@ public sealed class LoadDataGame : Behaviour
     public bool isDownloadAB;
 
     private bool _laidHooked;
+    private bool _isFadingToDownload;
+    private bool _isLevelDonePending;
 
     protected override void Awake()
     {
@@ -94,12 +96,13 @@ public sealed class LoadDataGame : Behaviour
     public void ShowLoadAB(int idLevel)
     {
         isDownloadAB = true;
+        _isFadingToDownload = true;
         GameTrace.instance?.Screen("download");
         FadeCover(1f, 0.25f, () =>
         {
             LoadAB?.SetActive(true);
             GAMEMENU?.SetActive(false);
-            FadeCover(0f, 0.15f, CoverOff);
+            FadeCover(0f, 0.15f, DownloadScreenShown);
         });
     }
 
@@ -108,6 +111,14 @@ public sealed class LoadDataGame : Behaviour
     {
         if (isDownloadAB)
         {
+            // A transfer quicker than the fade into the download screen waits for it: two fades of one cover
+            // would fight, and the download screen would come up over the laid level.
+            if (_isFadingToDownload)
+            {
+                _isLevelDonePending = true;
+                return;
+            }
+
             FadeCover(1f, 0.25f, () =>
             {
                 LoadAB?.SetActive(false);
@@ -182,6 +193,16 @@ public sealed class LoadDataGame : Behaviour
             levels.LoadLevel();
         else
             LoadOpendone(); // no level list in this scene: nothing to wait for
+    }
+
+    private void DownloadScreenShown()
+    {
+        CoverOff();
+        _isFadingToDownload = false;
+        if (!_isLevelDonePending)
+            return;
+        _isLevelDonePending = false;
+        LoadDoneLevel();
     }
 
     private void OpenFull()

@@ -66,6 +66,26 @@ public sealed class TransitionTests
     }
 
     [Fact]
+    public void LevelLaidDuringTheFadeIn_LetsTheDownloadScreenFinishComingUp_ThenFadesIntoPlay()
+    {
+        using var game = new LoadingWorld(SongSource.Offline).StartUp();
+
+        // As a transfer quicker than the fade: the level is laid 0.05 s into the fade towards the download screen.
+        game.Load.ShowLoadAB(2);
+        game.Host.RunFor(0.05f);
+        game.Load.LoadDoneLevel();
+        bool shown = false;
+        float total = 0.05f + game.TimeUntil(() =>
+        {
+            shown |= game.Object("LoadAB").ActiveSelf && game.Cover.Alpha <= 0.001f;
+            return shown && !game.CoverOn && !game.Object("LoadAB").ActiveSelf;
+        });
+
+        Assert.True(shown);
+        Assert.Equal(0.25f + 0.15f + 0.25f + 0.15f, total, Frame * 4f);
+    }
+
+    [Fact]
     public void Theme3_PlaysOnBackgroundEntry2_TheEndScreenAndHomeUseEntry0_AndHomeShowsTheStarLayer()
     {
         using var game = new LoadingWorld(SongSource.Offline).StartUp();
