@@ -28,6 +28,18 @@ public class ShippedCatalogueTests
         Assert.Equal(0, levels[0].Level.GetProperty("type").GetInt32());
     }
 
+    /// <summary>The levels grow harder in order, so the gold a level costs never falls along the list.</summary>
+    [Fact]
+    public void Prices_NeverFallAlongTheList_AndComingSoonRowsCloseIt()
+    {
+        var levels = ShippedContent.Levels().Select(l => (Type: l.Level.GetProperty("type").GetInt32(), Price: l.Level.GetProperty("price").GetInt32())).ToList();
+        var playable = levels.TakeWhile(l => l.Type != ShippedContent.ComingSoon).ToList();
+
+        Assert.All(levels.Skip(playable.Count), l => Assert.Equal(ShippedContent.ComingSoon, l.Type));
+        var costs = playable.Select(l => l.Type == 0 ? 0 : l.Price).ToList();
+        Assert.Equal(costs.Order(), costs);
+    }
+
     [Fact]
     public void Level1_SongIsBuiltIntoTheGame()
     {

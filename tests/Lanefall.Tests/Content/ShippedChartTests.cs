@@ -50,4 +50,31 @@ public class ShippedChartTests
             Assert.True(Math.Abs(tapMs - notes[i].Start) <= toleranceMs, $"level {id}: note {i} meets the tap line at {tapMs:0.0} ms, starts at {notes[i].Start}");
         }
     }
+
+    /// <summary>A long unbroken stretch of doubles or of holds tires more than it tests; the charts break them within about 8 s.</summary>
+    [Theory]
+    [MemberData(nameof(PlayableIds))]
+    public void Chart_KeepsNoPatternUnbrokenForMoreThanEightSeconds(int id)
+    {
+        var notes = ShippedContent.Notes(id);
+
+        foreach ((string pattern, Func<(int Start, int End, int Multi, int Type), bool> matches) in new (string, Func<(int Start, int End, int Multi, int Type), bool>)[]
+                 { ("doubles", n => n.Multi == 1), ("holds", n => n.Type == 1) })
+        {
+            int? from = null;
+            for (int i = 1; i < notes.Count; i++)
+            {
+                var n = notes[i];
+                if (!matches(n))
+                {
+                    from = null;
+                    continue;
+                }
+
+                from ??= n.Start;
+                int span = Math.Max(n.End, n.Start) - from.Value;
+                Assert.True(span <= 8000, $"level {id}: {pattern} run without a break for {span} ms up to note {i}");
+            }
+        }
+    }
 }
