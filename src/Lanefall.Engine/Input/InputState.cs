@@ -22,6 +22,9 @@ public sealed class InputState
     public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
 
+    /// <summary>The window has the keyboard focus and is not minimised; always true headless unless a test says otherwise.</summary>
+    public bool HasFocus { get; set; } = true;
+
     public bool IsTouchPlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     public int TouchCount => _touches.Count;

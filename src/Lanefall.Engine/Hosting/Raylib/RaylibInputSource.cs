@@ -47,6 +47,7 @@ public sealed class RaylibInputSource : IInputSource
         if (_focused && !focused)
             ReleaseAll(state, time); // releases that happen while another window has the focus never arrive
         _focused = focused;
+        state.HasFocus = focused && !IsWindowMinimized();
 
         Vector2 mouse = GetMousePosition();
         state.SetMousePosition(mouse);

@@ -24,6 +24,7 @@ public static class FlowScreenBuilder
         ContinuesPanelBuilder.Build(world, ui, manager);
         manager.ENDGAME = EndScreenBuilder.Build(world, ui);
         LevelErrorBuilder.Build(world, ui);
+        PausePanelBuilder.Build(world, ui);
         world.Find("ButtonStart")?.AddComponent<Gameplay.StartTileKeys>();
         return manager;
     }

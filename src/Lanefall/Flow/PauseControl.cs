@@ -1,0 +1,159 @@
+using System.Globalization;
+using Lanefall.Audio;
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Input;
+using Lanefall.Engine.Scene;
+using Lanefall.Gameplay;
+
+namespace Lanefall.Flow;
+
+/// <summary>
+/// Pausing a run: Esc, or the window losing the focus, stands the world still (tiles, music, routines, tweens),
+/// takes touches away and shows the pause panel. Resume counts 3-2-1 on real time with the world still standing, then
+/// lets tiles and music go on together and gives touches back; Quit ends the run as a declined continue does.
+/// Nothing happens outside a running run: not before the start tile, not in the continue offer, not after a win.
+/// </summary>
+public sealed class PauseControl : Behaviour
+{
+    public const float CountInSeconds = 3f;
+
+    public static PauseControl? instance;
+
+    public GameObject? Panel;
+
+    public TextLabel? txtCountIn;
+
+    private readonly List<AudioSource> _pausedAudio = new();
+    private bool _hadFocus = true;
+    private float _countIn;
+    private int _shownCount;
+
+    public bool IsPaused { get; private set; }
+
+    public bool IsCountingIn => IsPaused && _countIn > 0f;
+
+    /// <summary>A run is under way and may be paused.</summary>
+    public bool CanPause =>
+        !IsPaused
+        && SpawnNode.instance is { isRunNode: true } spawner && spawner.GameObject.ActiveInHierarchy
+        && PlayController.instance is { isTapGame: true }
+        && ResultTap.instance is { isWinGame: false }
+        && GamePlayManager.instance is not { isLoseGame: true }
+        && !World.Services.Ads.IsShowing;
+
+    protected override void Awake()
+    {
+        instance ??= this;
+    }
+
+    protected override void Update()
+    {
+        InputState input = World.Services.Input;
+        bool focusLost = _hadFocus && !input.HasFocus;
+        _hadFocus = input.HasFocus;
+        if (!IsPaused)
+        {
+            if ((input.GetKeyDown(Key.Escape) || focusLost) && CanPause)
+                Pause();
+            return;
+        }
+
+        if (_countIn > 0f)
+        {
+            CountIn(World.Services.Clock.UnscaledDeltaTime);
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+            Resume();
+    }
+
+    /// <summary>Pauses the run if one is under way; returns whether it did.</summary>
+    public bool Pause()
+    {
+        if (!CanPause)
+            return false;
+        IsPaused = true;
+        World.Services.Clock.IsFrozen = true;
+        World.PauseAudio(_pausedAudio);
+        ReleaseHolds();
+        PlayController.instance!.isTapGame = false;
+        SfxManager.instance?.SFXClick();
+        Panel?.SetActive(true);
+        return true;
+    }
+
+    /// <summary>The pause panel's Resume: the count-in, after which play goes on where it stood.</summary>
+    public void Resume()
+    {
+        if (!IsPaused || _countIn > 0f)
+            return;
+        SfxManager.instance?.SFXClick();
+        Panel?.SetActive(false);
+        _countIn = CountInSeconds;
+        _shownCount = 0;
+        CountIn(0f);
+    }
+
+    /// <summary>The pause panel's Quit: the run ends with what it reached, through the interstitial to the end screen.</summary>
+    public void Quit()
+    {
+        if (!IsPaused || _countIn > 0f)
+            return;
+        SfxManager.instance?.SFXClick();
+        Panel?.SetActive(false);
+        IsPaused = false;
+        for (int i = 0; i < _pausedAudio.Count; i++)
+            _pausedAudio[i].Stop();
+        _pausedAudio.Clear();
+        if (SpawnNode.instance is { } spawner)
+            spawner.isRunNode = false;
+        World.Services.Clock.IsFrozen = false;
+        PlaySeams.ShowInter_EndGame(this);
+    }
+
+    private void CountIn(float elapsed)
+    {
+        _countIn -= elapsed;
+        if (_countIn <= 0f)
+        {
+            GoOn();
+            return;
+        }
+
+        int count = (int)MathF.Ceiling(_countIn);
+        if (count == _shownCount || txtCountIn is null)
+            return;
+        _shownCount = count;
+        txtCountIn.GameObject.SetActive(true);
+        txtCountIn.Text = count.ToString(CultureInfo.InvariantCulture);
+        SfxManager.instance?.SFXCountContinues();
+    }
+
+    /// <summary>Tiles and music go on in the same frame, so they stay together; touches come back with them.</summary>
+    private void GoOn()
+    {
+        _countIn = 0f;
+        IsPaused = false;
+        txtCountIn?.GameObject.SetActive(false);
+        World.Services.Clock.IsFrozen = false;
+        for (int i = 0; i < _pausedAudio.Count; i++)
+            _pausedAudio[i].UnPause();
+        _pausedAudio.Clear();
+        // Presses stamped before this frame belong to the pause, not to the tiles moving again.
+        if (SpawnNode.instance is { } spawner)
+            spawner.RunStamp = World.Services.Clock.FrameStamp;
+        if (PlayController.instance is { } controller)
+            controller.isTapGame = true;
+    }
+
+    /// <summary>A finger or key lifted during the pause would never be heard: every hold ends where it stands.</summary>
+    private static void ReleaseHolds()
+    {
+        PlayController controller = PlayController.instance!;
+        for (int i = 0; i < controller.lstTouches.Count; i++)
+            controller.lstTouches[i].Node.TouchUpNode();
+        controller.lstTouches.Clear();
+    }
+}

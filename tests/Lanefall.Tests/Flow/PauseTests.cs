@@ -1,0 +1,128 @@
+using Lanefall.Engine.Audio;
+using Lanefall.Engine.Input;
+using Lanefall.Flow;
+using Lanefall.Gameplay;
+using Lanefall.Tests.Support;
+
+namespace Lanefall.Tests.Flow;
+
+[Collection(GameTestCollection.Name)]
+public sealed class PauseTests : IDisposable
+{
+    private readonly FlowField _flow = new();
+
+    public void Dispose() => _flow.Dispose();
+
+    private PauseControl Pause => PauseControl.instance!;
+
+    private ResultTap Result => _flow.Play.Result;
+
+    private void RunIntoPlay()
+    {
+        _flow.SetUp(FlowField.AutoplayLevel);
+        _flow.AddPlayer();
+        Assert.True(_flow.Play.Host.RunUntil(() => Result.iCountStar >= 6 && _flow.Play.Music.State == AudioState.Playing, 60 * 20));
+    }
+
+    private void PressEscape()
+    {
+        _flow.Play.Host.Script.KeyDown(_flow.Play.Host.Script.NextFrame, Key.Escape);
+        _flow.Play.Host.Step();
+    }
+
+    private (float Song, float[] Tiles, int Counted, int Score) Snapshot()
+    {
+        float[] tiles = _flow.Play.Spawner.lstInfoNodePool.Select(t => t.Transform.LocalPosition.Y).ToArray();
+        return (_flow.Play.Music.Time, tiles, Result.iCountStar, Result.iScore);
+    }
+
+    [Fact]
+    public void PausedRun_StandsStill_ThroughTheCountIn_ThenGoesOnFromWhereItStood_AndCanBeWon()
+    {
+        RunIntoPlay();
+        PressEscape();
+        Assert.True(Pause.IsPaused);
+        Assert.True(Pause.Panel!.ActiveSelf);
+        Assert.Equal(AudioState.Paused, _flow.Play.Music.State);
+        var before = Snapshot();
+
+        // The perfect player goes on pressing its keys: touches are off, nothing is counted, nothing is lost.
+        _flow.Play.Host.Step(60 * 5);
+        Assert.Equal(before, Snapshot(), SnapshotComparer.Instance);
+
+        Pause.Resume();
+        Assert.False(Pause.Panel.ActiveSelf);
+        var counts = new List<string>();
+        while (Pause.IsPaused)
+        {
+            string shown = Pause.txtCountIn!.GameObject.ActiveSelf ? Pause.txtCountIn.Text : "";
+            if (counts.Count == 0 || counts[^1] != shown)
+                counts.Add(shown);
+            Assert.Equal(before, Snapshot(), SnapshotComparer.Instance);
+            _flow.Play.Host.Step();
+            Assert.True(counts.Count < 6, "the count-in never ended");
+        }
+
+        Assert.Equal(["3", "2", "1"], counts);
+        var after = Snapshot();
+        Assert.Equal(before.Song, after.Song, 0.001f);
+        Assert.Equal(before.Tiles, after.Tiles);
+        Assert.Equal(AudioState.Playing, _flow.Play.Music.State);
+        Assert.True(_flow.Play.Controller.isTapGame);
+
+        Assert.True(_flow.Play.Host.RunUntil(() => Result.isWinGame, 60 * 120));
+        Assert.Equal(0, _flow.Count("loss"));
+    }
+
+    [Fact]
+    public void LosingTheFocus_Pauses_AndGettingItBack_LeavesThePauseToThePlayer()
+    {
+        RunIntoPlay();
+        _flow.Play.Host.Services.Input.HasFocus = false;
+        _flow.Play.Host.Step();
+        Assert.True(Pause.IsPaused);
+
+        _flow.Play.Host.Services.Input.HasFocus = true;
+        _flow.Play.Host.Step(30);
+        Assert.True(Pause.IsPaused);
+        Assert.False(Pause.IsCountingIn);
+    }
+
+    [Fact]
+    public void QuitFromThePause_EndsOnTheEndScreen_WithWhatTheRunReached()
+    {
+        RunIntoPlay();
+        PressEscape();
+        (int stars, int score) = (Result.iStar, Result.iScore);
+
+        Pause.Quit();
+        Assert.True(_flow.Play.Host.RunUntil(() => _flow.EndScreen.ActiveSelf, 60 * 3));
+        Assert.False(Pause.IsPaused);
+        Assert.False(_flow.Play.Spawner.isRunNode);
+        Assert.Equal((stars, score), (Result.iStar, Result.iScore));
+        Assert.Equal(1, _flow.Count("end"));
+    }
+
+    [Fact]
+    public void Escape_OutsideARunningRun_PausesNothing()
+    {
+        _flow.SetUp(FlowField.AutoplayLevel);
+        _flow.Play.Host.Step(30);
+        PressEscape(); // the start tile still waits
+        Assert.False(Pause.IsPaused);
+
+        _flow.RunToLoss();
+        PressEscape(); // the run is lost: the continue offer is coming
+        Assert.False(Pause.IsPaused);
+    }
+
+    private sealed class SnapshotComparer : IEqualityComparer<(float Song, float[] Tiles, int Counted, int Score)>
+    {
+        public static readonly SnapshotComparer Instance = new();
+
+        public bool Equals((float Song, float[] Tiles, int Counted, int Score) a, (float Song, float[] Tiles, int Counted, int Score) b) =>
+            a.Song == b.Song && a.Tiles.SequenceEqual(b.Tiles) && a.Counted == b.Counted && a.Score == b.Score;
+
+        public int GetHashCode((float Song, float[] Tiles, int Counted, int Score) s) => s.Counted;
+    }
+}
