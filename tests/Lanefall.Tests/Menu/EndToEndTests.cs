@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Lanefall.Data;
+using Lanefall.Flow;
+using Lanefall.Gameplay;
+using Lanefall.Hosting;
+using Lanefall.Loading;
+using Lanefall.Menu;
+using Lanefall.Scenes;
+using Lanefall.Tests.Data;
+using Lanefall.Tests.Support;
+
+namespace Lanefall.Tests.Menu;
+
+[Collection(GameTestCollection.Name)]
+public sealed class EndToEndTests
+{
+    private static bool MenuInView() =>
+        LevelManager.instance is { IsBuilt: true } levels && levels.GameObject.ActiveInHierarchy
+        && LoadDataGame.instance is { } load && load.LoadOpen is not { IsDestroyed: false }
+        && load.BGBlackFade is not { GameObject.ActiveSelf: true };
+
+    [Fact]
+    public void FromLaunch_LevelOneWonAndHome_TheRowAndTheMoneyShowTheNewTotals()
+    {
+        using var run = new LaunchRun();
+        Assert.True(run.RunUntil(MenuInView, 10f), "the opening gives way to the menu");
+        InfoLevel row = LevelManager.instance!.Rows[0];
+        Assert.Equal("best_0", row.BESTSTAR!.Sprite!.Name);
+
+        run.Click(row.ButtonPlay!);
+        run.World.CreateObject("PerfectPlayer").AddComponent<PerfectPlayer>();
+        Assert.True(run.RunUntil(MenuAutoplay.EndScreenSettled, 240f), "the run ends on the settled end screen");
+        Assert.True(ResultTap.instance!.isWinGame);
+        DataManager data = DataManager.instance!;
+        int stars = data.Get_Money_Star(), gold = data.Get_Money_Gold();
+        Assert.Equal(3, data.GetLevel_BestStar(1));
+        Assert.True(gold > 0);
+
+        run.Click(EndgameManager.instance!.GameObject.FindChild("ButtonHome")!);
+        Assert.True(run.RunUntil(() => MenuInView() && !InfoLevel.isClickPlay, 5f), "home fades back to the menu");
+
+        Assert.Equal("best_3", row.BESTSTAR.Sprite!.Name);
+        Assert.Equal(stars.ToString(), data.tmpMoneyStar!.Text);
+        Assert.Equal(gold.ToString(), data.tmpMoneyGold!.Text);
+        Assert.Equal("menu", GameTrace.instance!.CurrentScreen);
+    }
+
+    [Fact]
+    public void FromLaunch_ALockedLevelBoughtWithGold_IsDownloadedPlayedAndShownAtHome()
+    {
+        using var folder = new TempDataFolder();
+        using var run = new LaunchRun(new GameOptions { Headless = true, Autoplay = 4, Home = true }, folder.Path);
+
+        Assert.True(run.RunUntil(() => MenuAutoplay.instance is { IsDone: true }, 300f), "the autoplay reaches the menu again");
+
+        Assert.Null(MenuAutoplay.instance!.Failure);
+        InfoLevel row = LevelManager.instance!.Rows[3];
+        DataManager data = DataManager.instance!;
+        Assert.True(ResultTap.instance!.isWinGame);
+        Assert.Equal(1, data.GetLevel(4));
+        Assert.Equal(3, data.GetLevel_BestStar(4));
+        Assert.Equal("best_3", row.BESTSTAR!.Sprite!.Name);
+        Assert.True(row.BESTSTAR.GameObject.ActiveSelf);
+        Assert.True(File.Exists(Path.Combine(folder.Path, "song_4")), "the downloaded song is cached");
+        Assert.Equal("menu", GameTrace.instance!.CurrentScreen);
+    }
+
+    [Fact]
+    public void CommandLine_AutoplayOfALockedLevelWithHome_StoresItsUnlockStarsAndSong()
+    {
+        using var folder = new TempDataFolder();
+        TextWriter original = Console.Out;
+        var output = new StringWriter();
+        int code;
+        try
+        {
+            Console.SetOut(output);
+            code = Program.Main(["--headless", "--autoplay", "4", "--home", "--data-dir", folder.Path]);
+        }
+        finally
+        {
+            Console.SetOut(original);
+            GameTestHost.ResetStatics();
+        }
+
+        Assert.Equal(0, code);
+        using JsonDocument summary = JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]);
+        Assert.True(summary.RootElement.GetProperty("won").GetBoolean());
+        Assert.Equal("menu", summary.RootElement.GetProperty("screen").GetString());
+        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, "prefs.json")));
+        Assert.Equal(1, prefs.RootElement.GetProperty("KEY_LEVEL4").GetInt32());
+        Assert.Equal(3, prefs.RootElement.GetProperty("KEY_LEVEL_STAR4").GetInt32());
+        Assert.True(File.Exists(Path.Combine(folder.Path, "song_4")));
+    }
+}
