@@ -163,4 +163,23 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.Equal(gold, _flow.Data.Get_Money_Gold());
         Assert.True(_flow.End.MenuEndGame!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void ReplayAfterALostRun_KeepsIsLoseGame_AndItsWinEndsOnTheEndScreenAsUsual()
+    {
+        _flow.RunToLoss();
+        RunToPanel();
+        Manager.ButtonContinuesX_Click();
+        Assert.True(_flow.Play.Host.RunUntil(Lanefall.Menu.MenuAutoplay.EndScreenSettled, 60 * 3));
+
+        _flow.End.Replay_Click();
+        Assert.True(Manager.isLoseGame);
+        Assert.True(_flow.Play.Host.RunUntil(() => _flow.Count("end") == 2, 60 * 20));
+
+        Assert.True(Result.isWinGame);
+        Assert.Equal(3, _flow.Events("end").Last().GetProperty("stars").GetInt32());
+        Assert.True(_flow.EndScreen.ActiveSelf);
+        Assert.False(_flow.Continues.ActiveSelf);
+        Assert.Equal((1, 1), (_flow.Count("loss"), _flow.Count("win")));
+    }
 }
