@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using CsCheck;
+using Xunit.Abstractions;
 using Lanefall.Data;
 using Lanefall.Gameplay;
 using Lanefall.Tests.Support;
@@ -12,7 +13,7 @@ namespace Lanefall.Tests.Gameplay;
 /// one sentence; never an exception, never a level that cannot end.
 /// </summary>
 [Collection(GameTestCollection.Name)]
-public sealed class ReaderPropertyTests
+public sealed class ReaderPropertyTests(ITestOutputHelper output)
 {
     private const string Seed = "0N0XIzNsQ0O2";
 
@@ -123,6 +124,7 @@ public sealed class ReaderPropertyTests
             }
         }, seed: SeedToUse, iter: 2000 * Scale, threads: 1, print: l => l.ToString());
 
+        output.WriteLine($"{2000 * Scale} charts: {laid} laid, {2000 * Scale - laid} refused");
         // The generators reach both sides.
         Assert.InRange(laid, 25 * Scale, 1975 * Scale);
     }
@@ -141,6 +143,7 @@ public sealed class ReaderPropertyTests
             if (!play.Lay(1))
             {
                 ContentFaultTests.AssertOneSentence(play.Spawner.RefusedReason);
+                output.WriteLine(play.Spawner.RefusedReason);
                 return;
             }
 
@@ -152,6 +155,7 @@ public sealed class ReaderPropertyTests
             won++;
         }, seed: SeedToUse, iter: 40 * Scale, threads: 1, print: l => l.ToString());
 
+        output.WriteLine($"{40 * Scale} plausible charts: {won} laid and won, {40 * Scale - won} refused");
         Assert.InRange(won, 30 * Scale, 40 * Scale);
     }
 
