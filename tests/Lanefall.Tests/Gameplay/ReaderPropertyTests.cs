@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text;
 using CsCheck;
-using Xunit.Abstractions;
 using Lanefall.Data;
 using Lanefall.Gameplay;
 using Lanefall.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Lanefall.Tests.Gameplay;
 
