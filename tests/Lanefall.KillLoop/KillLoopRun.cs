@@ -50,7 +50,7 @@ public static class KillLoopRun
         int acknowledged = 0;
         int started = -1;
         bool saving = false;
-        var ready = new ManualResetEventSlim();
+        var firstSave = new ManualResetEventSlim();
         child.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
@@ -62,23 +62,24 @@ public static class KillLoopRun
                 {
                     Volatile.Write(ref acknowledged, n);
                     saving = true;
+                    firstSave.Set();
                 }
                 else if (parts[0] == "ready")
                 {
                     Volatile.Write(ref started, n);
-                    ready.Set();
                 }
             }
         };
         child.BeginOutputReadLine();
-        // One kill in five comes at any moment of the launch (start-up check included); the others while saving.
+        // One kill in five comes at any moment of the launch (start-up check included); the others once saving has begun,
+        // however slowly a loaded machine starts the child.
         if (random.Next(5) == 0)
         {
             Thread.Sleep(random.Next(0, 400));
         }
         else
         {
-            ready.Wait(TimeSpan.FromSeconds(30));
+            firstSave.Wait(TimeSpan.FromSeconds(30));
             Thread.Sleep(random.Next(0, 40));
         }
 

@@ -16,7 +16,7 @@ public class KillLoopTests
 
         Assert.True(result.Failures.Count == 0, string.Join("; ", result.Failures));
         Assert.Equal(25, result.Kills);
-        Assert.True(result.KillsWhileSaving > 10, result.Summary());
+        Assert.True(result.KillsWhileSaving > 12, result.Summary());
     }
 
     [Fact]
