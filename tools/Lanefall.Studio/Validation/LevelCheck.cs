@@ -18,6 +18,9 @@ public sealed class LevelCheck
     /// <summary>The melody's loudness over the accompaniment's as the shipped mix holds them, in LU; NaN when not measured.</summary>
     public double MelodyMarginLu { get; set; } = double.NaN;
 
+    /// <summary>What the blend of the two voices leaves of the song, in dB under it; NaN when not measured.</summary>
+    public double FitResidualDb { get; set; } = double.NaN;
+
     /// <summary>Seconds of silence before the first sound.</summary>
     public double LeadingSilence { get; set; } = double.NaN;
 

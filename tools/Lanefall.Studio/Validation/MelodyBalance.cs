@@ -12,13 +12,18 @@ public static class MelodyBalance
 {
     public const double MinMarginLu = 3;
 
-    public static double MarginLu(SongStems stems, PcmAudio song)
+    /// <summary>Most of the song the fit may leave unexplained, in dB under the song's own energy: more means the voices rendered again are not what ships.</summary>
+    public const double MaxResidualDb = -15;
+
+    /// <summary>The margin in LU, and how much of the song the blend of the two voices leaves unexplained (dB under the song).</summary>
+    public static (double MarginLu, double ResidualDb) Measure(SongStems stems, PcmAudio song)
     {
         float[] y = song.Samples, m = stems.Melody.Samples, a = stems.Accompaniment.Samples;
         int n = Math.Min(y.Length, Math.Min(m.Length, a.Length));
-        double mm = 0, ma = 0, aa = 0, my = 0, ay = 0;
+        double mm = 0, ma = 0, aa = 0, my = 0, ay = 0, yy = 0;
         for (int i = 0; i < n; i++)
         {
+            yy += (double)y[i] * y[i];
             mm += (double)m[i] * m[i];
             ma += (double)m[i] * a[i];
             aa += (double)a[i] * a[i];
@@ -28,14 +33,26 @@ public static class MelodyBalance
 
         double det = mm * aa - ma * ma;
         if (aa <= 0 || Math.Abs(det) < 1e-12)
-            return double.PositiveInfinity; // no accompaniment to stand above
+        {
+            // No accompaniment to stand above: the melody alone explains the song.
+            double only = mm > 0 ? my / mm : 0;
+            return (double.PositiveInfinity, Residual(yy, yy - 2 * only * my + only * only * mm));
+        }
+
         double melodyGain = (my * aa - ay * ma) / det;
         double accompanimentGain = (ay * mm - my * ma) / det;
+        // The residual of the least-squares blend: what the two voices at those gains leave of the song.
+        double left = yy - 2 * (melodyGain * my + accompanimentGain * ay)
+                      + melodyGain * melodyGain * mm + 2 * melodyGain * accompanimentGain * ma + accompanimentGain * accompanimentGain * aa;
+        double residual = Residual(yy, left);
         if (melodyGain <= 0)
-            return double.NegativeInfinity;
+            return (double.NegativeInfinity, residual);
         if (accompanimentGain <= 1e-6)
-            return double.PositiveInfinity;
-        return Loudness.Integrated(stems.Melody) + 20 * Math.Log10(melodyGain)
-               - (Loudness.Integrated(stems.Accompaniment) + 20 * Math.Log10(accompanimentGain));
+            return (double.PositiveInfinity, residual);
+        double margin = Loudness.Integrated(stems.Melody) + 20 * Math.Log10(melodyGain)
+                        - (Loudness.Integrated(stems.Accompaniment) + 20 * Math.Log10(accompanimentGain));
+        return (margin, residual);
     }
+
+    private static double Residual(double total, double left) => total <= 0 ? 0 : 10 * Math.Log10(Math.Max(left, 1e-30) / total);
 }

@@ -71,7 +71,7 @@ public static class ValidateCommand
             Console.WriteLine("the song tools are not installed: the melody over accompaniment is not measured");
         if (!reference)
             Console.WriteLine("ffmpeg is not installed: the decode is not cross-checked");
-        Console.WriteLine($"{"level",5}  {"title",-32} {"notes",5} {"LUFS",6} {"dBTP",5} {"mel LU",6} {"lead s",6}  "
+        Console.WriteLine($"{"level",5}  {"title",-32} {"notes",5} {"LUFS",6} {"dBTP",5} {"mel LU",6} {"fit dB",6} {"lead s",6}  "
                           + $"{"tap/s",5} {"dbl",4} {"hold",4} {"scroll",6} {"diff",5}  {"mean ms",7} {"p95 ms",6} {"max ms",6} {"ff lag",6}  result");
         int failures = 0;
         for (int i = 0; i < catalogue.Count; i++)
@@ -79,14 +79,14 @@ public static class ValidateCommand
             LevelCheck check = results[i]!;
             if (check.Skipped)
             {
-                Console.WriteLine($"{i + 1,5}  {catalogue[i].Name,-32} {"",5} {"",6} {"",5} {"",6} {"",6}  {"",5} {"",4} {"",4} {"",6} {"",5}  {"",7} {"",6} {"",6} {"",6}  coming soon");
+                Console.WriteLine($"{i + 1,5}  {catalogue[i].Name,-32} {"",5} {"",6} {"",5} {"",6} {"",6} {"",6}  {"",5} {"",4} {"",4} {"",6} {"",5}  {"",7} {"",6} {"",6} {"",6}  coming soon");
                 continue;
             }
 
             if (check.Problems.Count > 0)
                 failures++;
             Difficulty? d = check.Difficulty;
-            Console.WriteLine($"{i + 1,5}  {Clip(catalogue[i].Name, 32),-32} {check.Notes,5} {check.Lufs,6:0.0} {check.TruePeakDb,5:0.0} {Show(check.MelodyMarginLu),6} {check.LeadingSilence,6:0.00}  "
+            Console.WriteLine($"{i + 1,5}  {Clip(catalogue[i].Name, 32),-32} {check.Notes,5} {check.Lufs,6:0.0} {check.TruePeakDb,5:0.0} {Show(check.MelodyMarginLu),6} {check.FitResidualDb,6:0.0} {check.LeadingSilence,6:0.00}  "
                               + $"{d?.DensestTapsPerSecond ?? 0,5:0.00} {d?.Doubles ?? 0,4} {d?.Holds ?? 0,4} {d?.ScrollSpeed ?? 0,6:0} {d?.Figure ?? 0,5:0.00}  "
                               + $"{check.MeanMs,7:+0.0;-0.0} {check.P95Ms,6:0.0} {check.MaxMs,6:0.0} {(check.ReferenceLagSamples is int lag ? lag.ToString(CultureInfo.InvariantCulture) : "-"),6}  {(check.Problems.Count == 0 ? "ok" : "FAIL")}");
             foreach (string problem in check.Problems)
@@ -198,7 +198,9 @@ public static class ValidateCommand
             if (score != null)
             {
                 SongStems stems = SongRenderer.RenderStems(Path.Combine(paths.SongSources, score + ".abc"), work);
-                check.MelodyMarginLu = MelodyBalance.MarginLu(stems, audio);
+                (check.MelodyMarginLu, check.FitResidualDb) = MelodyBalance.Measure(stems, audio);
+                if (check.FitResidualDb > MelodyBalance.MaxResidualDb)
+                    check.Problems.Add($"the score's voices rendered again leave {check.FitResidualDb:0.0} dB of the song unexplained (at most {MelodyBalance.MaxResidualDb}): it is not what the score makes");
                 if (!(check.MelodyMarginLu >= MelodyBalance.MinMarginLu))
                     check.Problems.Add($"the melody is {check.MelodyMarginLu:+0.0;-0.0} LU over the accompaniment (at least {MelodyBalance.MinMarginLu})");
             }
