@@ -39,7 +39,7 @@ public sealed class PauseControl : Behaviour
         && SpawnNode.instance is { isRunNode: true } spawner && spawner.GameObject.ActiveInHierarchy
         && PlayController.instance is { isTapGame: true }
         && ResultTap.instance is { isWinGame: false }
-        && GamePlayManager.instance is not { isLoseGame: true }
+        && GamePlayManager.instance is not { isOffering: true }
         && !World.Services.Ads.IsShowing;
 
     protected override void Awake()

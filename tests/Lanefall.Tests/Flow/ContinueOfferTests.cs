@@ -119,6 +119,8 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.Equal(1, _flow.Count("resume"));
         Assert.Equal(fill, Manager.BarContinues.FillAmount);
         Assert.Equal("4", Manager.txtContinues!.Text);
+        // A continued run is a running run again: it can be paused.
+        Assert.True(PauseControl.instance!.CanPause);
 
         Assert.True(_flow.Play.Host.RunUntil(() => _flow.Count("end") == 1, 60 * 20));
         Assert.True(Result.isWinGame);
