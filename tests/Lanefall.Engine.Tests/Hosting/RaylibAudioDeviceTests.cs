@@ -130,6 +130,28 @@ public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper outpu
         Assert.Equal(0f, source.Time);
     }
 
+    /// <summary>The stream skips the Info frame and encoder delay: its length is the music's, its play time counts from the music's first sample.</summary>
+    [AudioFact]
+    public void Mp3Stream_IsTheMusicAlone_FromItsFirstSampleToItsLast()
+    {
+        AudioSource source = Audio.World.CreateObject("gapless").AddComponent<AudioSource>();
+        source.Clip = new AudioClip("onsets", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "onsets-44k-cbr128-stereo.mp3")), AudioFormat.Mp3);
+        source.Volume = 0f;
+
+        source.Play();
+        double start = Audio.Now;
+        float first = source.Time;
+        RunFor(0.3);
+        double elapsed = Audio.Now - start;
+        float played = source.Time;
+        source.Stop();
+
+        output.WriteLine($"length {source.Clip.LengthSeconds * 1000:F2} ms; at the start {first * 1000:F1} ms, after {elapsed * 1000:F1} ms of wall time {played * 1000:F1} ms");
+        Assert.Equal(1.6f, source.Clip.LengthSeconds, 4);
+        Assert.InRange(first, 0f, warm.PeriodSeconds);
+        Assert.InRange(played, elapsed - 2 * warm.PeriodSeconds, elapsed + 2 * warm.PeriodSeconds);
+    }
+
     [AudioFact]
     public void OneShots_OfOneClip_SoundTogether()
     {
