@@ -151,6 +151,7 @@ public sealed class InfoNode : Behaviour
             return;
         int code = Grade(gradeY, SpawnNode.instance?.LineTapY ?? -250);
         GameTrace.instance?.Touch(idPool, gradeY, code);
+        HitTiming.instance?.Record(gradeY);
         result.ShakeResult(code);
         if (idPool != PairPoolId)
             result.CheckStar();

@@ -138,6 +138,8 @@ public static class PlayScreenBuilder
         result.Cool = PlaySprites.Cool;
         result.Miss = PlaySprites.Miss;
 
+        TimingBarBuilder.Build(world, onGame);
+
         UIImage touchFalse = Image(world, onGame, "TouchFalse", PlaySprites.MissLane, new Vector2(-90f, -640f));
         touchFalse.Pivot = new Vector2(0.5f, 0f);
         touchFalse.Alpha = 0f;

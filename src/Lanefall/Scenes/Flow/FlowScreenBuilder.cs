@@ -23,6 +23,7 @@ public static class FlowScreenBuilder
         manager.AB = world.Find("AB");
         ContinuesPanelBuilder.Build(world, ui, manager);
         manager.ENDGAME = EndScreenBuilder.Build(world, ui);
+        TimingFiguresBuilder.Build(world, manager.ENDGAME);
         LevelErrorBuilder.Build(world, ui);
         PausePanelBuilder.Build(world, ui);
         world.Find("ButtonStart")?.AddComponent<Gameplay.StartTileKeys>();
