@@ -320,7 +320,9 @@ public sealed class SpawnNode : Behaviour
         ContentRead<string> chart = World.Services.Content.ReadText(path);
         if (chart.Value is null)
         {
-            Refuse(idLevel, "cannot be played: " + chart.Fault);
+            // Short enough for the error panel; a missing content folder says so in full.
+            bool plainlyMissing = chart.IsMissing && World.Services.Content.RootFault() is null;
+            Refuse(idLevel, plainlyMissing ? "has no chart " + path + ".json" : "cannot be played: " + chart.Fault);
             yield break;
         }
 

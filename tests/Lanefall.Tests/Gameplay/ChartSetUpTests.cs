@@ -139,7 +139,7 @@ public sealed class ChartSetUpTests : IDisposable
     [Theory]
     [InlineData(5, "Level 5 has notes 3 and 4 at the same start 300.")]
     [InlineData(7, "Level 7 does not parse")]
-    [InlineData(8, "Level 8 cannot be played: Level/Level_8.json is missing from the content folder")]
+    [InlineData(8, "Level 8 has no chart Level/Level_8.json.")]
     [InlineData(10, "Level 10 has note 3 starting before note 2.")]
     [InlineData(11, "Level 11 has a scroll time of 0 s.")]
     [InlineData(12, "Level 12 has its last note at position 0 (start 300), so nothing would scroll.")]
