@@ -36,6 +36,18 @@ public sealed class GaplessMp3Tests : IDisposable
         AssertOnsetsWithinAMillisecond(mp3, rate);
     }
 
+    [Theory]
+    [InlineData(44100, 2, new[] { "-b:a", "192k" })]
+    [InlineData(48000, 1, new[] { "-q:a", "4" })]
+    public void FreshFfmpegFile_EveryOnsetWithinAMillisecond(int rate, int channels, string[] options)
+    {
+        byte[]? mp3 = OnsetTrack.EncodeWithFfmpeg(rate, channels, _folder, options);
+        if (mp3 is null)
+            return; // ffmpeg is not installed
+
+        AssertOnsetsWithinAMillisecond(mp3, rate);
+    }
+
     [Fact]
     public void LameHeader_IsRead()
     {

@@ -73,12 +73,30 @@ public static class OnsetTrack
     /// <summary>Encodes the track through lame with <paramref name="options"/>; null when lame is not installed.</summary>
     public static byte[]? EncodeWithLame(int rate, int channels, string folder, params string[] options)
     {
+        (string wav, string mp3) = Files(rate, channels, folder, options);
+        return Encode("lame", options.Concat(new[] { "--quiet", wav, mp3 }), mp3);
+    }
+
+    /// <summary>Encodes the track through ffmpeg's MP3 encoder, as a song pack made elsewhere might be; null without ffmpeg.</summary>
+    public static byte[]? EncodeWithFfmpeg(int rate, int channels, string folder, params string[] options)
+    {
+        (string wav, string mp3) = Files(rate, channels, folder, options);
+        return Encode("ffmpeg", new[] { "-v", "error", "-y", "-i", wav, "-c:a", "libmp3lame" }.Concat(options).Append(mp3), mp3);
+    }
+
+    private static (string Wav, string Mp3) Files(int rate, int channels, string folder, string[] options)
+    {
         string wav = Path.Combine(folder, $"track-{rate}-{channels}.wav");
         string mp3 = Path.Combine(folder, $"track-{rate}-{channels}-{string.Join("", options)}.mp3");
         WriteWav(wav, Samples(rate), rate, channels);
-        var info = new ProcessStartInfo("lame") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string option in options.Concat(new[] { "--quiet", wav, mp3 }))
-            info.ArgumentList.Add(option);
+        return (wav, mp3);
+    }
+
+    private static byte[]? Encode(string program, IEnumerable<string> arguments, string mp3)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string argument in arguments)
+            info.ArgumentList.Add(argument);
         Process? process;
         try
         {
