@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Lanefall.Data;
+using Lanefall.Engine.Drawing;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
 using Lanefall.Hosting;
@@ -91,5 +92,27 @@ public sealed class EndToEndTests
         Assert.Equal(1, prefs.RootElement.GetProperty("KEY_LEVEL4").GetInt32());
         Assert.Equal(3, prefs.RootElement.GetProperty("KEY_LEVEL_STAR4").GetInt32());
         Assert.True(File.Exists(Path.Combine(folder.Path, "song_4")));
+    }
+
+    [Fact]
+    public void FromLaunch_AThemeChosenInTheShop_IsThePlayBackgroundAndHomeShowsTheDefault()
+    {
+        using var run = new LaunchRun();
+        Assert.True(run.RunUntil(MenuInView, 10f));
+        GameMenuManager menu = GameMenuManager.instance!;
+        run.Click(menu.lstButtonMenu[1].GameObject);
+        InfoItem sea = ShopManager.instance!.Items[2];
+        run.Click(sea.ButtonAds!); // no-fill aside, the house ad closes itself once watched
+        Assert.True(run.RunUntil(() => DataManager.instance!.GetTheme_Selected() == 3, 20f), "the theme's advertisement unlocks it");
+        run.Click(menu.lstButtonMenu[0].GameObject);
+
+        run.Click(LevelManager.instance!.Rows[0].ButtonPlay!);
+        SpriteRenderer bg = LoadDataGame.instance!.BG!;
+        Assert.True(run.RunUntil(() => SpawnNode.instance is { ButtonStart.ActiveInHierarchy: true }, 10f));
+        Assert.Equal("bg_3_sea", bg.Sprite!.Name);
+
+        run.World.CreateObject("PerfectPlayer").AddComponent<PerfectPlayer>();
+        Assert.True(run.RunUntil(MenuAutoplay.EndScreenSettled, 240f));
+        Assert.Equal("bg_1_default", bg.Sprite!.Name);
     }
 }

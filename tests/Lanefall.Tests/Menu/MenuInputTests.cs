@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine.Input;
+using Lanefall.Engine.Scene;
 using Lanefall.Menu;
 using Lanefall.Tests.Support;
 
@@ -129,5 +130,25 @@ public sealed class MenuInputTests
         script.KeyDown(script.NextFrame, Key.Escape).KeyUp(script.NextFrame + 1, Key.Escape);
         menu.Host.Step(2);
         Assert.Equal(["connect"], asked);
+    }
+
+    [Fact]
+    public void Escape_OnTheConnectFailPanel_ClosesItAndTheRowsAnswerAgain()
+    {
+        using var menu = new MenuWorld([MenuWorld.Level(1), MenuWorld.Level(2, type: 1, price: 10)],
+            ads: new Engine.Ads.AdsOptions { Fill = Engine.Ads.AdFillPolicy.Never, AutoClose = true, DeliverInStep = true }).Build();
+        GameObject panel = menu.World.Find("CONNECTFAIL")!;
+        menu.Rows[1].Button_Ads_Click();
+        menu.Host.Step(2);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(InfoLevel.isClickPlay);
+
+        ScriptedInput script = menu.Host.Script;
+        script.KeyDown(script.NextFrame, Key.Escape).KeyUp(script.NextFrame + 1, Key.Escape);
+        menu.Host.Step(2);
+
+        Assert.False(panel.ActiveSelf);
+        Assert.False(InfoLevel.isClickPlay);
+        Assert.Empty(menu.Started);
     }
 }

@@ -21,9 +21,10 @@ internal sealed class MenuWorld : IDisposable
 {
     private readonly GameTestHost _game;
 
-    public MenuWorld(IEnumerable<InfoDataLevel>? levels = null, string? dataFolder = null, Action<MenuWorld>? beforeStart = null)
+    public MenuWorld(IEnumerable<InfoDataLevel>? levels = null, string? dataFolder = null, Action<MenuWorld>? beforeStart = null,
+        Engine.Ads.AdsOptions? ads = null)
     {
-        _game = new GameTestHost(GamePlayScene.BuildScreens, new HeadlessOptions { DataFolder = dataFolder });
+        _game = new GameTestHost(GamePlayScene.BuildScreens, new HeadlessOptions { DataFolder = dataFolder, Ads = ads });
         World.Find("DATA")!.SetActive(true);
         Host.Step(); // the progress store's start-up check
         DataManager.listLevels.AddRange(levels ?? Catalogue(10));
