@@ -147,4 +147,48 @@ public class RoutineTests
         log.Add("inner.2");
         yield return null;
     }
+
+    public enum Ending
+    {
+        StoppedByName,
+        ObjectSwitchedOff,
+        Finished,
+    }
+
+    [Theory]
+    [InlineData(Ending.StoppedByName)]
+    [InlineData(Ending.ObjectSwitchedOff)]
+    [InlineData(Ending.Finished)]
+    public void RoutineThatEnds_AnyWay_RunsItsFinallyOnce(Ending ending)
+    {
+        (EngineFixture f, Recorder r, List<string> log) = Make();
+        using EngineFixture owned = f;
+
+        r.StartCoroutine("held", Holding(log, ending == Ending.Finished ? 2 : 100));
+        f.Host.Step(5);
+        if (ending == Ending.StoppedByName)
+            r.StopCoroutine("held");
+        if (ending == Ending.ObjectSwitchedOff)
+            r.GameObject.SetActive(false);
+        f.Host.Step(5);
+
+        Assert.Equal(1, log.Count(l => l == "released"));
+        Assert.True(log.Count(l => l == "step") < 10);
+    }
+
+    private static IEnumerator Holding(List<string> log, int steps)
+    {
+        try
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                log.Add("step");
+                yield return null;
+            }
+        }
+        finally
+        {
+            log.Add("released");
+        }
+    }
 }

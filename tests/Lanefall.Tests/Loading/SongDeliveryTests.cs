@@ -209,6 +209,23 @@ public sealed class SongDeliveryTests
     }
 
     [Fact]
+    public void DownloadAbandoned_WhenItsObjectIsSwitchedOff_ReleasesTheRequest()
+    {
+        using var stalled = RawSongHost.Stalled();
+        using var game = new LoadingWorld(SongSource.At(stalled.BaseUrl)).StartUp();
+        game.AB.timeIdleDownload = 600f;
+        game.Choose(2);
+        game.RunRecording(() => game.Status.StartsWith(ASSETBUNDLE.DownloadingText, StringComparison.Ordinal));
+        Assert.True(game.AB.IsWaiting);
+
+        game.Object("AB").SetActive(false);
+        game.Host.Step();
+
+        // Released, the request is cancelled at once instead of waiting out its idle limit.
+        game.RunRecording(() => !game.AB.IsWaiting);
+    }
+
+    [Fact]
     public void LevelChosenBeforeTheServerAnswers_WaitsForIt_AndTheConfiguredBaseFollowsIt()
     {
         using var server = new SongServerFixture();
