@@ -46,10 +46,14 @@ public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P
         injector.Start();
         while (!Volatile.Read(ref done) && !game.Host.CloseRequested)
         {
-            double frameTime = DeviceSampler.Now;
             game.Host.RunFrame();
-            if (game.Host.Services.Input.GetKeyDown(Key.D))
-                graded.Add(frameTime);
+            // A press is graded at its stamp (where the tile was then): the stamp is the moment the grade stands for.
+            InputState input = game.Host.Services.Input;
+            for (int i = 0; i < input.EventCount; i++)
+            {
+                if (input.GetEvent(i) is { Kind: InputEventKind.KeyDown, Key: Key.D } e)
+                    graded.Add(e.Time);
+            }
         }
 
         injector.Join();

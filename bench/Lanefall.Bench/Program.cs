@@ -6,7 +6,8 @@ namespace Lanefall.Bench;
 /// <summary>
 /// <c>dotnet run -c Release --project bench/Lanefall.Bench -- all</c> prints the whole table (see BENCHMARKS.md);
 /// <c>run [LEVEL]</c> plays a whole level and reports allocations per frame; <c>untouched [LEVEL]</c> scrolls one
-/// with nobody playing; <c>choose [RUNS]</c> times choosing an uncached level to its laid first screen; any other arguments go to BenchmarkDotNet (<c>-- --filter *</c>).
+/// with nobody playing; <c>choose [RUNS]</c> times choosing an uncached level to its laid first screen; <c>alloc
+/// [LEVEL]</c> lists where a level's play allocates; any other arguments go to BenchmarkDotNet (<c>-- --filter *</c>).
 /// </summary>
 public static class Program
 {
@@ -14,6 +15,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "all")
             return AllTable.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "alloc")
+            return AllocProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
         if (args.Length > 0 && args[0] == "untouched")
             return WholeRun.RunUntouched(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
         if (args.Length > 0 && args[0] == "choose")

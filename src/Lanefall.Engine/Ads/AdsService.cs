@@ -105,25 +105,33 @@ public sealed class AdsService : IDisposable
             }
 
             if (_due.Count > 0)
-                _pending.RemoveAll(p => p.DueTime <= now + 1e-9);
+                RemoveDue(now);
         }
 
         if (init is not null)
-        {
-            IsInitialized = true;
-            _events.Raise(() => init(new InitializationStatus(true)));
-        }
+            RaiseInitialized(init);
 
         // Answered in the order the loads were made.
         for (int i = 0; i < _due.Count; i++)
-        {
-            PendingLoad load = _due[i];
-            Interlocked.Increment(ref _loadCount);
-            _events.Raise(() => load.Ad.CompleteLoad(load.Fills, "No fill."));
-        }
+            RaiseLoaded(_due[i]);
 
         _due.Clear();
         AdvanceOverlay();
+    }
+
+    // The closures live in their own methods, so a frame with nothing due allocates nothing.
+    private void RemoveDue(double now) => _pending.RemoveAll(p => p.DueTime <= now + 1e-9);
+
+    private void RaiseInitialized(Action<InitializationStatus> init)
+    {
+        IsInitialized = true;
+        _events.Raise(() => init(new InitializationStatus(true)));
+    }
+
+    private void RaiseLoaded(PendingLoad load)
+    {
+        Interlocked.Increment(ref _loadCount);
+        _events.Raise(() => load.Ad.CompleteLoad(load.Fills, "No fill."));
     }
 
     /// <summary>Closes the ad on screen, as its close button does; with <paramref name="force"/> even before it may be closed.</summary>

@@ -199,6 +199,7 @@ public sealed class InputState
         MouseUp = false;
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);
+        _events.Clear();
     }
 
     /// <summary>Forgets everything held (a new scene, a lost window focus).</summary>

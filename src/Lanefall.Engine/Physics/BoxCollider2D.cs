@@ -6,7 +6,7 @@ namespace Lanefall.Engine.Physics;
 /// <summary>An axis-aligned box at its object's place: size and offset in local units, scaled with the object.</summary>
 public sealed class BoxCollider2D : Component
 {
-    internal readonly List<BoxCollider2D> Overlapping = new();
+    internal readonly List<BoxCollider2D> Overlapping = new(4); // sized up front: the first overlap in play allocates nothing
     internal int LastPlacementVersion;
     internal bool WasActive;
 

@@ -203,16 +203,19 @@ public sealed class World
 
     internal void StopRoutinesInTree(GameObject obj)
     {
-        foreach (Component c in obj.Components)
+        // Indexed loops: a foreach over the read-only lists would box an enumerator each time a tile is hidden.
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b)
+            if (components[i] is Behaviour b)
                 Routines.StopAll(b);
         }
 
-        foreach (Transform child in obj.Transform.Children)
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.GameObject.ActiveSelf)
-                StopRoutinesInTree(child.GameObject);
+            if (children[i].GameObject.ActiveSelf)
+                StopRoutinesInTree(children[i].GameObject);
         }
     }
 

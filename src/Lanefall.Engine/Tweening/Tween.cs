@@ -18,9 +18,9 @@ public abstract class Tween
         Duration = Math.Max(0f, duration);
     }
 
-    public object Target { get; }
+    public object Target { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public float Delay { get; private set; }
 
@@ -93,6 +93,33 @@ public abstract class Tween
         }
 
         IsActive = false;
+    }
+
+    /// <summary>Makes a spent tween new again for another target, as a fresh one would start.</summary>
+    protected void Reinitialise(object target, float duration)
+    {
+        Target = target;
+        Duration = Math.Max(0f, duration);
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IsActive = true;
+        IsComplete = false;
+        Elapsed = 0f;
+        Begun = false;
+        _appliedAtOnce = false;
+        _onStart = null;
+        _onComplete = null;
+    }
+
+    /// <summary>Lets go of what a spent tween refers to, so the pool keeps nothing alive.</summary>
+    internal Tween Release()
+    {
+        Target = null!;
+        _onStart = null;
+        _onComplete = null;
+        return this;
     }
 
     /// <summary>Reads the start value; zero-length tweens set their value right here.</summary>

@@ -9,17 +9,17 @@ namespace Lanefall.Engine.Tweening;
 public static class TweenExtensions
 {
     public static Tween DOFade(this Graphic g, float to, float duration) =>
-        Runner(g).Add(new FloatTween(g, () => g.Alpha, v => g.Alpha = v, to, duration));
+        Runner(g).Property(g, TweenProperty.Alpha, duration, endValue: to);
 
     public static Tween DOColor(this Graphic g, Color to, float duration) =>
-        Runner(g).Add(new ColorTween(g, to, duration));
+        Runner(g).Property(g, TweenProperty.Color, duration, endColor: to);
 
     public static Tween DOFillAmount(this UIImage image, float to, float duration) =>
-        Runner(image).Add(new FloatTween(image, () => image.FillAmount, v => image.FillAmount = v, to, duration));
+        Runner(image).Property(image, TweenProperty.FillAmount, duration, endValue: to);
 
     /// <summary>Fades an audio source's volume.</summary>
     public static Tween DOFade(this AudioSource source, float to, float duration) =>
-        Runner(source).Add(new FloatTween(source, () => source.Volume, v => source.Volume = v, to, duration));
+        Runner(source).Property(source, TweenProperty.Volume, duration, endValue: to);
 
     public static Tween DOText(this TextLabel label, string to, float duration) =>
         Runner(label).Add(new TextTween(label, to, duration, label.World.Services.Random));
@@ -27,16 +27,16 @@ public static class TweenExtensions
     public static Tween DOScale(this Transform t, float to, float duration) => t.DOScale(new Vector3(to), duration);
 
     public static Tween DOScale(this Transform t, Vector3 to, float duration) =>
-        Runner(t).Add(new VectorTween(t, () => t.LocalScale, v => t.LocalScale = v, to, duration));
+        Runner(t).Property(t, TweenProperty.Scale, duration, endVector: to);
 
     public static Tween DOScaleY(this Transform t, float to, float duration) =>
-        Runner(t).Add(new FloatTween(t, () => t.LocalScale.Y, v => t.LocalScale = t.LocalScale with { Y = v }, to, duration));
+        Runner(t).Property(t, TweenProperty.ScaleY, duration, endValue: to);
 
     public static Tween DOLocalMoveX(this Transform t, float to, float duration) =>
-        Runner(t).Add(new FloatTween(t, () => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v }, to, duration));
+        Runner(t).Property(t, TweenProperty.LocalMoveX, duration, endValue: to);
 
     public static Tween DOLocalMoveY(this Transform t, float to, float duration) =>
-        Runner(t).Add(new FloatTween(t, () => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, to, duration));
+        Runner(t).Property(t, TweenProperty.LocalMoveY, duration, endValue: to);
 
     /// <summary>Stops every tween of this component; with <paramref name="complete"/> each first jumps to its end and runs its completion step.</summary>
     public static int DOKill(this Component target, bool complete = false) => Runner(target).Kill(target, complete);

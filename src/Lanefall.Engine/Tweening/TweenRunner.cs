@@ -1,13 +1,33 @@
 using System.Buffers;
+using System.Numerics;
+using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Timing;
 
 namespace Lanefall.Engine.Tweening;
 
-/// <summary>Advances every tween of a scene once a frame, in the order they were made.</summary>
+/// <summary>
+/// Advances every tween of a scene once a frame, in the order they were made. Property tweens that have ended are
+/// kept for reuse once the frame's tick has let go of them, so tweens made during play allocate nothing.
+/// </summary>
 public sealed class TweenRunner(GameClock clock)
 {
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _matches = new();
+    private readonly Stack<PropertyTween> _spare = new();
+
+    /// <summary>Makes (or reuses) a property tween of <paramref name="target"/> and starts it.</summary>
+    public PropertyTween Property(object target, TweenProperty property, float duration, float endValue = 0f, Vector3 endVector = default, Color endColor = default)
+    {
+        PropertyTween tween = _spare.Count > 0 ? _spare.Pop() : new PropertyTween();
+        return Add(tween.Set(target, property, duration, endValue, endVector, endColor));
+    }
+
+    /// <summary>Makes spare property tweens ahead of play, so its first busy frames take them from the pool too.</summary>
+    public void Reserve(int count)
+    {
+        while (_spare.Count < count)
+            _spare.Push(new PropertyTween());
+    }
 
     public int Count => _tweens.Count;
 
@@ -31,7 +51,18 @@ public sealed class TweenRunner(GameClock clock)
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
             _tweens[i].Advance(dt);
-        _tweens.RemoveAll(static t => !t.IsActive);
+
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            Tween t = _tweens[i];
+            if (t.IsActive)
+                _tweens[kept++] = t;
+            else if (t is PropertyTween spare)
+                _spare.Push((PropertyTween)spare.Release());
+        }
+
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     /// <summary>Stops every tween of <paramref name="target"/>; with <paramref name="complete"/> each jumps to its end and runs its completion step.</summary>

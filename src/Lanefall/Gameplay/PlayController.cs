@@ -30,6 +30,9 @@ public sealed partial class PlayController : Behaviour
     public bool isTapGame;
     public bool isDetectedContinues;
 
+    // Records of lifted fingers, taken again by the next fingers.
+    private readonly Stack<infoTouch> _spareTouches = new();
+
     protected override void Awake()
     {
         instance ??= this;
@@ -112,7 +115,7 @@ public sealed partial class PlayController : Behaviour
         if (node is null)
             return;
         node.TouchDownNode(point.Y, gradeY);
-        lstTouches.Add(new infoTouch(fingerId, node));
+        lstTouches.Add(_spareTouches.TryPop(out infoTouch? spare) ? spare.Reuse(fingerId, node) : new infoTouch(fingerId, node));
     }
 
     private void FingerUp(int fingerId)
@@ -121,8 +124,11 @@ public sealed partial class PlayController : Behaviour
         {
             if (lstTouches[i].idTouch != fingerId)
                 continue;
-            InfoNode node = lstTouches[i].Node;
+            infoTouch record = lstTouches[i];
+            InfoNode node = record.Node;
             lstTouches.RemoveAt(i);
+            if (_spareTouches.Count < 16)
+                _spareTouches.Push(record);
             node.TouchUpNode();
             return;
         }

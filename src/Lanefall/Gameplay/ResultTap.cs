@@ -158,7 +158,7 @@ public sealed class ResultTap : Behaviour
     private void ShakeScore(int idResult)
     {
         iScore += 2 * idResult;
-        txtScore.Text = iScore.ToString(CultureInfo.InvariantCulture);
+        txtScore.SetNumber(iScore); // into the label's own buffer: a graded touch allocates nothing
         Transform t = txtScore.Transform;
         t.LocalScale = new(1f);
         t.DOScale(1.15f, 0.1f).SetEase(Ease.Linear).OnComplete(_scoreDown!);
@@ -169,7 +169,7 @@ public sealed class ResultTap : Behaviour
         if (idResult == iOldResult)
         {
             iCountCombo++;
-            txtCombo.Text = "x" + iCountCombo.ToString(CultureInfo.InvariantCulture);
+            txtCombo.SetNumber(iCountCombo, "x");
             txtCombo.DOKill(true);
             txtCombo.Alpha = 0f;
             txtCombo.DOFade(1f, 0.2f).SetEase(Ease.Linear);

@@ -106,11 +106,29 @@ public static class CommandLine
             CustomParser = result => ParseWholeNumber(result, "--ads-latency", "milliseconds", 0, 60_000),
         };
         var adsSkip = new Option<bool>("--ads-skip") { Description = "Headless: a shown ad counts as watched and closes at once." };
+        var fps = new Option<int?>("--fps")
+        {
+            Description = "Frames drawn per second (default 60); 0 draws as fast as the display allows. Input and the song clock keep their own resolution.",
+            HelpName = "N",
+            CustomParser = result => ParseWholeNumber(result, "--fps", "a frame rate", 0, 1000),
+        };
+        var vsync = new Option<bool?>("--vsync")
+        {
+            Description = "on: wait for the display's refresh before showing a frame; off (default): do not.",
+            HelpName = "on|off",
+            CustomParser = result => ParseOnOff(result, "--vsync"),
+        };
+        var audioOffset = new Option<int?>("--audio-offset")
+        {
+            Description = "Milliseconds added to the song time tiles follow (default 0); negative when the music reaches you late.",
+            HelpName = "MS",
+            CustomParser = result => ParseWholeNumber(result, "--audio-offset", "milliseconds", -1000, 1000),
+        };
 
         var root = new RootCommand("Lanefall: a falling-tiles rhythm game.")
         {
             headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, home, miss, takeContinue, trace, demo,
-            noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline, verbose,
+            noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline, verbose, fps, vsync, audioOffset,
         };
         songServer.Validators.Add(result =>
         {
@@ -149,8 +167,20 @@ public static class CommandLine
             SongServer = parse.GetValue(songServer),
             Offline = parse.GetValue(offline),
             Verbose = parse.GetValue(verbose),
+            Fps = parse.GetValue(fps),
+            VSync = parse.GetValue(vsync) ?? false,
+            AudioOffsetMs = parse.GetValue(audioOffset) ?? 0,
         }));
         return root;
+    }
+
+    private static bool? ParseOnOff(ArgumentResult result, string option)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (text is "on" or "off")
+            return text == "on";
+        result.AddError($"{option} takes on or off, not \"{text}\".");
+        return null;
     }
 
     private static AdFillPolicy? ParseFill(string text, Action<string> error)

@@ -78,4 +78,13 @@ public sealed record GameOptions
 
     /// <summary>Debug log lines go to the terminal too.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Frames drawn per second in the window; 0 as fast as the display allows; null the default (60).</summary>
+    public int? Fps { get; init; }
+
+    /// <summary>Wait for the display's refresh before showing each frame.</summary>
+    public bool VSync { get; init; }
+
+    /// <summary>Milliseconds added to the song time the tiles follow.</summary>
+    public int AudioOffsetMs { get; init; }
 }

@@ -44,6 +44,9 @@ public static class WindowRunner
                 Verbose = options.Verbose,
                 DefaultFont = DefaultFont,
                 Ads = options.AdsOptions(headless: false, seed: Environment.TickCount),
+                Fps = options.Fps,
+                VSync = options.VSync,
+                AudioOffsetMs = options.AudioOffsetMs,
             });
         }
         catch (InvalidOperationException e)

@@ -84,6 +84,7 @@ public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper outpu
 
         // A hitch: the host runs only 0.1 s of it, and the stream, not fed meanwhile, may have run dry and paused.
         Audio.FrameOnSong(sync, maxStep: 0.1, seconds: 0.35);
+        float hitchStep = Audio.World.Services.Clock.DeltaTime;
         float afterHitch = source.DeviceDrift ?? float.NaN;
         for (int i = 0; i < 30; i++)
             Audio.FrameOnSong(sync, maxStep: 0.1);
@@ -99,10 +100,12 @@ public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper outpu
         double settled = sum / window;
         source.Stop();
 
-        output.WriteLine($"drift after the hitch {afterHitch * 1000:F1} ms, settled {settled * 1000:F1} ms on average");
-        Assert.True(MathF.Abs(afterHitch) > sync.SnapThreshold, $"the hitch left a drift of only {afterHitch * 1000:F1} ms");
-        // Read after the step, game time stands one frame ahead of the position heard when the frame began.
-        Assert.InRange(settled + 1.0 / 60.0, -warm.PeriodSeconds / 2, warm.PeriodSeconds / 2);
+        output.WriteLine($"hitch step {hitchStep * 1000:F1} ms, drift after it {afterHitch * 1000:F1} ms, settled {settled * 1000:F1} ms on average");
+        // The hitch frame stepped as far as the song had played (its stream holds 180 ms), past the host's 0.1 s clamp.
+        Assert.True(hitchStep > 0.12f, $"the hitch frame stepped only {hitchStep * 1000:F1} ms");
+        // Read just after a frame, the drift is what passed since the frame's moment: well under a millisecond or two.
+        Assert.InRange(afterHitch, -0.002, 0.002);
+        Assert.InRange(settled, -0.002, 0.002);
     }
 
     [AudioFact]

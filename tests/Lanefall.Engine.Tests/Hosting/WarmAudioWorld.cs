@@ -16,13 +16,13 @@ public sealed class WarmAudioWorld : IDisposable
         source.Volume = 0f;
         source.Play();
         double start = Audio.Now;
-        float last = source.Time;
+        float last = Audio.Device.ReportedPlayTime(source) ?? 0f;
         float step = float.MaxValue;
         int steps = 0;
         while (Audio.Now - start < 6.0 && steps < 12)
         {
             Audio.Frame(0.002);
-            float t = source.Time;
+            float t = Audio.Device.ReportedPlayTime(source) ?? 0f;
             if (t > last && last > 0f)
             {
                 step = MathF.Min(step, t - last);

@@ -29,7 +29,7 @@ internal sealed unsafe class LabelText
         _fontSize = label.FontSize;
         _fontPath = label.Font;
 
-        string text = label.Text;
+        ReadOnlySpan<char> text = label.TextSpan;
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (Utf8.Length < needed)
             Utf8 = new byte[Math.Max(needed, Utf8.Length * 2)];

@@ -1,6 +1,7 @@
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Scene;
+using Lanefall.Engine.Timing;
 using static Raylib_cs.Raylib;
 using Sound = Raylib_cs.Sound;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
@@ -24,6 +25,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly HashSet<AudioClip> _undecodable = new();
     private readonly Func<AudioClip, ClipSound?> _soundOf;
     private bool _open;
+    private double? _frameStamp;
 
     public RaylibAudioDevice(DebugLog log)
     {
@@ -41,19 +43,69 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsAvailable => _open;
 
+    /// <summary>
+    /// Seconds between samples reaching the mixer and being heard, beyond the period the reports already run ahead
+    /// by. raylib does not report its backend's latency, so this stays 0 unless set.
+    /// </summary>
+    public double OutputLatency { get; set; }
+
+    /// <summary>The player's offset, in seconds, added to every song position (negative when the music reaches the player late).</summary>
+    public double AudioOffset { get; set; }
+
+    /// <summary>Starts a frame standing for <paramref name="stamp"/> (monotonic seconds): positions are read for that moment.</summary>
+    public void BeginFrame(double stamp)
+    {
+        _frameStamp = stamp;
+        Sample(stamp);
+    }
+
+    /// <summary>Reads every playing stream's reported position into its fit; the host calls this between frames too.</summary>
+    public void Sample(double stamp)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            SourceVoice voice = _voices[i];
+            if (voice.IsStreaming && voice.PlayTime() is float reported)
+                voice.Fit.Report(stamp, reported);
+        }
+    }
+
     public void Play(AudioSource source, float fromSeconds)
     {
         if (!_open || source.Clip is null)
             return;
         SourceVoice? voice = VoiceFor(source, source.Clip);
-        voice?.Play(fromSeconds, source.Loop, source.Volume);
+        if (voice is null)
+            return;
+        voice.Play(fromSeconds, source.Loop, source.Volume);
+        // On its schedule: the position the source starts at, at the moment of the frame that starts it.
+        voice.Fit.Start(Stamp(), fromSeconds);
     }
 
-    public void Pause(AudioSource source) => Current(source)?.Pause();
+    public void Pause(AudioSource source)
+    {
+        if (Current(source) is not { } voice)
+            return;
+        voice.Fit.Hold(Stamp());
+        voice.Pause();
+    }
 
-    public void Resume(AudioSource source) => Current(source)?.Resume();
+    public void Resume(AudioSource source)
+    {
+        if (Current(source) is not { } voice)
+            return;
+        double stamp = Stamp();
+        voice.Fit.Start(stamp, voice.Fit.Position(stamp));
+        voice.Resume();
+    }
 
-    public void Stop(AudioSource source) => Current(source)?.Stop();
+    public void Stop(AudioSource source)
+    {
+        if (Current(source) is not { } voice)
+            return;
+        voice.Fit.Stop();
+        voice.Stop();
+    }
 
     public void SetVolume(AudioSource source, float volume) => Current(source)?.SetVolume(volume);
 
@@ -69,7 +121,21 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         PlaySound(voice);
     }
 
-    public float? GetPlayTime(AudioSource source) => ReportedPlayTime(source);
+    /// <summary>
+    /// The song position heard at the frame's moment: the fit of the device's reports, less the output latency,
+    /// plus the player's offset. Once a stream has run out, its length.
+    /// </summary>
+    public float? GetPlayTime(AudioSource source)
+    {
+        if (Current(source) is not { } voice || !ReferenceEquals(voice.Clip, source.Clip) || voice.PlayTime() is not float reported)
+            return null;
+        if (!voice.Fit.IsRunning || (!voice.Paused && !voice.IsStreaming))
+            return voice.Paused ? (float)Math.Max(0, voice.Fit.Position(0) - OutputLatency + AudioOffset) : reported;
+        double stamp = Stamp();
+        if (_frameStamp is null)
+            voice.Fit.Report(stamp, reported); // no host samples between frames: read the device now
+        return (float)Math.Max(0, voice.Fit.Position(stamp) - OutputLatency + AudioOffset);
+    }
 
     /// <summary>The position the device itself reports for the source: it moves in steps of one audio period.</summary>
     public float? ReportedPlayTime(AudioSource source) =>
@@ -110,6 +176,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         CloseAudioDevice();
         _open = false;
     }
+
+    private double Stamp() => _frameStamp ?? MonotonicClock.Now;
 
     private SourceVoice? Current(AudioSource source) => _open ? source.BackendHandle as SourceVoice : null;
 

@@ -5,6 +5,7 @@ using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Links;
 using Lanefall.Engine.Scene;
+using Lanefall.Engine.Timing;
 using static Raylib_cs.Raylib;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -20,7 +21,13 @@ public sealed class RaylibHost : IDisposable
 {
     private readonly float _maxStep;
     private readonly SongClockSync _songSync = new();
-    private int _appliedFrameRate;
+    // With vsync the swap waits for the display; input is polled until this long before the refresh is due.
+    private const double VSyncMargin = 0.004;
+
+    private readonly RaylibInputSource _input = new();
+    private readonly int? _fps;
+    private readonly bool _vsync;
+    private double _lastStamp = double.NaN;
     private volatile bool _interrupted;
     private bool _disposed;
 
@@ -36,7 +43,10 @@ public sealed class RaylibHost : IDisposable
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         Audio = new RaylibAudioDevice(log); // before the window: a fresh device takes a while to start playing
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        _fps = options.Fps;
+        _vsync = options.VSync;
+        Audio.AudioOffset = options.AudioOffsetMs / 1000.0;
+        SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!IsWindowReady())
         {
@@ -48,6 +58,7 @@ public sealed class RaylibHost : IDisposable
             FitToMonitor();
         SetWindowMinSize(90, 160);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        SetTargetFPS(0); // the host paces frames itself, polling input while it waits
         if (options.Fullscreen)
             ToggleBorderlessWindowed();
 
@@ -57,7 +68,7 @@ public sealed class RaylibHost : IDisposable
         Services = EngineServices.Create(DataFolder, log, Camera, Audio, content, new SystemLinkOpener(log), options.Seed, headless: false, options.Ads);
         Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
         Console.CancelKeyPress += OnInterrupt;
-        Loop = new GameLoop(Services, new RaylibInputSource(), Renderer);
+        Loop = new GameLoop(Services, _input, Renderer);
     }
 
     public EngineServices Services { get; }
@@ -105,19 +116,54 @@ public sealed class RaylibHost : IDisposable
         Services.Prefs.Flush(force: true);
     }
 
-    /// <summary>One frame: the game's frame on the real clock, then the canvas shown in the window.</summary>
+    /// <summary>Frames per second the host draws at; 0 draws as fast as the display allows.</summary>
+    public int FrameRate => _fps ?? Services.Clock.TargetFrameRate;
+
+    /// <summary>
+    /// One frame: the game's frame on the monotonic clock (kept on the song's fitted position while one plays), the
+    /// canvas shown in the window, then input polled about once a millisecond until the next frame is due, so each
+    /// press is stamped within a millisecond of when it happened whatever the frame rate.
+    /// </summary>
     public void RunFrame()
     {
-        if (IsKeyPressed(KeyboardKey.F11))
-            ToggleBorderlessWindowed();
-        ApplyFrameRate();
+        double stamp = MonotonicClock.Now;
         Camera.ScreenSize = WindowSize();
-        float elapsed = Services.Clock.FrameCount == 0 ? 1f / _appliedFrameRate : GetFrameTime();
+        float elapsed = double.IsNaN(_lastStamp) ? 1f / Math.Max(1, FrameRate) : (float)(stamp - _lastStamp);
+        _lastStamp = stamp;
+        Audio.BeginFrame(stamp);
         float step = Math.Clamp(elapsed, 0f, _maxStep);
         if (World?.SongDrift() is float drift)
             step += _songSync.Correction(drift, step);
-        Loop.RunFrame(step);
-        Renderer.Present(Camera);
+        Loop.RunFrame(step, stamp);
+        if (Services.Input.GetKeyDown(Key.F11))
+            ToggleBorderlessWindowed();
+        Renderer.Present(Camera); // ends with raylib's own event poll
+        _input.Capture(MonotonicClock.Now);
+        WaitForNextFrame(stamp);
+    }
+
+    private void WaitForNextFrame(double frameStamp)
+    {
+        int rate = FrameRate;
+        double interval = rate > 0 ? 1.0 / rate : 0;
+        if (_vsync)
+        {
+            int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+            interval = Math.Max(interval, refresh > 0 ? 1.0 / refresh : 0) - VSyncMargin;
+        }
+
+        double due = frameStamp + interval;
+        for (double now = MonotonicClock.Now; now < due; now = MonotonicClock.Now)
+        {
+            if (due - now > 0.0015)
+                Thread.Sleep(1);
+            else
+                Thread.Yield();
+            PollInputEvents();
+            double polled = MonotonicClock.Now;
+            _input.Capture(polled);
+            Audio.Sample(polled);
+        }
     }
 
     public void Dispose()
@@ -129,8 +175,9 @@ public sealed class RaylibHost : IDisposable
         Services.Prefs.Flush(force: true);
         Services.Dispose();
         Renderer.Dispose();
-        Audio.Dispose();
+        // The window goes at once; closing the sound device can take a second, so it comes after.
         CloseWindow();
+        Audio.Dispose();
     }
 
     // Ctrl+C ends the loop like closing the window, so progress is flushed rather than lost.
@@ -142,13 +189,4 @@ public sealed class RaylibHost : IDisposable
 
     // Window coordinates (not framebuffer pixels): the mouse reports in them and the canvas is placed in them.
     private static Vector2 WindowSize() => new(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
-
-    private void ApplyFrameRate()
-    {
-        int rate = Math.Max(1, Services.Clock.TargetFrameRate);
-        if (rate == _appliedFrameRate)
-            return;
-        SetTargetFPS(rate);
-        _appliedFrameRate = rate;
-    }
 }

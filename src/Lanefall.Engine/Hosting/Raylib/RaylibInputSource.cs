@@ -38,47 +38,82 @@ public sealed class RaylibInputSource : IInputSource
     private readonly int[] _touchIds = new int[MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
     private readonly int[] _seenIds = new int[MaxTouches];
+    private readonly List<Pending> _pending = new(64);
     private int _touchCount;
     private bool _focused = true;
+    private bool _touchPlatform;
+    private Vector2 _mouse;
 
-    public void Poll(InputState state, double time)
+    /// <summary>
+    /// Reads what raylib's last event poll brought, stamped <paramref name="stamp"/> (monotonic seconds), and keeps
+    /// it for the next frame. The host calls this after every poll: the one at the end of drawing and the ones it
+    /// makes about once a millisecond while it waits for the next frame.
+    /// </summary>
+    public void Capture(double stamp)
     {
         bool focused = IsWindowFocused();
         if (_focused && !focused)
-            ReleaseAll(state, time); // releases that happen while another window has the focus never arrive
+            _pending.Add(new Pending(PendingKind.ReleaseAll, default, 0, default, stamp, 0f)); // releases made elsewhere never arrive
         _focused = focused;
         state.HasFocus = focused && !IsWindowMinimized();
 
         Vector2 mouse = GetMousePosition();
-        state.SetMousePosition(mouse);
+        _mouse = mouse;
         if (IsMouseButtonPressed(MouseButton.Left))
-            state.MouseButton(true, mouse, time);
+            _pending.Add(new Pending(PendingKind.MouseDown, default, 0, mouse, stamp, 0f));
         if (IsMouseButtonReleased(MouseButton.Left))
-            state.MouseButton(false, mouse, time);
+            _pending.Add(new Pending(PendingKind.MouseUp, default, 0, mouse, stamp, 0f));
         float wheel = GetMouseWheelMove();
         if (wheel != 0f)
-            state.Wheel(wheel);
+            _pending.Add(new Pending(PendingKind.Wheel, default, 0, mouse, stamp, wheel));
 
         for (int i = 0; i < Keys.Length; i++)
         {
             (Key key, KeyboardKey raylibKey) = Keys[i];
             if (IsKeyPressed(raylibKey))
-                state.KeyEvent(key, true, time);
+                _pending.Add(new Pending(PendingKind.KeyDown, key, 0, default, stamp, 0f));
             if (IsKeyReleased(raylibKey))
-                state.KeyEvent(key, false, time);
+                _pending.Add(new Pending(PendingKind.KeyUp, key, 0, default, stamp, 0f));
         }
 
-        PollQuickTaps(state, time);
+        CaptureQuickTaps(stamp);
+        if (_touchPlatform)
+            CaptureTouches(stamp);
+    }
 
-        if (state.IsTouchPlatform)
-            PollTouches(state, time);
+    /// <summary>Hands what was captured since the last frame to the frame's input state, in the order it came, each event at its stamp.</summary>
+    public void Poll(InputState state, double time)
+    {
+        _touchPlatform = state.IsTouchPlatform;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            Pending p = _pending[i];
+            switch (p.Kind)
+            {
+                case PendingKind.ReleaseAll: ReleaseAll(state, p.Stamp); break;
+                case PendingKind.MouseDown: state.MouseButton(true, p.Position, p.Stamp); break;
+                case PendingKind.MouseUp: state.MouseButton(false, p.Position, p.Stamp); break;
+                case PendingKind.Wheel:
+                    state.SetMousePosition(p.Position);
+                    state.Wheel(p.Amount);
+                    break;
+                case PendingKind.KeyDown: state.KeyEvent(p.Key, true, p.Stamp); break;
+                case PendingKind.KeyUp: state.KeyEvent(p.Key, false, p.Stamp); break;
+                case PendingKind.TouchBegin: state.TouchBegin(p.Finger, p.Position, p.Stamp); break;
+                case PendingKind.TouchMove: state.TouchMove(p.Finger, p.Position, p.Stamp); break;
+                case PendingKind.TouchEnd: state.TouchEnd(p.Finger, p.Position, p.Stamp); break;
+            }
+        }
+
+        _pending.Clear();
+        state.SetMousePosition(_mouse);
     }
 
     /// <summary>
     /// A key pressed and released between two polls (or released and pressed again) leaves raylib's key state as it
     /// was and shows only in its queue of presses; a lane tap must not be lost that way.
     /// </summary>
-    private static void PollQuickTaps(InputState state, double time)
+    private void CaptureQuickTaps(double stamp)
     {
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
@@ -87,8 +122,8 @@ public sealed class RaylibInputSource : IInputSource
                 continue;
             Key key = Keys[i].Key;
             bool down = IsKeyDown(Keys[i].Raylib);
-            state.KeyEvent(key, !down, time);
-            state.KeyEvent(key, down, time);
+            _pending.Add(new Pending(down ? PendingKind.KeyUp : PendingKind.KeyDown, key, 0, default, stamp, 0f));
+            _pending.Add(new Pending(down ? PendingKind.KeyDown : PendingKind.KeyUp, key, 0, default, stamp, 0f));
         }
     }
 
@@ -103,7 +138,7 @@ public sealed class RaylibInputSource : IInputSource
         return -1;
     }
 
-    private void PollTouches(InputState state, double time)
+    private void CaptureTouches(double stamp)
     {
         int count = Math.Min(GetTouchPointCount(), MaxTouches);
         for (int i = 0; i < count; i++)
@@ -113,15 +148,15 @@ public sealed class RaylibInputSource : IInputSource
             _seenIds[i] = id;
             int known = IndexOf(id);
             if (known < 0)
-                state.TouchBegin(id, position, time);
+                _pending.Add(new Pending(PendingKind.TouchBegin, default, id, position, stamp, 0f));
             else if (_touchPositions[known] != position)
-                state.TouchMove(id, position, time);
+                _pending.Add(new Pending(PendingKind.TouchMove, default, id, position, stamp, 0f));
         }
 
         for (int i = 0; i < _touchCount; i++)
         {
             if (Array.IndexOf(_seenIds, _touchIds[i], 0, count) < 0)
-                state.TouchEnd(_touchIds[i], _touchPositions[i], time);
+                _pending.Add(new Pending(PendingKind.TouchEnd, default, _touchIds[i], _touchPositions[i], stamp, 0f));
         }
 
         for (int i = 0; i < count; i++)
@@ -146,4 +181,19 @@ public sealed class RaylibInputSource : IInputSource
         if (state.MouseHeld)
             state.MouseButton(false, state.MousePosition, time);
     }
+
+    private enum PendingKind
+    {
+        ReleaseAll,
+        MouseDown,
+        MouseUp,
+        Wheel,
+        KeyDown,
+        KeyUp,
+        TouchBegin,
+        TouchMove,
+        TouchEnd,
+    }
+
+    private readonly record struct Pending(PendingKind Kind, Key Key, int Finger, Vector2 Position, double Stamp, float Amount);
 }

@@ -364,7 +364,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawLabel(TextLabel label, Rectangle rect, RlColor tint)
     {
-        if (label.Text.Length == 0)
+        if (label.TextSpan.IsEmpty)
             return;
         if (!_labels.TryGetValue(label, out LabelText? text))
         {

@@ -38,6 +38,9 @@ internal sealed unsafe class SourceVoice : IDisposable
 
     public bool Paused { get; private set; }
 
+    /// <summary>The stream's smooth position, fitted to what the device reports.</summary>
+    public SongClockFit Fit { get; } = new();
+
     public static SourceVoice? Load(AudioSource source, AudioClip clip, Func<AudioClip, ClipSound?> sounds)
     {
         var voice = new SourceVoice(source, clip);
@@ -136,7 +139,10 @@ internal sealed unsafe class SourceVoice : IDisposable
             SetSoundVolume(_sound, volume);
     }
 
-    /// <summary>Seconds played; the clip's length once a stream that does not loop has run out.</summary>
+    /// <summary>True while a stream is asked to play and the device still plays it.</summary>
+    public bool IsStreaming => IsStream && Active && !Paused && IsMusicStreamPlaying(_music);
+
+    /// <summary>Seconds played as the device reports them (in steps of one period); the clip's length once a stream that does not loop has run out.</summary>
     public float? PlayTime()
     {
         if (!IsStream || !Active)
