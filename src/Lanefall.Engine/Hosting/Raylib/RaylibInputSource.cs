@@ -43,6 +43,7 @@ public sealed class RaylibInputSource : IInputSource
     private bool _focused = true;
     private bool _touchPlatform;
     private Vector2 _mouse;
+    private bool _hasFocus = true;
 
     /// <summary>
     /// Reads what raylib's last event poll brought, stamped <paramref name="stamp"/> (monotonic seconds), and keeps
@@ -55,7 +56,7 @@ public sealed class RaylibInputSource : IInputSource
         if (_focused && !focused)
             _pending.Add(new Pending(PendingKind.ReleaseAll, default, 0, default, stamp, 0f)); // releases made elsewhere never arrive
         _focused = focused;
-        state.HasFocus = focused && !IsWindowMinimized();
+        _hasFocus = focused && !IsWindowMinimized();
 
         Vector2 mouse = GetMousePosition();
         _mouse = mouse;
@@ -107,6 +108,7 @@ public sealed class RaylibInputSource : IInputSource
 
         _pending.Clear();
         state.SetMousePosition(_mouse);
+        state.HasFocus = _hasFocus;
     }
 
     /// <summary>
