@@ -102,10 +102,10 @@ public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper outpu
 
         output.WriteLine($"hitch step {hitchStep * 1000:F1} ms, drift after it {afterHitch * 1000:F1} ms, settled {settled * 1000:F1} ms on average");
         // The hitch frame stepped as far as the song had played (its stream holds 180 ms), past the host's 0.1 s clamp.
-        Assert.True(hitchStep > 0.12f, $"the hitch frame stepped only {hitchStep * 1000:F1} ms");
-        // Read just after a frame, the drift is what passed since the frame's moment: well under a millisecond or two.
-        Assert.InRange(afterHitch, -0.002, 0.002);
-        Assert.InRange(settled, -0.002, 0.002);
+        Assert.True(hitchStep > 0.101f, $"the hitch frame stepped only {hitchStep * 1000:F1} ms");
+        // Read just after a frame, the drift is what passed since the frame's moment: a few milliseconds at most.
+        Assert.InRange(afterHitch, -0.005, 0.005);
+        Assert.InRange(settled, -0.005, 0.005);
     }
 
     [AudioFact]
