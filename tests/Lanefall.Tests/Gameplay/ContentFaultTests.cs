@@ -86,7 +86,11 @@ public sealed class ContentFaultTests
         Assert.Single(play.Log, l => l.Contains("catalogue", StringComparison.Ordinal));
         Assert.Empty(DataManager.listLevels);
         if (fault == "no content folder")
+        {
             Assert.EndsWith("nowhere does not exist.", DataManager.CatalogueError);
+            // The folder itself is told once, for everything it would have held.
+            Assert.Single(play.Log, l => l.StartsWith("The content folder ", StringComparison.Ordinal));
+        }
         Assert.False(play.Lay(1));
         play.Host.Step(10);
     }

@@ -70,7 +70,7 @@ internal sealed class FontCache(ContentFolder content, DebugLog log, string? def
 
         if (!File.Exists(full))
         {
-            log.Warn($"font missing: {path} (looked in {content.Root}); using the built-in font");
+            log.Write(content.RootFault() is null ? LogLevel.Warning : LogLevel.Debug, $"font missing: {path} (looked in {content.Root}); using the built-in font");
             return default;
         }
 

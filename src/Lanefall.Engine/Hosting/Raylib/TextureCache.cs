@@ -47,7 +47,8 @@ internal sealed class TextureCache(ContentFolder content, DebugLog log) : IDispo
 
         if (!File.Exists(full))
         {
-            log.Warn($"texture missing: {path} (looked in {content.Root})");
+            // Without the content folder every picture is missing: the host has said so once already.
+            log.Write(content.RootFault() is null ? LogLevel.Warning : LogLevel.Debug, $"texture missing: {path} (looked in {content.Root})");
             return default;
         }
 
