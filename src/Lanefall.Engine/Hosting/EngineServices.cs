@@ -83,8 +83,6 @@ public sealed class EngineServices : IDisposable
             IsHeadless = headless,
         };
         services.Files.SweepPartialFiles();
-        if (content.RootFault() is { } missing)
-            log.Error(char.ToUpperInvariant(missing[0]) + missing[1..] + "; the game runs without its pictures, sounds and levels.");
         return services;
     }
 

@@ -23,6 +23,9 @@ public static class CoreObjectsBuilder
 
     private static GameObject BuildData(World world)
     {
+        // Said once here; every picture, font and level the folder would have held is then quiet about it.
+        if (world.Services.Content.RootFault() is { } missing)
+            world.Services.Log.Error(char.ToUpperInvariant(missing[0]) + missing[1..] + "; the game runs without its pictures, sounds and levels.");
         GameObject data = world.CreateObject("DATA");
         var manager = data.AddComponent<DataManager>();
         manager.AssetData = TextAsset.Load(world.Services.Content, "levels", out manager.AssetDataFault);
