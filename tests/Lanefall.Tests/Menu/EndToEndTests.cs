@@ -114,5 +114,11 @@ public sealed class EndToEndTests
         run.World.CreateObject("PerfectPlayer").AddComponent<PerfectPlayer>();
         Assert.True(run.RunUntil(MenuAutoplay.EndScreenSettled, 240f));
         Assert.Equal("bg_1_default", bg.Sprite!.Name);
+
+        // Esc on the settled end screen goes home, as its home button does.
+        Engine.Input.ScriptedInput script = run.Host.Script;
+        script.KeyDown(script.NextFrame, Engine.Input.Key.Escape).KeyUp(script.NextFrame + 1, Engine.Input.Key.Escape);
+        Assert.True(run.RunUntil(() => MenuInView() && !InfoLevel.isClickPlay, 5f), "Esc leads home");
+        Assert.Equal("menu", GameTrace.instance!.CurrentScreen);
     }
 }
