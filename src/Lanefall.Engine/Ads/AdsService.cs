@@ -34,6 +34,7 @@ public sealed class AdsService : IDisposable
     public AdsService(AdsOptions options, GameClock clock, MainThreadQueue mainThread, DebugLog log, SceneDirector scenes)
     {
         Options = options;
+        Fill = options.Fill;
         _clock = clock;
         _mainThread = mainThread;
         _log = log;
@@ -44,6 +45,9 @@ public sealed class AdsService : IDisposable
     }
 
     public AdsOptions Options { get; }
+
+    /// <summary>Which loads fill from now on; starts as the run's policy and can be changed by a script driving the game.</summary>
+    public AdFillPolicy Fill { get; set; }
 
     public bool IsInitialized { get; private set; }
 
@@ -161,7 +165,7 @@ public sealed class AdsService : IDisposable
         _ = request;
         lock (_gate)
         {
-            bool fills = Options.Fill.Fills(_requestCount++, _fillRandom);
+            bool fills = Fill.Fills(_requestCount++, _fillRandom);
             _pending.Add(new PendingLoad(ad, _clock.UnscaledTime + Math.Max(0f, Options.LatencySeconds), fills));
         }
     }

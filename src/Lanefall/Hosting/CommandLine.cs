@@ -82,6 +82,11 @@ public static class CommandLine
         };
         var takeContinue = new Option<bool>("--continue") { Description = "With --autoplay: take the continue offer after a loss." };
         var trace = new Option<string?>("--trace") { Description = "Write each game event as a JSON line to FILE.", HelpName = "FILE" };
+        var tour = new Option<string?>("--tour")
+        {
+            Description = "Drive the game through every screen by itself (window mode, a fresh data folder) and save one PNG per screen into DIR.",
+            HelpName = "DIR",
+        };
         var verbose = new Option<bool>("--verbose") { Description = "Show the debug log on the terminal too (it always goes to the log file)." };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demonstration scene instead of the game." };
         var songServer = new Option<string?>("--song-server")
@@ -127,7 +132,7 @@ public static class CommandLine
 
         var root = new RootCommand("Lanefall: a falling-tiles rhythm game.")
         {
-            headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, home, miss, takeContinue, trace, demo,
+            headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, home, miss, takeContinue, trace, tour, demo,
             noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline, verbose, fps, vsync, audioOffset,
         };
         songServer.Validators.Add(result =>
@@ -139,6 +144,10 @@ public static class CommandLine
         {
             if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
                 result.AddError("--screenshot needs the window; leave out --headless.");
+            if (result.GetValue(headless) && result.GetValue(tour) is not null)
+                result.AddError("--tour needs the window; leave out --headless.");
+            if (result.GetValue(tour) is not null && result.GetValue(autoplay) is not null)
+                result.AddError("--tour plays by itself; leave out --autoplay.");
             if (result.GetValue(autoplay) is null && (result.GetValue(miss) is not null || result.GetValue(takeContinue) || result.GetValue(home)))
                 result.AddError("--miss, --continue and --home steer the perfect player; give --autoplay LEVEL too.");
             if (result.GetValue(offline) && result.GetValue(songServer) is not null)
@@ -158,6 +167,7 @@ public static class CommandLine
             Miss = parse.GetValue(miss),
             TakeContinue = parse.GetValue(takeContinue),
             Trace = parse.GetValue(trace),
+            Tour = parse.GetValue(tour),
             Demo = parse.GetValue(demo),
             NoAds = parse.GetValue(noAds),
             TestAds = parse.GetValue(testAds),

@@ -38,6 +38,9 @@ public sealed record GameOptions
     /// <summary>File for the event trace, one JSON object per line; null writes none.</summary>
     public string? Trace { get; init; }
 
+    /// <summary>Folder for the tour's screenshots: the game drives itself through every screen (window mode); null plays normally.</summary>
+    public string? Tour { get; init; }
+
     /// <summary>Show the engine's demonstration scene instead of the game.</summary>
     public bool Demo { get; init; }
 
@@ -64,7 +67,7 @@ public sealed record GameOptions
     {
         Fill = AdsFill ?? AdFillPolicy.Always,
         LatencySeconds = AdsLatencyMs is int ms ? ms / 1000f : Engine.Ads.AdsOptions.DefaultLatencySeconds,
-        AutoClose = headless || Autoplay is not null,
+        AutoClose = Tour is null && (headless || Autoplay is not null),
         Skip = AdsSkip,
         Seed = seed,
         DeliverInStep = headless,

@@ -1,5 +1,8 @@
 using Lanefall.Engine.Hosting.Raylib;
 using Lanefall.Engine.Storage;
+using Lanefall.Gameplay;
+using Lanefall.Hosting.Tour;
+using Lanefall.Menu;
 using Lanefall.Loading;
 using Lanefall.Scenes;
 using Lanefall.Scenes.Loading;
@@ -11,8 +14,14 @@ public static class WindowRunner
 {
     public const string DefaultFont = "Fonts/Fredoka-Bold.ttf";
 
+    /// <summary>Seconds a window autoplay runs on once it is done, so its last frame shows the screen at rest.</summary>
+    private const double SettleSeconds = 0.75;
+
     public static int Run(GameOptions options)
     {
+        if (options.Tour is { } tourFolder)
+            return RunTour(options, tourFolder);
+
         TraceFile? trace = null;
         if (options.Trace is { } tracePath)
         {
@@ -33,21 +42,7 @@ public static class WindowRunner
         RaylibHost host;
         try
         {
-            host = new RaylibHost(new RaylibHostOptions
-            {
-                DataFolder = DataFolder.Resolve(options.DataDir),
-                ContentRoot = options.ContentDir,
-                Width = options.Window?.Width ?? RaylibHostOptions.DefaultWidth,
-                Height = options.Window?.Height ?? RaylibHostOptions.DefaultHeight,
-                FitToMonitor = options.Window is null,
-                Fullscreen = options.Fullscreen,
-                Verbose = options.Verbose,
-                DefaultFont = DefaultFont,
-                Ads = options.AdsOptions(headless: false, seed: Environment.TickCount),
-                Fps = options.Fps,
-                VSync = options.VSync,
-                AudioOffsetMs = options.AudioOffsetMs,
-            });
+            host = new RaylibHost(HostOptions(options));
         }
         catch (InvalidOperationException e)
         {
@@ -61,6 +56,8 @@ public static class WindowRunner
             GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, options, songs.Source);
             DemoScene.Register(host.Services.Scenes);
             host.Services.Scenes.LoadScene(options.Demo ? DemoScene.Name : OpeningScene.Name);
+            if (options.Autoplay is int level && !options.Demo)
+                return RunAutoplay(host, options, level);
             host.Run(options.Frames);
             if (options.Screenshot is { } path && !SaveScreenshot(host, path))
                 return 1;
@@ -68,6 +65,100 @@ public static class WindowRunner
 
         return 0;
     }
+
+    /// <summary>
+    /// The perfect player's run in the window: it stops where the run is done (the settled end screen, or the menu
+    /// with --home), or after --frames; then the summary line, as a headless run prints it, and the screenshot.
+    /// </summary>
+    private static int RunAutoplay(RaylibHost host, GameOptions options, int level)
+    {
+        long run = 0;
+        while (!host.CloseRequested && (options.Frames is not int frames || run < frames)
+            && MenuAutoplay.instance is not { IsDone: true } && SpawnNode.instance is not { RefusedReason: not null })
+        {
+            host.RunFrame();
+            run++;
+        }
+
+        // The buttons slide in and the reward box fades in over a quarter second: let them arrive before the picture.
+        var settle = System.Diagnostics.Stopwatch.StartNew();
+        while (!host.CloseRequested && options.Frames is null && MenuAutoplay.instance is { IsDone: true } && settle.Elapsed.TotalSeconds < SettleSeconds)
+            host.RunFrame();
+
+        host.Services.Prefs.Flush(force: true);
+        if (MenuAutoplay.instance?.Failure is { } failure)
+            Console.Error.WriteLine($"lanefall: --autoplay {level}: {failure}");
+        Console.WriteLine(HeadlessRunner.Summary(level, host.Frame));
+        if (options.Screenshot is { } path && !SaveScreenshot(host, path))
+            return 1;
+        return SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.instance?.Failure is not null ? 1 : 0;
+    }
+
+    /// <summary>The tour: a fresh data folder, the embedded server, ads that the script fills and closes.</summary>
+    private static int RunTour(GameOptions options, string folder)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "lanefall-tour-" + Guid.NewGuid().ToString("N")[..12]);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"lanefall: --tour {folder}: the folder cannot be made ({e.Message})");
+            return 1;
+        }
+
+        options = options with { DataDir = data, SongServer = null, Offline = false, Autoplay = null, Frames = null };
+        try
+        {
+            RaylibHost host;
+            try
+            {
+                host = new RaylibHost(HostOptions(options));
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"lanefall: {e.Message}; the tour needs a window.");
+                return 1;
+            }
+
+            using (host)
+            {
+                using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
+                GameScenes.Register(host.Services.Scenes, null, options, songs.Source);
+                host.Services.Scenes.LoadScene(OpeningScene.Name);
+                return TourRunner.Run(host, new TourScript(host, folder, options));
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"lanefall: the tour's data folder {data} was left behind ({e.Message})");
+            }
+        }
+    }
+
+    private static RaylibHostOptions HostOptions(GameOptions options) => new()
+    {
+        DataFolder = DataFolder.Resolve(options.DataDir),
+        ContentRoot = options.ContentDir,
+        Width = options.Window?.Width ?? RaylibHostOptions.DefaultWidth,
+        Height = options.Window?.Height ?? RaylibHostOptions.DefaultHeight,
+        FitToMonitor = options.Window is null,
+        Fullscreen = options.Fullscreen,
+        Verbose = options.Verbose,
+        DefaultFont = DefaultFont,
+        Ads = options.AdsOptions(headless: false, seed: Environment.TickCount),
+        Fps = options.Fps,
+        VSync = options.VSync,
+        AudioOffsetMs = options.AudioOffsetMs,
+    };
 
     private static bool SaveScreenshot(RaylibHost host, string path)
     {

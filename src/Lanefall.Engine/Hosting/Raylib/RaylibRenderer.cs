@@ -373,15 +373,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         text.Refresh(label, _fonts);
+        // A text wider than its box is drawn smaller to fit it (a long title, a large total), never past its edges.
+        float fit = text.Width > rect.Width && rect.Width > 0f ? rect.Width / text.Width : 1f;
+        float width = text.Width * fit, height = text.Height * fit;
         float x = label.Alignment switch
         {
             TextAlignment.Left => rect.X,
-            TextAlignment.Right => rect.X + rect.Width - text.Width,
-            _ => rect.X + (rect.Width - text.Width) * 0.5f,
+            TextAlignment.Right => rect.X + rect.Width - width,
+            _ => rect.X + (rect.Width - width) * 0.5f,
         };
-        float y = rect.Y + (rect.Height - text.Height) * 0.5f;
+        float y = rect.Y + (rect.Height - height) * 0.5f;
         fixed (byte* utf8 = text.Utf8)
-            DrawTextEx(text.Font, (sbyte*)utf8, new Vector2(x, y), label.FontSize, 0f, tint);
+            DrawTextEx(text.Font, (sbyte*)utf8, new Vector2(x, y), label.FontSize * fit, 0f, tint);
     }
 
     private static Rectangle SourceRect(Sprite sprite, Texture2D texture)

@@ -202,9 +202,10 @@ public static class MenuScreenBuilder
             highlight.Alpha = i == 0 ? 1f : 0f;
             highlight.GameObject.AddComponent(new Button()).AddListener(() => manager.ButtonMenuBottom(id));
             manager.lstButtonMenu.Add(highlight);
-            UIImage icon = Image(world, highlight.GameObject, "Icon", i == 0 ? MenuSprites.BarIconsOn[i] : MenuSprites.BarIconsOff[i], new Vector2(0f, 12f), 0.8f);
+            UIImage icon = Image(world, highlight.GameObject, "Icon", i == 0 ? MenuSprites.BarIconsOn[i] : MenuSprites.BarIconsOff[i], new Vector2(0f, 22f), 0.8f);
             manager.lstImageMenu.Add(icon);
-            Label(world, highlight.GameObject, "Caption", BarCaptions[i], 22f, new Vector2(0f, -36f), 190f, color: MenuSprites.Soft);
+            // Above the highlight's underline (its rows 94–97, local y −40 to −42), never crossed by it.
+            Label(world, highlight.GameObject, "Caption", BarCaptions[i], 22f, new Vector2(0f, -22f), 190f, color: MenuSprites.Soft);
         }
 
         manager.lstIconOn.AddRange(MenuSprites.BarIconsOn);
