@@ -2,8 +2,8 @@ using Lanefall.Engine.Hosting.Raylib;
 using Lanefall.Engine.Storage;
 using Lanefall.Gameplay;
 using Lanefall.Hosting.Tour;
-using Lanefall.Menu;
 using Lanefall.Loading;
+using Lanefall.Menu;
 using Lanefall.Scenes;
 using Lanefall.Scenes.Loading;
 

@@ -34,6 +34,9 @@ public static class GamePlayScene
         FlowScreenBuilder.Build(world);
         AdsBuilder.Build(world, options?.NoAds ?? false, options?.TestAds ?? false);
         Menu.MenuScreenBuilder.Build(world);
+        // The connect-fail panel opens over the menu as well as over play: it goes after the menu, so it is drawn
+        // over the rows and takes the presses aimed at them.
+        world.Find("CONNECTFAIL")?.SetParent(null);
         LoadingScreenBuilder.BuildOverlays(world);
     }
 }

@@ -128,7 +128,12 @@ public static class PlayScreenBuilder
             result.lstStarLine.Add(star);
         }
 
+        // A dark glass plate under the score keeps it readable while a lit tile passes behind it.
+        GameObject plate = world.CreateObject("ScorePlate", onGame);
+        plate.Transform.LocalPosition = new Vector3(0f, 510f, 0f);
+        plate.AddComponent(new SlicedSprite { Sprite = PlaySprites.Panel, Size = new Vector2(230f, 104f), Alpha = 0.7f });
         result.txtScore = Label(world, onGame, "txtScore", new Vector2(0f, 510f), 72f);
+        result.txtScore.Size = new Vector2(210f, 72f * 1.4f);
         result.imgResultTap = Image(world, onGame, "imgResultTap", PlaySprites.Perfect, new Vector2(0f, GradeY));
         result.imgResultTap.Size = PlaySprites.Perfect.Size * 0.8f;
         result.imgResultTap.Alpha = 0f;

@@ -152,9 +152,24 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
 
         // Level 2 from the song server: the download screen, then a tile let go: the loss flash and the continue offer.
         run = StartRun(2, miss: 6, home: true);
-        yield return Until("the download screen", () => LoadDataGame.instance is { LoadAB.ActiveSelf: true, BGBlackFade: { } cover }
-            && (!cover.GameObject.ActiveSelf || cover.Alpha < 0.35f), Short);
-        Snap("download");
+        // A download on loopback is quick: the screen is kept as clear of the fading cover as it ever stood.
+        float clearest = 1f;
+        yield return Until("the download screen", () =>
+        {
+            if (LoadDataGame.instance is not { LoadAB: { } screen, BGBlackFade: { } cover })
+                return false;
+            if (screen.ActiveSelf)
+            {
+                float alpha = cover.GameObject.ActiveSelf ? cover.Alpha : 0f;
+                if (alpha < clearest - 0.01f)
+                {
+                    clearest = alpha;
+                    Snap("download");
+                }
+            }
+
+            return clearest < 0.02f || (clearest < 1f && !screen.ActiveSelf);
+        }, Short);
         yield return Until("the loss", () => PlayController.instance?.TileLost is not null, Long);
         yield return Seconds(0.15);
         Snap("loss");

@@ -38,7 +38,8 @@ public static class RewardBoxBuilder
         box.BoxButton = button.Transform;
 
         GameObject message = world.CreateObject("MessReward", root);
-        message.Transform.LocalPosition = new Vector3(BoxReward.MessageOutX, 180f, 0f);
+        // Over the opened box, clear of the gold line above it.
+        message.Transform.LocalPosition = new Vector3(BoxReward.MessageOutX, 0f, 0f);
         Sliced(world, message, "Panel", FlowSprites.Panel, Vector2.Zero, new Vector2(460f, 130f));
         Image(world, message, "Coin", FlowSprites.Coin, new Vector2(-150f, 0f), new Vector2(64f, 64f));
         Label(world, message, "Text", "+100 GOLD!", new Vector2(30f, 0f), 52f, new Color(1f, 0.85f, 0.35f), width: 320f);

@@ -24,6 +24,7 @@ public static class PlaySprites
     public static readonly Sprite StarLineFill = Picture("starline_fill", "Play/starline_fill.png", 440, 20);
     public static readonly Sprite Star = Picture("star_line", "Stars/star_line.png", 64, 64);
     public static readonly Sprite StarSlot = Picture("star_line_slot", "Stars/star_line_slot.png", 64, 64);
+    public static readonly Sprite Panel = Picture("panel", "Menu/panel.png", 240, 240, 48);
     public static readonly Sprite Perfect = Picture("grade_perfect", "Grades/grade_perfect.png", 460, 150);
     public static readonly Sprite Good = Picture("grade_good", "Grades/grade_good.png", 460, 150);
     public static readonly Sprite Cool = Picture("grade_cool", "Grades/grade_cool.png", 460, 150);
