@@ -12,8 +12,21 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _delayLeft;
     private float _time;
+    private AudioClip? _clip;
 
-    public AudioClip? Clip { get; set; }
+    /// <summary>The clip to play. The device gets it ready (a stream opened) when it is set, not when it first plays.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value))
+                return;
+            _clip = value;
+            if (value is not null && IsAttached)
+                Device.Prepare(this);
+        }
+    }
 
     public bool Loop { get; set; }
 
@@ -141,7 +154,12 @@ public sealed class AudioSource : Component
         Device.PlayOneShot(this, clip, _volume * volumeScale);
     }
 
-    internal override void OnAttached() => World.AddAudioSource(this);
+    internal override void OnAttached()
+    {
+        World.AddAudioSource(this);
+        if (_clip is not null)
+            Device.Prepare(this);
+    }
 
     /// <summary>Advances the schedule and the position by one frame of game time.</summary>
     internal void Tick(float dt)

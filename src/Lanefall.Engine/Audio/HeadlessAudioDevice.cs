@@ -5,6 +5,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 {
     private const int MaxRemembered = 1024;
     private readonly List<OneShot> _oneShots = new();
+    private readonly Dictionary<AudioSource, AudioClip> _ready = new();
 
     public bool IsAvailable => false;
 
@@ -12,9 +13,19 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     public void ClearOneShots() => _oneShots.Clear();
 
-    public void Play(AudioSource source, float fromSeconds)
+    /// <summary>Clips got ready to play, as a real device opens a stream: on <see cref="Prepare"/>, or on a play that found none ready.</summary>
+    public int StreamLoads { get; private set; }
+
+    public void Prepare(AudioSource source)
     {
+        if (source.Clip is { } clip && !(_ready.TryGetValue(source, out AudioClip? ready) && ReferenceEquals(ready, clip)))
+        {
+            _ready[source] = clip;
+            StreamLoads++;
+        }
     }
+
+    public void Play(AudioSource source, float fromSeconds) => Prepare(source);
 
     public void Pause(AudioSource source)
     {

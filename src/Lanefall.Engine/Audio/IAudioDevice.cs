@@ -9,6 +9,14 @@ public interface IAudioDevice
     /// <summary>False when there is no output: the game runs silently.</summary>
     bool IsAvailable { get; }
 
+    /// <summary>
+    /// Gets the source's clip ready to play (a music stream opened and its first data decoded), so the frame that
+    /// starts it does no such work; whatever the source is playing meanwhile goes on.
+    /// </summary>
+    void Prepare(AudioSource source)
+    {
+    }
+
     void Play(AudioSource source, float fromSeconds);
 
     void Pause(AudioSource source);

@@ -14,6 +14,8 @@ public sealed class TweenRunner(GameClock clock)
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _matches = new();
     private readonly Stack<PropertyTween> _spare = new();
+    private Tween[] _snapshot = new Tween[16];
+    private int _killDepth;
 
     /// <summary>Makes (or reuses) a property tween of <paramref name="target"/> and starts it.</summary>
     public PropertyTween Property(object target, TweenProperty property, float duration, float endValue = 0f, Vector3 endVector = default, Color endColor = default)
@@ -27,6 +29,12 @@ public sealed class TweenRunner(GameClock clock)
     {
         while (_spare.Count < count)
             _spare.Push(new PropertyTween());
+        if (_tweens.Capacity < count)
+            _tweens.Capacity = count;
+        if (_matches.Capacity < count)
+            _matches.Capacity = count;
+        if (_snapshot.Length < count)
+            _snapshot = new Tween[count];
     }
 
     public int Count => _tweens.Count;
@@ -75,11 +83,13 @@ public sealed class TweenRunner(GameClock clock)
                 _matches.Add(t);
         }
 
-        // Completion steps may start new tweens on the same target (or kill again): work on a pooled snapshot.
+        // Completion steps may start new tweens on the same target (or kill again): work on a snapshot, the runner's
+        // own one unless a kill inside a kill is using it.
         int count = _matches.Count;
-        Tween[] snapshot = ArrayPool<Tween>.Shared.Rent(Math.Max(1, count));
+        Tween[] snapshot = _killDepth == 0 && _snapshot.Length >= count ? _snapshot : ArrayPool<Tween>.Shared.Rent(Math.Max(1, count));
         _matches.CopyTo(snapshot);
         _matches.Clear();
+        _killDepth++;
         try
         {
             for (int i = 0; i < count; i++)
@@ -87,8 +97,10 @@ public sealed class TweenRunner(GameClock clock)
         }
         finally
         {
+            _killDepth--;
             Array.Clear(snapshot, 0, count);
-            ArrayPool<Tween>.Shared.Return(snapshot);
+            if (!ReferenceEquals(snapshot, _snapshot))
+                ArrayPool<Tween>.Shared.Return(snapshot);
         }
 
         return count;

@@ -21,11 +21,15 @@ public sealed class MusicManager : Behaviour
 
     public bool isOn = true;
 
+    // Made once, so the win allocates nothing.
+    private Action? _stop;
+
     private AudioSource Source => aSource ??= GameObject.AddComponent(new AudioSource());
 
     protected override void Awake()
     {
         instance ??= this;
+        _stop = () => Source.Stop();
     }
 
     public void LoadMusic(AudioClip SongPlay)
@@ -87,7 +91,7 @@ public sealed class MusicManager : Behaviour
     public void MusicWin()
     {
         GameTrace.instance?.Music(nameof(MusicWin));
-        Source.DOFade(0f, 1f).SetEase(Ease.Linear).OnComplete(Source.Stop);
+        Source.DOFade(0f, 1f).SetEase(Ease.Linear).OnComplete(_stop!);
     }
 
     /// <summary>Re-applies the on/off state to the volume; returns whether music is on.</summary>

@@ -77,6 +77,16 @@ public sealed partial class PlayController : Behaviour
         }
     }
 
+    /// <summary>Makes the records of a level's fingers ahead of play.</summary>
+    public void ReserveTouches()
+    {
+        const int fingers = 8;
+        if (lstTouches.Capacity < fingers)
+            lstTouches.Capacity = fingers;
+        while (_spareTouches.Count + lstTouches.Count < fingers)
+            _spareTouches.Push(new infoTouch(0, null!));
+    }
+
     public void TapLoseOrNotTap()
     {
     }

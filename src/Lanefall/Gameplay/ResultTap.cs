@@ -77,6 +77,9 @@ public sealed class ResultTap : Behaviour
         iStarOne = (int)((float)iAllNode / 3f);
         this.idLevel = idLevel;
         ResetTapResutl();
+        // Made while the level is laid, so lighting a star in play allocates nothing.
+        for (int i = 0; i < lstStarLine.Count; i++)
+            StarRestOf(i);
     }
 
     /// <summary>Score, combo, star line and their visuals back to the start of a run; the thresholds stay.</summary>

@@ -5,6 +5,7 @@ using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
+using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
 
@@ -79,6 +80,9 @@ public sealed class SpawnNode : Behaviour
 
     // Longest gap between a press and the tiles' shown moment that is still moved back (a stale stamp is not).
     private const double MaxPressAge = 0.25;
+
+    // More tweens than the busiest moment of play runs at once (a touch makes about six, the star line a few).
+    private const int SpareTweens = 96;
 
     private bool _laid;
 
@@ -343,6 +347,7 @@ public sealed class SpawnNode : Behaviour
 
         LayFirstScreen(computeLeadIn: true);
         ResultTap.instance?.GetDataStarLine(idLevel, lstDataNotes.Count);
+        WarmPlay();
         _laid = true;
         LevelLaid?.Invoke(idLevel);
     }
@@ -388,6 +393,17 @@ public sealed class SpawnNode : Behaviour
 
         OnGame?.SetActive(true);
         ButtonStart?.SetActive(true);
+    }
+
+    /// <summary>
+    /// While the loading screen shows: spare tweens and touch records for play, and the play path's code compiled
+    /// in the background, so the start press and the first touches do no first-time work.
+    /// </summary>
+    private void WarmPlay()
+    {
+        World.Tweens.Reserve(SpareTweens);
+        PlayController.instance?.ReserveTouches();
+        CodeWarmer.WarmPlay(typeof(SpawnNode), typeof(InfoNode), typeof(PlayController), typeof(ResultTap), typeof(MusicManager), typeof(SfxManager));
     }
 
     /// <summary>Smallest gap between consecutive starts from note 1 on; an equal or falling start is a fault.</summary>

@@ -21,6 +21,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private readonly DebugLog _log;
     private readonly List<SourceVoice> _voices = new();
+
+    // Streams opened ahead of their first play, one per source at most, while the source may still play another.
+    private readonly List<SourceVoice> _prepared = new();
     private readonly List<ClipSound> _sounds = new();
     private readonly HashSet<AudioClip> _undecodable = new();
     private readonly Func<AudioClip, ClipSound?> _soundOf;
@@ -68,6 +71,29 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             if (voice.IsStreaming && voice.PlayTime() is float reported)
                 voice.Fit.Report(stamp, reported);
         }
+    }
+
+    /// <summary>Opens the source's stream now (decoding its start), so the frame that starts it only starts it.</summary>
+    public void Prepare(AudioSource source)
+    {
+        if (!_open || source.Clip is not { Format: not AudioFormat.Wav } clip || _undecodable.Contains(clip))
+            return;
+        if (source.BackendHandle is SourceVoice current && ReferenceEquals(current.Clip, clip))
+            return;
+        int index = PreparedIndex(source);
+        if (index >= 0)
+        {
+            if (ReferenceEquals(_prepared[index].Clip, clip))
+                return;
+            _prepared[index].Dispose();
+            _prepared.RemoveAt(index);
+        }
+
+        SourceVoice? voice = SourceVoice.Load(source, clip, _soundOf);
+        if (voice is null)
+            Refuse(clip);
+        else
+            _prepared.Add(voice);
     }
 
     public void Play(AudioSource source, float fromSeconds)
@@ -144,6 +170,15 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Feeds every playing stream; forgets the voices of destroyed sources.</summary>
     public void Update()
     {
+        for (int i = _prepared.Count - 1; i >= 0; i--)
+        {
+            if (_prepared[i].Source.GameObject.IsDestroyed)
+            {
+                _prepared[i].Dispose();
+                _prepared.RemoveAt(i);
+            }
+        }
+
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             SourceVoice voice = _voices[i];
@@ -157,6 +192,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Silences the sources of scenes other than <paramref name="world"/>: a scene that is replaced stops sounding.</summary>
     public void ReleaseSourcesOutside(World world)
     {
+        DropPrepared(v => !ReferenceEquals(v.Source.World, world));
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(_voices[i].Source.World, world))
@@ -170,6 +206,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         for (int i = _voices.Count - 1; i >= 0; i--)
             Release(i);
+        DropPrepared(static _ => true);
         foreach (ClipSound sound in _sounds)
             sound.Dispose();
         _sounds.Clear();
@@ -178,6 +215,28 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     private double Stamp() => _frameStamp ?? MonotonicClock.Now;
+
+    private int PreparedIndex(AudioSource source)
+    {
+        for (int i = 0; i < _prepared.Count; i++)
+        {
+            if (ReferenceEquals(_prepared[i].Source, source))
+                return i;
+        }
+
+        return -1;
+    }
+
+    private void DropPrepared(Func<SourceVoice, bool> drop)
+    {
+        for (int i = _prepared.Count - 1; i >= 0; i--)
+        {
+            if (!drop(_prepared[i]))
+                continue;
+            _prepared[i].Dispose();
+            _prepared.RemoveAt(i);
+        }
+    }
 
     private SourceVoice? Current(AudioSource source) => _open ? source.BackendHandle as SourceVoice : null;
 
@@ -192,7 +251,19 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         if (_undecodable.Contains(clip))
             return null;
-        SourceVoice? loaded = SourceVoice.Load(source, clip, _soundOf);
+        int ready = PreparedIndex(source);
+        SourceVoice? loaded = null;
+        if (ready >= 0)
+        {
+            SourceVoice prepared = _prepared[ready];
+            _prepared.RemoveAt(ready);
+            if (ReferenceEquals(prepared.Clip, clip))
+                loaded = prepared;
+            else
+                prepared.Dispose();
+        }
+
+        loaded ??= SourceVoice.Load(source, clip, _soundOf);
         if (loaded is null)
         {
             Refuse(clip);

@@ -69,6 +69,7 @@ public sealed class RaylibHost : IDisposable
         Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
         Console.CancelKeyPress += OnInterrupt;
         Loop = new GameLoop(Services, _input, Renderer);
+        CodeWarmer.Warm(typeof(RaylibHost), typeof(RaylibAudioDevice), typeof(SourceVoice), typeof(RaylibInputSource), typeof(RaylibRenderer), typeof(LabelText));
     }
 
     public EngineServices Services { get; }
