@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Lanefall.SongServer.Tests;
 
+[Collection(FileLimitCollection.Name)]
 public sealed class FileLimitTests
 {
     [Fact]
