@@ -36,6 +36,7 @@ public sealed class PreferenceStore
     private long _retryAt;
     private bool _saveFailing;
     private bool _backupFailing;
+    private bool _memoryLossTold;
 
     private PreferenceStore(string dataFolder, DebugLog log, TimeProvider time, Loaded loaded, bool dirty, bool memoryOnly)
     {
@@ -144,8 +145,18 @@ public sealed class PreferenceStore
     /// </summary>
     public void Flush(bool force = false)
     {
-        if (!IsDirty || IsMemoryOnly)
+        if (!IsDirty)
         {
+            return;
+        }
+        if (IsMemoryOnly)
+        {
+            // The exit flush: the run's progress goes with the process, and the player should hear it once.
+            if (force && !_memoryLossTold)
+            {
+                _log.Error($"this run's progress was not saved: {_path} could not be read at start, so it was left untouched");
+                _memoryLossTold = true;
+            }
             return;
         }
         long now = _time.GetTimestamp();

@@ -47,9 +47,13 @@ public class PreferenceStoreFaultTests : IDisposable
         Assert.Equal(5, store.GetInt("KEY_MONEY_GOLD"));
         Assert.Equal(Progress, File.ReadAllText(Main));
         Assert.Equal(withBackup ? [PreferenceStore.FileName, PreferenceStore.BackupFileName] : [PreferenceStore.FileName], _folder.FileNames());
-        string line = Assert.Single(_logLines);
-        Assert.Contains("cannot be read", line, StringComparison.Ordinal);
-        Assert.Contains(withBackup ? PreferenceStore.BackupFileName : "starts empty", line, StringComparison.Ordinal);
+        Assert.Equal(2, _logLines.Count);
+        Assert.Contains("cannot be read", _logLines[0], StringComparison.Ordinal);
+        Assert.Contains(withBackup ? PreferenceStore.BackupFileName : "starts empty", _logLines[0], StringComparison.Ordinal);
+        // The exit flush says once that the run's progress goes unsaved.
+        Assert.StartsWith("this run's progress was not saved", _logLines[1], StringComparison.Ordinal);
+        store.Flush(force: true);
+        Assert.Equal(2, _logLines.Count);
     }
 
     [Fact]
@@ -64,7 +68,7 @@ public class PreferenceStoreFaultTests : IDisposable
 
         Assert.True(store.IsMemoryOnly);
         Assert.True(File.Exists(Path.Combine(Main, "inside")));
-        Assert.Contains("folder", Assert.Single(_logLines), StringComparison.Ordinal);
+        Assert.Contains("folder", _logLines[0], StringComparison.Ordinal);
     }
 
     [Fact]
