@@ -1,3 +1,4 @@
+using Lanefall.Ads;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
@@ -62,10 +63,13 @@ public sealed class MenuKeys : Behaviour
             end.Home_Click();
     }
 
+    /// <summary>The advertisement connect-fail panel is over the screen.</summary>
+    public static bool IsPanelOver() => ADSMANAGER.instance?.CONNECTFAIL is { ActiveSelf: true };
+
     /// <summary>The menu is in view on its songs page with nothing over it.</summary>
     private bool OnSongsPage() =>
         Menu is not null && Levels is not null && Menu.GameObject.ActiveInHierarchy && Menu.idMenuBoted == 0
-        && !Menu.IsRateShown && !InfoLevel.isClickPlay;
+        && !Menu.IsRateShown && !IsPanelOver() && !InfoLevel.isClickPlay;
 
     private void Move(int step)
     {

@@ -133,22 +133,38 @@ public sealed class MenuInputTests
     }
 
     [Fact]
-    public void Escape_OnTheConnectFailPanel_ClosesItAndTheRowsAnswerAgain()
+    public void ConnectFailPanel_HoldsOffTheListsKeysAndWheel_AndEscClosesItSoTheRowsAnswerAgain()
     {
-        using var menu = new MenuWorld([MenuWorld.Level(1), MenuWorld.Level(2, type: 1, price: 10)],
+        var levels = MenuWorld.Catalogue(25);
+        levels[1] = MenuWorld.Level(2, type: 1, price: 10);
+        using var menu = new MenuWorld(levels,
             ads: new Engine.Ads.AdsOptions { Fill = Engine.Ads.AdFillPolicy.Never, AutoClose = true, DeliverInStep = true }).Build();
         GameObject panel = menu.World.Find("CONNECTFAIL")!;
+        MenuScroll scroll = menu.Screen.Find("Scroll").GetComponent<MenuScroll>()!;
+        ScriptedInput script = menu.Host.Script;
+
+        menu.Menu.ButtonAds_RewardGold();
+        menu.Host.Step(2);
+        Assert.True(panel.ActiveSelf);
+        script.KeyDown(script.NextFrame, Key.Enter).KeyUp(script.NextFrame + 1, Key.Enter);
+        script.Wheel(script.NextFrame, -3f, Vector2.Zero);
+        menu.Host.Step(2);
+        Assert.Empty(menu.Started);
+        Assert.Equal(0f, scroll.Offset);
+        script.KeyDown(script.NextFrame, Key.Escape).KeyUp(script.NextFrame + 1, Key.Escape);
+        menu.Host.Step(2);
+        Assert.False(panel.ActiveSelf);
+
         menu.Rows[1].Button_Ads_Click();
         menu.Host.Step(2);
         Assert.True(panel.ActiveSelf);
         Assert.True(InfoLevel.isClickPlay);
-
-        ScriptedInput script = menu.Host.Script;
         script.KeyDown(script.NextFrame, Key.Escape).KeyUp(script.NextFrame + 1, Key.Escape);
         menu.Host.Step(2);
 
         Assert.False(panel.ActiveSelf);
         Assert.False(InfoLevel.isClickPlay);
         Assert.Empty(menu.Started);
+        Assert.Equal(0, menu.Data.Get_Money_Gold());
     }
 }

@@ -50,7 +50,7 @@ public static class MenuScreenBuilder
         BuildBottomBar(world, menu, manager);
         BuildRatePrompt(world, menu, manager);
 
-        levelScroll.IsBlocked = () => manager.IsRateShown;
+        levelScroll.IsBlocked = () => manager.IsRateShown || MenuKeys.IsPanelOver();
         MenuScroll? shopScroll = shop.GetComponentInChildren<MenuScroll>();
         if (shopScroll is not null)
             shopScroll.IsBlocked = levelScroll.IsBlocked;
