@@ -44,10 +44,12 @@ public static class HeadlessRunner
             if (options.Autoplay is int level)
             {
                 // From launch: the opening, the menu, the row's button, the run, the end screen (and home with --home).
-                host.RunUntil(static () => GiveSongTime() && (MenuAutoplay.instance is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null }),
+                host.RunUntil(static () => GiveSongTime() && (MenuAutoplay.instance is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null } || DownloadFailed()),
                     options.Frames ?? AutoplayFrameLimit);
                 if (MenuAutoplay.instance?.Failure is { } failure)
                     Console.Error.WriteLine($"lanefall: --autoplay {level}: {failure}");
+                else if (DownloadFailed())
+                    Console.Error.WriteLine($"lanefall: --autoplay {level}: the level's song could not be delivered (the reason is in the log)");
                 Console.WriteLine(Summary(level, host.Frame));
             }
             else
@@ -57,7 +59,7 @@ public static class HeadlessRunner
 
             host.Services.Prefs.Flush(force: true);
             // A level that was refused (its reason is in the log) is a failed run, whatever the summary says.
-            if (options.Autoplay is not null && (SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.instance?.Failure is not null))
+            if (options.Autoplay is not null && (SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.instance?.Failure is not null || DownloadFailed()))
                 return 1;
         }
 
@@ -74,6 +76,12 @@ public static class HeadlessRunner
             Thread.Sleep(1);
         return true;
     }
+
+    /// <summary>
+    /// The song's delivery ended in the error panel, which only a person's press on home leaves: the run can go no
+    /// further, so it stops there rather than idling to the frame limit.
+    /// </summary>
+    private static bool DownloadFailed() => ASSETBUNDLE.instance?.ErrorNetwork is { ActiveSelf: true };
 
     /// <summary>The run's summary line, as a JSON object.</summary>
     public static string Summary(int level, long frames)

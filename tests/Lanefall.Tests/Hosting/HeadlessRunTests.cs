@@ -100,4 +100,34 @@ public class HeadlessRunTests
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
+    [Fact]
+    public void HeadlessAutoplay_WhoseSongCannotBeDelivered_StopsOnTheErrorPanelAndFails()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "lanefall-run-" + Guid.NewGuid().ToString("N"));
+        TextWriter original = Console.Out, originalError = Console.Error;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        try
+        {
+            Console.SetOut(output);
+            Console.SetError(error);
+            GameTestHost.ResetStatics();
+            int code = Program.Main(["--headless", "--autoplay", "2", "--offline", "--data-dir", dataDir]);
+
+            Assert.Equal(1, code);
+            Assert.Contains("--autoplay 2: the level's song could not be delivered", error.ToString());
+            using JsonDocument summary = JsonDocument.Parse(output.ToString().Trim());
+            Assert.Equal("download", summary.RootElement.GetProperty("screen").GetString());
+            // It stops once the error panel shows (1.5 s after the failure), not at the ten-minute frame limit.
+            Assert.InRange(summary.RootElement.GetProperty("frames").GetInt64(), 1, 60 * 30);
+            Assert.False(File.Exists(Path.Combine(dataDir, "song_2")));
+        }
+        finally
+        {
+            Console.SetOut(original);
+            Console.SetError(originalError);
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
 }
