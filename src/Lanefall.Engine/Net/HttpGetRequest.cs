@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Lanefall.Engine.Net;
 
 /// <summary>
@@ -116,8 +118,8 @@ public sealed class HttpGetRequest : IDisposable
         catch (OperationCanceledException e)
         {
             Fail(_cancel.IsCancellationRequested ? "request cancelled"
-                : deadline.IsCancellationRequested ? $"not finished within {_limits.Deadline.TotalSeconds:0.###} s"
-                : watchdog.IsCancellationRequested ? $"no data received for {_limits.Idle.TotalSeconds:0.###} s"
+                : deadline.IsCancellationRequested ? string.Create(CultureInfo.InvariantCulture, $"not finished within {_limits.Deadline.TotalSeconds:0.###} s")
+                : watchdog.IsCancellationRequested ? string.Create(CultureInfo.InvariantCulture, $"no data received for {_limits.Idle.TotalSeconds:0.###} s")
                 : e.Message);
         }
         catch (Exception e)

@@ -31,6 +31,8 @@ public sealed class HttpService : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxRedirects);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBodyBytes, 1);
+        // A body is one array.
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(maxBodyBytes, Array.MaxLength);
         _limits = new RequestLimits(idleTimeout ?? DefaultIdleTimeout, deadline ?? DefaultDeadline, maxBodyBytes);
         var handler = new SocketsHttpHandler
         {
