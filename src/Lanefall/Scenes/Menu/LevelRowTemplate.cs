@@ -32,8 +32,8 @@ public static class LevelRowTemplate
 
         row.ID = Label(world, root, "ID", "", 30f, new Vector2(-312f, 0f), 48f, color: MenuSprites.Soft);
         row.HEADLEVEL = Image(world, root, "HEADLEVEL", MenuSprites.Heads[0], new Vector2(-236f, 0f), 0.82f);
-        row.NAMESONG = Label(world, root, "NAMESONG", "", 28f, new Vector2(-40f, 38f), 270f, TextAlignment.Left);
-        row.SINGER = Label(world, root, "SINGER", "", 24f, new Vector2(-40f, 2f), 270f, TextAlignment.Left, MenuSprites.Soft);
+        row.NAMESONG = Label(world, root, "NAMESONG", "", 30f, new Vector2(-5f, 38f), 340f, TextAlignment.Left);
+        row.SINGER = Label(world, root, "SINGER", "", 24f, new Vector2(-5f, 2f), 340f, TextAlignment.Left, MenuSprites.Soft);
         row.BESTSTAR = Image(world, root, "BESTSTAR", MenuSprites.BestStars[0], new Vector2(-107f, -40f), 0.8f);
         row.HOT = Image(world, root, "HOT", MenuSprites.Hot, new Vector2(60f, -40f), 0.9f);
 
