@@ -17,6 +17,7 @@ public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P
             return null;
         game.Lay(1, withPlayer: false);
         game.Spawner.ButtonStart_Click();
+        SetWindowFocused(); // no window manager under Xvfb: the keys go to the focused window
         Vector2 window = GetWindowPosition();
         x.MovePointer((int)window.X + GetScreenWidth() / 2, (int)window.Y + GetScreenHeight() / 2);
         for (int i = 0; i < 30; i++)

@@ -43,6 +43,9 @@ public sealed class WindowLevel : IDisposable
         Host.World!.Find("SPAWNNODE")!.SetActive(true);
         if (!Spawner.SpawnLevel(level))
             throw new InvalidOperationException($"level {level} was refused: {Spawner.RefusedReason}");
+        // The loading screen shows for a moment after a level is laid; the play path compiles meanwhile.
+        for (int i = 0; i < 120 && CodeWarmer.IsWarming; i++)
+            Host.RunFrame();
         if (withPlayer)
             _player = Host.World.CreateObject("PerfectPlayer").AddComponent<PerfectPlayer>();
     }

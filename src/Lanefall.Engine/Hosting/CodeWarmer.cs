@@ -10,6 +10,10 @@ namespace Lanefall.Engine.Hosting;
 public static class CodeWarmer
 {
     private static readonly HashSet<Type> Warmed = new();
+    private static int _pending;
+
+    /// <summary>True while types handed to <see cref="Warm"/> are still being compiled.</summary>
+    public static bool IsWarming => Volatile.Read(ref _pending) > 0;
 
     /// <summary>The engine's types that a frame of play runs through.</summary>
     private static readonly Type[] PlayPath =
@@ -41,8 +45,20 @@ public static class CodeWarmer
             }
         }
 
-        if (fresh.Count > 0)
-            ThreadPool.UnsafeQueueUserWorkItem(static list => Compile(list), fresh, preferLocal: false);
+        if (fresh.Count == 0)
+            return;
+        Interlocked.Increment(ref _pending);
+        ThreadPool.UnsafeQueueUserWorkItem(static list =>
+        {
+            try
+            {
+                Compile(list);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _pending);
+            }
+        }, fresh, preferLocal: false);
     }
 
     private static void Compile(List<Type> types)

@@ -24,7 +24,8 @@ public sealed class RaylibHost : IDisposable
     // With vsync the swap waits for the display; input is polled until this long before the refresh is due.
     private const double VSyncMargin = 0.004;
 
-    private readonly RaylibInputSource _input = new();
+    private readonly RawInputClock? _rawInput = RawInputClock.TryStart();
+    private readonly RaylibInputSource _input;
     private readonly int? _fps;
     private readonly bool _vsync;
     private double _lastStamp = double.NaN;
@@ -68,6 +69,7 @@ public sealed class RaylibHost : IDisposable
         Services = EngineServices.Create(DataFolder, log, Camera, Audio, content, new SystemLinkOpener(log), options.Seed, headless: false, options.Ads);
         Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
         Console.CancelKeyPress += OnInterrupt;
+        _input = new RaylibInputSource(_rawInput);
         Loop = new GameLoop(Services, _input, Renderer);
         CodeWarmer.Warm(typeof(RaylibHost), typeof(RaylibAudioDevice), typeof(SourceVoice), typeof(RaylibInputSource), typeof(RaylibRenderer), typeof(LabelText));
     }
@@ -176,6 +178,7 @@ public sealed class RaylibHost : IDisposable
         Services.Prefs.Flush(force: true);
         Services.Dispose();
         Renderer.Dispose();
+        _rawInput?.Dispose();
         // The window goes at once; closing the sound device can take a second, so it comes after.
         CloseWindow();
         Audio.Dispose();

@@ -44,6 +44,23 @@ public sealed class RaylibInputSource : IInputSource
     private bool _touchPlatform;
     private Vector2 _mouse;
     private bool _hasFocus = true;
+    private readonly RawInputClock? _raw;
+    private readonly int[] _xCodes = new int[Keys.Length];
+
+    /// <param name="raw">Where keys and buttons really changed, when the platform tells; null stamps each event with its poll.</param>
+    public RaylibInputSource()
+        : this(null)
+    {
+    }
+
+    internal RaylibInputSource(RawInputClock? raw)
+    {
+        _raw = raw;
+        if (raw is null)
+            return;
+        for (int i = 0; i < Keys.Length; i++)
+            _xCodes[i] = raw.KeyCode(KeySymbol(Keys[i].Raylib));
+    }
 
     /// <summary>
     /// Reads what raylib's last event poll brought, stamped <paramref name="stamp"/> (monotonic seconds), and keeps
@@ -61,9 +78,9 @@ public sealed class RaylibInputSource : IInputSource
         Vector2 mouse = GetMousePosition();
         _mouse = mouse;
         if (IsMouseButtonPressed(MouseButton.Left))
-            _pending.Add(new Pending(PendingKind.MouseDown, default, 0, mouse, stamp, 0f));
+            _pending.Add(new Pending(PendingKind.MouseDown, default, 0, mouse, ButtonStamp(down: true, stamp), 0f));
         if (IsMouseButtonReleased(MouseButton.Left))
-            _pending.Add(new Pending(PendingKind.MouseUp, default, 0, mouse, stamp, 0f));
+            _pending.Add(new Pending(PendingKind.MouseUp, default, 0, mouse, ButtonStamp(down: false, stamp), 0f));
         float wheel = GetMouseWheelMove();
         if (wheel != 0f)
             _pending.Add(new Pending(PendingKind.Wheel, default, 0, mouse, stamp, wheel));
@@ -72,9 +89,9 @@ public sealed class RaylibInputSource : IInputSource
         {
             (Key key, KeyboardKey raylibKey) = Keys[i];
             if (IsKeyPressed(raylibKey))
-                _pending.Add(new Pending(PendingKind.KeyDown, key, 0, default, stamp, 0f));
+                _pending.Add(new Pending(PendingKind.KeyDown, key, 0, default, KeyStamp(i, down: true, stamp), 0f));
             if (IsKeyReleased(raylibKey))
-                _pending.Add(new Pending(PendingKind.KeyUp, key, 0, default, stamp, 0f));
+                _pending.Add(new Pending(PendingKind.KeyUp, key, 0, default, KeyStamp(i, down: false, stamp), 0f));
         }
 
         CaptureQuickTaps(stamp);
@@ -124,10 +141,33 @@ public sealed class RaylibInputSource : IInputSource
                 continue;
             Key key = Keys[i].Key;
             bool down = IsKeyDown(Keys[i].Raylib);
-            _pending.Add(new Pending(down ? PendingKind.KeyUp : PendingKind.KeyDown, key, 0, default, stamp, 0f));
-            _pending.Add(new Pending(down ? PendingKind.KeyDown : PendingKind.KeyUp, key, 0, default, stamp, 0f));
+            _pending.Add(new Pending(down ? PendingKind.KeyUp : PendingKind.KeyDown, key, 0, default, KeyStamp(i, !down, stamp), 0f));
+            _pending.Add(new Pending(down ? PendingKind.KeyDown : PendingKind.KeyUp, key, 0, default, KeyStamp(i, down, stamp), 0f));
         }
     }
+
+    private double KeyStamp(int index, bool down, double polled) =>
+        _raw is null || _xCodes[index] == 0 ? polled : _raw.Stamp(button: false, _xCodes[index], down, polled);
+
+    private double ButtonStamp(bool down, double polled) => _raw?.Stamp(button: true, 1, down, polled) ?? polled;
+
+    // X key symbols of the game's keys: letters by their lower-case code, the rest from the X key symbol table.
+    private static ulong KeySymbol(KeyboardKey key) => key switch
+    {
+        >= KeyboardKey.A and <= KeyboardKey.Z => (ulong)('a' + (key - KeyboardKey.A)),
+        KeyboardKey.Space => 0x20,
+        KeyboardKey.Enter => 0xff0d,
+        KeyboardKey.Escape => 0xff1b,
+        KeyboardKey.Backspace => 0xff08,
+        KeyboardKey.F11 => 0xffc8,
+        KeyboardKey.Left => 0xff51,
+        KeyboardKey.Up => 0xff52,
+        KeyboardKey.Right => 0xff53,
+        KeyboardKey.Down => 0xff54,
+        KeyboardKey.PageUp => 0xff55,
+        KeyboardKey.PageDown => 0xff56,
+        _ => 0,
+    };
 
     private static int IndexOfKey(KeyboardKey key)
     {
