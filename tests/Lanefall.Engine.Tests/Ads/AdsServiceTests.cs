@@ -37,6 +37,20 @@ public class AdsServiceTests
     }
 
     [Fact]
+    public void Fill_ChangedBetweenLoads_AnswersTheLoadsMadeAfterIt()
+    {
+        using var h = new AdsHarness(new AdsOptions { Fill = AdFillPolicy.Always, LatencySeconds = 0.5f });
+        h.Watch(h.Ads.CreateRewarded("unit")).LoadAd(new AdRequest());
+        h.Ads.Fill = AdFillPolicy.Never;
+        h.Watch(h.Ads.CreateRewarded("unit")).LoadAd(new AdRequest());
+        h.Ads.Fill = AdFillPolicy.Always;
+        h.Watch(h.Ads.CreateRewarded("unit")).LoadAd(new AdRequest());
+        h.Host.RunFor(1f);
+
+        Assert.Equal(["rewarded.loaded", "rewarded.failed", "rewarded.loaded"], h.Events);
+    }
+
+    [Fact]
     public void Destroy_BeforeTheAnswer_RaisesNothing_AndASpentAdDoesNotLoadAgain()
     {
         using var h = new AdsHarness(new AdsOptions());

@@ -87,4 +87,15 @@ public class CommandLineTests
         Assert.NotEqual(0, code);
         Assert.Null(options);
     }
+
+    [Theory]
+    [InlineData("--tour", "shots", "--headless")]
+    [InlineData("--tour", "shots", "--autoplay", "1")]
+    public void Tour_WithoutTheWindowOrBesideAnAutoplay_IsRefused(params string[] args)
+    {
+        (int code, GameOptions? options) = Parse(args);
+
+        Assert.NotEqual(0, code);
+        Assert.Null(options);
+    }
 }

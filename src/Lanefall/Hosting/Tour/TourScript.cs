@@ -305,6 +305,8 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
     {
         string path = Path.Combine(folder, name + ".png");
         host.Renderer.SaveCanvasPng(path);
+        if (_saved.Contains(name))
+            return; // a clearer picture of the same screen replaces the first
         _saved.Add(name);
         Console.WriteLine($"tour: {name}.png");
     }

@@ -40,9 +40,10 @@ public static class RewardBoxBuilder
         GameObject message = world.CreateObject("MessReward", root);
         // Over the opened box, clear of the gold line above it.
         message.Transform.LocalPosition = new Vector3(BoxReward.MessageOutX, 0f, 0f);
-        Sliced(world, message, "Panel", FlowSprites.Panel, Vector2.Zero, new Vector2(460f, 130f));
-        Image(world, message, "Coin", FlowSprites.Coin, new Vector2(-150f, 0f), new Vector2(64f, 64f));
-        Label(world, message, "Text", "+100 GOLD!", new Vector2(30f, 0f), 52f, new Color(1f, 0.85f, 0.35f), width: 320f);
+        // Narrow enough to stay clear of the timing figures on either side of the box.
+        Sliced(world, message, "Panel", FlowSprites.Panel, Vector2.Zero, new Vector2(300f, 120f));
+        Image(world, message, "Coin", FlowSprites.Coin, new Vector2(-105f, 0f), new Vector2(60f, 60f));
+        Label(world, message, "Text", "+100 GOLD!", new Vector2(35f, 0f), 48f, new Color(1f, 0.85f, 0.35f), width: 200f);
         message.SetActive(false);
         box.MessReward = message.Transform;
 
