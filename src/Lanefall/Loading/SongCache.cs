@@ -55,7 +55,17 @@ public static class SongCache
                 return load;
             }
 
-            File.Move(part, path, overwrite: true);
+            try
+            {
+                File.Move(part, path, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Something in the cache file's place (a folder, a locked file): the checked song still plays.
+                TryDelete(part, log);
+                log.Warn($"the song could not be kept in the cache at {path} ({ErrorText.Of(e)}); it plays from memory this time");
+            }
+
             return load;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

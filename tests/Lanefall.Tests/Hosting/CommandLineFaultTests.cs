@@ -135,4 +135,35 @@ public class CommandLineFaultTests
             GameTestHost.ResetStatics();
         }
     }
+
+    [Fact]
+    public void HeadlessAutoplay_WithAFolderInTheCachedSongsPlace_PlaysTheSongFromMemory()
+    {
+        string dataDir = Directory.CreateTempSubdirectory("lanefall-cache-").FullName;
+        Directory.CreateDirectory(Path.Combine(dataDir, "song_2"));
+        TextWriter original = Console.Error;
+        TextWriter originalOut = Console.Out;
+        var error = new StringWriter();
+        var output = new StringWriter();
+        try
+        {
+            Console.SetError(error);
+            Console.SetOut(output);
+            GameTestHost.ResetStatics();
+            int code = Program.Main(["--headless", "--autoplay", "2", "--data-dir", dataDir]);
+
+            Assert.Equal(0, code);
+            Assert.Contains("\"won\":true", output.ToString());
+            Assert.Contains("it plays from memory this time", error.ToString());
+            Assert.True(Directory.Exists(Path.Combine(dataDir, "song_2")));
+            Assert.DoesNotContain(Directory.GetFiles(dataDir), f => f.EndsWith(".part", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Console.SetError(original);
+            Console.SetOut(originalOut);
+            GameTestHost.ResetStatics();
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
 }
