@@ -21,6 +21,10 @@ public static class Program
             return CommandLine.Fail(Console.Error, $"{named} cannot be used as the data folder ({ErrorText.Of(e)})");
         }
 
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataFolder);
+        if (folderLock is null)
+            return CommandLine.Fail(Console.Error, $"the data folder {dataFolder} is in use by another running Lanefall; close that one first, or give this one another --data-dir");
+
         options = options with { DataDir = dataFolder };
         return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
     }
