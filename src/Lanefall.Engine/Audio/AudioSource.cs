@@ -95,14 +95,17 @@ public sealed class AudioSource : Component
         StartAt(0f);
     }
 
-    /// <summary>Starts the clip from its beginning after <paramref name="delay"/> seconds.</summary>
+    /// <summary>
+    /// Starts the clip from its beginning after <paramref name="delay"/> seconds; a negative delay is a start that
+    /// far in the past, so the clip starts at once that far in.
+    /// </summary>
     public void PlayDelayed(float delay)
     {
         if (State != AudioState.Stopped)
             Device.Stop(this);
         if (delay <= 0f)
         {
-            StartAt(0f);
+            StartAt(-delay);
             return;
         }
 

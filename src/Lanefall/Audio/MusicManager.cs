@@ -38,7 +38,10 @@ public sealed class MusicManager : Behaviour
         Source.Clip = SongPlay;
     }
 
-    /// <summary>Starts the loaded song from its beginning after <paramref name="timeDelay"/> seconds.</summary>
+    /// <summary>
+    /// Starts the loaded song from its beginning after <paramref name="timeDelay"/> seconds, less the player's audio
+    /// offset: music that reaches the player late is started that much earlier, so it is heard as its tiles reach the line.
+    /// </summary>
     public void PlayMusic(float timeDelay)
     {
         GameTrace.instance?.Music(nameof(PlayMusic), timeDelay);
@@ -48,7 +51,7 @@ public sealed class MusicManager : Behaviour
         Source.DOKill(true);
         Source.Stop();
         Source.Volume = 1f;
-        Source.PlayDelayed(timeDelay);
+        Source.PlayDelayed(timeDelay - (AudioOffset.instance?.Seconds ?? 0f));
     }
 
     /// <summary>Resumes a paused song; a stopped one starts over, a playing one restarts.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Audio;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
@@ -165,7 +166,12 @@ public sealed partial class DataManager : Behaviour
         if (stored != Version)
         {
             // The wiped progress is kept in a file of its own: a version change must not lose it beyond recovery.
+            // Settings outside the progress keys belong to the player's machine, not to a data version: they stay.
+            bool hadOffset = Prefs.HasKey(AudioOffset.Key);
+            int offset = Prefs.GetInt(AudioOffset.Key);
             Prefs.DeleteAllKeepingFile($"stored data version {stored}, this game's is {Version}");
+            if (hadOffset)
+                Prefs.SetInt(AudioOffset.Key, offset);
             SetTheme(1);
             Prefs.SetInt(KEY_THEME_SELECTED, 1);
             Prefs.SetInt(KEY_LEVEL_SELECTED, 1);

@@ -6,7 +6,8 @@ namespace Lanefall.Menu;
 
 /// <summary>
 /// The settings page: music and sound toggles shown as a picture and an "On"/"Off" label, and the rate and privacy
-/// links. The on/off states live in the music player and the sound effects, in memory only.
+/// links, and the audio offset with its calibration entry. The on/off states live in the music player and the sound
+/// effects, in memory only.
 /// </summary>
 public sealed class SettingManager : Behaviour
 {
@@ -19,6 +20,12 @@ public sealed class SettingManager : Behaviour
     public TextLabel? txtMusic;
     public TextLabel? txtSFX;
 
+    /// <summary>The audio offset's value on the page, beside its calibration entry.</summary>
+    public TextLabel? txtAudioOffset;
+
+    /// <summary>The calibration screen, hidden (so not yet created) until this page opens it.</summary>
+    public AudioCalibration? Calibration;
+
     protected override void Awake()
     {
         instance ??= this;
@@ -29,6 +36,16 @@ public sealed class SettingManager : Behaviour
     {
         CheckVolume(ButtonSFX, txtSFX, SfxManager.instance?.isLoadSFX() ?? true);
         CheckVolume(ButtonMusic, txtMusic, MusicManager.instance?.isLoadMusic() ?? true);
+        ShowAudioOffset();
+    }
+
+    /// <summary>Opens the audio-offset calibration screen.</summary>
+    public void Button_Calibrate() => Calibration?.Open();
+
+    public void ShowAudioOffset()
+    {
+        if (txtAudioOffset is not null)
+            txtAudioOffset.Text = AudioOffset.Format(AudioOffset.instance?.Ms ?? 0);
     }
 
     public void Button_Music()

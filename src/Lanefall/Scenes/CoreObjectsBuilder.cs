@@ -29,6 +29,7 @@ public static class CoreObjectsBuilder
         GameObject data = world.CreateObject("DATA");
         var manager = data.AddComponent<DataManager>();
         manager.AssetData = TextAsset.Load(world.Services.Content, "levels", out manager.AssetDataFault);
+        data.AddComponent<AudioOffset>();
         return data;
     }
 

@@ -29,6 +29,19 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void PlayDelayed_ANegativeDelay_StartsAtOnceThatFarIn()
+    {
+        (EngineFixture f, AudioSource source) = Make();
+        using EngineFixture owned = f;
+
+        source.PlayDelayed(-0.03f);
+
+        Assert.Equal((AudioState.Playing, 0.03f), (source.State, source.Time));
+        f.Host.Step(6);
+        Assert.Equal(0.13f, source.Time, 4);
+    }
+
+    [Fact]
     public void Play_ResumesPaused_RestartsPlayingOrStopped()
     {
         (EngineFixture f, AudioSource source) = Make();

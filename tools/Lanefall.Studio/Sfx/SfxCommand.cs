@@ -4,8 +4,9 @@ using Lanefall.Studio.Common;
 namespace Lanefall.Studio.Sfx;
 
 /// <summary>
-/// Synthesises the sound effects into Content/Sfx as 16-bit mono WAV files named after their clips, each set to the
-/// same loudness a fixed step above the songs: heard clearly over the music, never more than 3 LU louder than it.
+/// Synthesises the sound effects and the calibration click track into Content/Sfx as 16-bit mono WAV files named after
+/// their clips, each set to the same loudness a fixed step above the songs: heard clearly over the music, never more
+/// than 3 LU louder than it.
 /// </summary>
 public static class SfxCommand
 {
@@ -27,8 +28,12 @@ public static class SfxCommand
             {
                 PcmAudio audio = Level(new PcmAudio(make(), 1, SoundBuilder.Rate));
                 WavFile.Write16(Path.Combine(paths.Sfx, name + ".wav"), audio);
-                Console.WriteLine($"sfx {name,-15} {audio.Seconds * 1000,5:0} ms  {Loudness.MaxMomentary(audio),6:0.0} LUFS momentary  {Loudness.TruePeakDb(audio),5:0.0} dBTP");
+                Report(name, audio);
             }
+
+            PcmAudio clicks = Level(ClickTrack.Make());
+            WavFile.Write16(Path.Combine(paths.Sfx, ClickTrack.Name + ".wav"), clicks);
+            Report(ClickTrack.Name, clicks);
 
             return 0;
         }
@@ -38,6 +43,9 @@ public static class SfxCommand
             return 1;
         }
     }
+
+    private static void Report(string name, PcmAudio audio) =>
+        Console.WriteLine($"sfx {name,-15} {audio.Seconds * 1000,5:0} ms  {Loudness.MaxMomentary(audio),6:0.0} LUFS momentary  {Loudness.TruePeakDb(audio),5:0.0} dBTP");
 
     /// <summary>A gain to the target momentary loudness, limited under the true-peak ceiling, found again after limiting.</summary>
     private static PcmAudio Level(PcmAudio raw)

@@ -49,6 +49,7 @@ public static class MenuScreenBuilder
         BuildHeader(world, menu, manager);
         BuildBottomBar(world, menu, manager);
         BuildRatePrompt(world, menu, manager);
+        CalibrationScreenBuilder.Build(world, menu, settings.GetComponent<SettingManager>());
 
         levelScroll.IsBlocked = () => manager.IsRateShown || MenuKeys.IsPanelOver();
         MenuScroll? shopScroll = shop.GetComponentInChildren<MenuScroll>();
@@ -118,6 +119,7 @@ public static class MenuScreenBuilder
         Label(world, page, "RateCaption", "Rate", 28f, new Vector2(-120f, -150f), 200f, color: MenuSprites.Soft);
         ImageButton(world, page, "ButtonPrivacy", MenuSprites.Privacy, new Vector2(120f, -70f), settings.Button_Privacy);
         Label(world, page, "PrivacyCaption", "Privacy", 28f, new Vector2(120f, -150f), 200f, color: MenuSprites.Soft);
+        CalibrationScreenBuilder.AddSettingsEntry(world, page, settings);
         page.SetActive(false);
         return page;
     }
