@@ -125,7 +125,7 @@ public static class CommandLine
         };
         var audioOffset = new Option<int?>("--audio-offset")
         {
-            Description = "Milliseconds added to the song time tiles follow (default 0); negative when the music reaches you late.",
+            Description = "Milliseconds the music reaches you late by (tiles come that much later), for this run instead of the calibrated offset; negative when it is early.",
             HelpName = "MS",
             CustomParser = result => ParseWholeNumber(result, "--audio-offset", "milliseconds", -1000, 1000),
         };
@@ -179,7 +179,7 @@ public static class CommandLine
             Verbose = parse.GetValue(verbose),
             Fps = parse.GetValue(fps),
             VSync = parse.GetValue(vsync) ?? false,
-            AudioOffsetMs = parse.GetValue(audioOffset) ?? 0,
+            AudioOffsetMs = parse.GetValue(audioOffset),
         }));
         return root;
     }

@@ -88,6 +88,6 @@ public sealed record GameOptions
     /// <summary>Wait for the display's refresh before showing each frame.</summary>
     public bool VSync { get; init; }
 
-    /// <summary>Milliseconds added to the song time the tiles follow.</summary>
-    public int AudioOffsetMs { get; init; }
+    /// <summary>Milliseconds the music reaches the player late by, for this run instead of the stored offset; null keeps the stored one.</summary>
+    public int? AudioOffsetMs { get; init; }
 }

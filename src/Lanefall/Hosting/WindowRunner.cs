@@ -157,7 +157,6 @@ public static class WindowRunner
         Ads = options.AdsOptions(headless: false, seed: Environment.TickCount),
         Fps = options.Fps,
         VSync = options.VSync,
-        AudioOffsetMs = options.AudioOffsetMs,
     };
 
     private static bool SaveScreenshot(RaylibHost host, string path)

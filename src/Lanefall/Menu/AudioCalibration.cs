@@ -41,6 +41,7 @@ public sealed class AudioCalibration : Behaviour
     public AudioSource? aSource;
     public AudioClip? ClickTrack;
     public Graphic? TapPad;
+    public Graphic? PadFlash;
     public TextLabel? txtOffset;
     public TextLabel? txtTaps;
     public TextLabel? txtStatus;
@@ -264,9 +265,9 @@ public sealed class AudioCalibration : Behaviour
 
     private void FadeFlash(float dt)
     {
-        if (TapPad is null)
+        if (PadFlash is null)
             return;
         _flash = MathF.Max(0f, _flash - dt * 4f);
-        TapPad.Alpha = 0.7f + 0.3f * _flash;
+        PadFlash.Alpha = 0.35f * _flash;
     }
 }

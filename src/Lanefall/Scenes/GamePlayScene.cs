@@ -29,7 +29,8 @@ public static class GamePlayScene
     {
         LoadingScreenBuilder.BuildBackground(world);
         world.CreateObject("UIManager");
-        CoreObjectsBuilder.Build(world);
+        CoreObjects core = CoreObjectsBuilder.Build(world);
+        core.DATA.GetComponent<Audio.AudioOffset>()!.RunOverrideMs = options?.AudioOffsetMs;
         PlayScreenBuilder.Build(world);
         FlowScreenBuilder.Build(world);
         AdsBuilder.Build(world, options?.NoAds ?? false, options?.TestAds ?? false);

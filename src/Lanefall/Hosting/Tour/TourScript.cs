@@ -98,6 +98,8 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         Press(GameMenuManager.instance.lstButtonMenu[2].GameObject);
         yield return Seconds(0.6);
         Snap("menu_settings");
+        foreach (TourWait wait in Calibrate())
+            yield return wait;
         Press(GameMenuManager.instance.lstButtonMenu[0].GameObject);
         yield return Seconds(0.4);
 
@@ -226,6 +228,26 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         songSource.Songs = online;
         yield return Until("the menu after the download error", MenuReady, Short);
         Snap("menu_back");
+    }
+
+    /// <summary>The calibration screen through one pass of the click track, tapped along a little late, and back.</summary>
+    private IEnumerable<TourWait> Calibrate()
+    {
+        Press("ButtonCalibrate");
+        yield return Until("the calibration clicks", () => AudioCalibration.instance is { IsListening: true });
+        AudioCalibration calibration = AudioCalibration.instance!;
+        for (int i = 0; i < AudioCalibration.Beats; i++)
+        {
+            double beat = AudioCalibration.BeatAt(i) + 0.02;
+            yield return Until($"calibration beat {i + 1}", () => calibration.aSource!.Time >= beat);
+            calibration.Press(host.Services.Clock.FrameStamp);
+        }
+
+        yield return Until("the calibration's result", () => !calibration.IsListening);
+        yield return Seconds(0.3);
+        Snap("calibration");
+        Press("ButtonBack");
+        yield return Seconds(0.4);
     }
 
     private MenuAutoplay StartRun(int level, int miss, bool home)

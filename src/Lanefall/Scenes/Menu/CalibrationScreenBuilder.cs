@@ -38,7 +38,11 @@ public static class CalibrationScreenBuilder
 
         GameObject pad = world.CreateObject("TapPad", screen);
         pad.Transform.LocalPosition = new Vector3(0f, 160f, 0f);
-        calibration.TapPad = pad.AddComponent(new SlicedSprite { Sprite = MenuSprites.Panel, Size = new Vector2(520f, 380f), Color = MenuSprites.Cyan, Alpha = 0.7f });
+        calibration.TapPad = pad.AddComponent(new SlicedSprite { Sprite = MenuSprites.Panel, Size = new Vector2(520f, 380f) });
+        // The flash of a press, inside the pad's rounded corners.
+        calibration.PadFlash = Image(world, pad, "Flash", MenuSprites.Pixel, Vector2.Zero);
+        calibration.PadFlash.Size = new Vector2(470f, 330f);
+        calibration.PadFlash.Color = MenuSprites.Cyan.WithAlpha(0f);
         Label(world, pad, "Caption", "TAP", 72f, new Vector2(0f, 30f), 400f);
         calibration.txtTaps = Label(world, pad, "txtTaps", "0 taps", 30f, new Vector2(0f, -70f), 400f);
 
