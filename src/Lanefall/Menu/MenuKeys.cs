@@ -2,13 +2,14 @@ using Lanefall.Ads;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
+using Lanefall.Loading;
 
 namespace Lanefall.Menu;
 
 /// <summary>
 /// Desktop keys around the menu: Up and Down move the highlighted level row, Enter plays it, and Esc closes the rate
-/// prompt or the advertisement connect-fail panel, or leaves the end screen for home. It lives on an object of its own
-/// that stays on, since the end screen shows while the menu is off.
+/// prompt or the advertisement connect-fail panel, or leaves the download error or the end screen for home. It lives
+/// on an object of its own that stays on, since the end screen shows while the menu is off.
 /// </summary>
 public sealed class MenuKeys : Behaviour
 {
@@ -58,6 +59,13 @@ public sealed class MenuKeys : Behaviour
 
         if (MenuHooks.CloseConnectFail?.Invoke() == true)
             return;
+        // The download error waits on its home button alone; Esc is the key way back to the menu, as from the end screen.
+        if (ASSETBUNDLE.instance is { ErrorNetwork.ActiveInHierarchy: true } bundle)
+        {
+            bundle.ButtonHome();
+            return;
+        }
+
         // Home only once the end screen offers its buttons, as a press would.
         if (EndgameManager.instance is { } end && end.GameObject.ActiveInHierarchy && end.MenuEndGame is { GameObject.ActiveSelf: true })
             end.Home_Click();
