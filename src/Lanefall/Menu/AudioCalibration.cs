@@ -10,8 +10,8 @@ namespace Lanefall.Menu;
 
 /// <summary>
 /// The audio-offset calibration screen, opened from the settings page: the click track plays and the player taps
-/// along (a lane key, Space, or a press on the pad); each press's stamp is put on the track's song clock and measured
-/// against the nearest beat, and when the track is over the agreed offset is stored. The offset can also be moved by
+/// along (a lane key, Space, or a press on the pad); each press's stamp is put on the track's song time (the input
+/// clock since the frame that started it) and measured against the nearest beat, and when the track is over the agreed offset is stored. The offset can also be moved by
 /// hand (the buttons, or Left and Right). Esc or Back leaves and brings the menu song back.
 /// </summary>
 public sealed class AudioCalibration : Behaviour
@@ -48,6 +48,7 @@ public sealed class AudioCalibration : Behaviour
 
     private readonly TapOffsets _offsets = new(256);
     private float _startIn;
+    private double _startStamp;
     private double _lastPress = double.NegativeInfinity;
     private int _shownTaps = -1;
     private float _flash;
@@ -107,7 +108,7 @@ public sealed class AudioCalibration : Behaviour
 
         ShowTaps();
         AudioSource source = Source;
-        if (source.State == AudioState.Stopped || source.Time >= BeatAt(Beats - 1) + BeatSeconds / 2)
+        if (source.State == AudioState.Stopped || SongTime(World.Services.Clock.FrameStamp) >= BeatAt(Beats - 1) + BeatSeconds / 2)
             Finish();
     }
 
@@ -166,8 +167,7 @@ public sealed class AudioCalibration : Behaviour
         AudioSource source = Source;
         if (source.State != AudioState.Playing)
             return;
-        // The song clock stands for the frame's moment; the press came that much earlier.
-        double songTime = source.Time - (World.Services.Clock.FrameStamp - stamp);
+        double songTime = SongTime(stamp);
         int beat = (int)Math.Clamp(Math.Round((songTime - FirstBeat) / BeatSeconds), 0, Beats - 1);
         double off = songTime - BeatAt(beat);
         if (Math.Abs(off) > BeatSeconds / 2)
@@ -175,6 +175,12 @@ public sealed class AudioCalibration : Behaviour
         _offsets.Add((float)(off * 1000.0));
         _flash = 1f;
     }
+
+    /// <summary>
+    /// The click track's position at <paramref name="stamp"/>: it plays on the device's own clock from the frame that
+    /// started it, so a frame the host cut short (a stall longer than its longest step) cannot move the beats.
+    /// </summary>
+    private double SongTime(double stamp) => stamp - _startStamp;
 
     private AudioSource Source => aSource ??= GameObject.AddComponent(new AudioSource());
 
@@ -197,6 +203,7 @@ public sealed class AudioCalibration : Behaviour
         source.Loop = false;
         source.Volume = 1f; // the clicks are the point of the screen, whatever the music toggle says
         source.Play();
+        _startStamp = World.Services.Clock.FrameStamp;
         IsListening = source.State == AudioState.Playing;
         if (!IsListening)
             SetStatus("The click track could not be played");
