@@ -35,16 +35,22 @@ public sealed class SystemLinkOpener : ILinkOpener
         try
         {
             var start = new ProcessStartInfo(_launcher) { UseShellExecute = false };
-            start.ArgumentList.Add(uri.AbsoluteUri);
+            start.ArgumentList.Add(LauncherArgument(uri));
             using var process = Process.Start(start);
             return process is not null;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            _log?.Warn($"link {uri.AbsoluteUri} could not be opened with {_launcher}: {e.Message}");
+            _log?.Warn($"link {LauncherArgument(uri)} could not be opened with {_launcher}: {e.Message}");
             return false;
         }
     }
+
+    /// <summary>
+    /// The checked link as it was given: the parsed form would put a slash after a store link's host
+    /// ("market://details/?id=…"), a page the store does not have.
+    /// </summary>
+    internal static string LauncherArgument(Uri checkedLink) => checkedLink.OriginalString.Trim();
 
     private static string DefaultLauncher() =>
         OperatingSystem.IsWindows() ? "explorer"

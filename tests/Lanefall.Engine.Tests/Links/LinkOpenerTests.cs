@@ -49,4 +49,15 @@ public class LinkOpenerTests
         Assert.False(opener.Open("https://lanefall.games/privacy"));
         Assert.Contains(lines, l => l.Contains("could not be opened", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("market://details?id=games.lanefall.desktop")]
+    [InlineData("https://lanefall.games/privacy")]
+    [InlineData("https://lanefall.games/privacy?from=settings&v=2")]
+    public void SystemOpener_HandsTheLauncherTheLinkAsGiven(string url)
+    {
+        Uri checkedLink = LinkSchemes.Check(url)!;
+
+        Assert.Equal(url, SystemLinkOpener.LauncherArgument(checkedLink));
+    }
 }
