@@ -18,16 +18,8 @@ public static class HeadlessRunner
 
     public static int Run(GameOptions options)
     {
-        TraceFile? trace = null;
-        if (options.Trace is { } tracePath)
-        {
-            trace = TraceFile.Open(tracePath, out string? error);
-            if (trace is null)
-            {
-                Console.Error.WriteLine($"lanefall: {error}");
-                return 1;
-            }
-        }
+        if (!TraceFile.TryOpenFor(options.Trace, out TraceFile? trace))
+            return 1;
 
         using (trace)
         {

@@ -19,6 +19,21 @@ public sealed class TraceFile : IDisposable
     }
 
     /// <summary>Opens <paramref name="path"/> for a fresh trace; null with a one-sentence reason when it cannot be written.</summary>
+    /// <summary>
+    /// The run's trace file: null when <paramref name="path"/> is null; false, having said why on the terminal, when it
+    /// cannot be written.
+    /// </summary>
+    public static bool TryOpenFor(string? path, out TraceFile? trace)
+    {
+        trace = null;
+        if (path is null)
+            return true;
+        trace = Open(path, out string? error);
+        if (trace is null)
+            Console.Error.WriteLine($"lanefall: {error}");
+        return trace is not null;
+    }
+
     public static TraceFile? Open(string path, out string? error)
     {
         try
