@@ -35,7 +35,8 @@ public static class SongCache
     /// <summary>
     /// Stores a downloaded package at <paramref name="path"/>: written to a <c>.part</c> file in the same folder and
     /// flushed, checked as the cache would read it, then renamed over <paramref name="path"/>. A package that fails
-    /// the check, or a write that fails, leaves nothing behind.
+    /// the check, or a write that fails, leaves nothing behind; after a failed write the package is checked in memory
+    /// and, when good, plays all the same.
     /// </summary>
     public static Task<SongLoad> StoreAsync(string path, byte[] package, string assetName, DebugLog log) => Task.Run(() =>
     {
@@ -70,15 +71,21 @@ public static class SongCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A full disk or a data folder the game may not write: the song, checked in memory, still plays.
             TryDelete(part, log);
-            return SongLoad.Failed($"the song could not be saved to {path}: {e.Message}");
+            SongLoad fromMemory = Check(AssetPackage.FromBytes(package, path, log), path, assetName);
+            if (fromMemory.Clip is not null)
+                log.Warn($"the song could not be kept in the cache at {path} ({ErrorText.Of(e)}); it plays from memory this time");
+            return fromMemory;
         }
     });
 
     /// <summary>Opens the package, loads its clip and checks that the clip decodes; the package is closed again.</summary>
-    public static SongLoad Load(string path, string assetName, DebugLog? log)
+    public static SongLoad Load(string path, string assetName, DebugLog? log) => Check(AssetPackage.Open(path, log), path, assetName);
+
+    private static SongLoad Check(AssetPackage? opened, string path, string assetName)
     {
-        using AssetPackage? package = AssetPackage.Open(path, log);
+        using AssetPackage? package = opened;
         if (package is null)
             return SongLoad.Failed($"{path} does not open as a song package");
         AudioClip? clip = package.LoadAudioClip(assetName);
