@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Hosting.Headless;
 using Lanefall.Engine.Storage;
 using Lanefall.Flow;
@@ -41,7 +42,7 @@ public static class HeadlessRunner
                 if (MenuAutoplay.instance?.Failure is { } failure)
                     Console.Error.WriteLine($"lanefall: --autoplay {level}: {failure}");
                 else if (DownloadFailed())
-                    Console.Error.WriteLine($"lanefall: --autoplay {level}: the level's song could not be delivered (the reason is in the log)");
+                    Console.Error.WriteLine($"lanefall: --autoplay {level}: the level's song could not be delivered ({DeliveryFault(host.Services.Log, level)})");
                 Console.WriteLine(Summary(level, host.Frame));
             }
             else
@@ -74,6 +75,23 @@ public static class HeadlessRunner
     /// further, so it stops there rather than idling to the frame limit.
     /// </summary>
     private static bool DownloadFailed() => ASSETBUNDLE.instance?.ErrorNetwork is { ActiveSelf: true };
+
+    /// <summary>
+    /// Why the song did not arrive, from the delivery's own log line ("song 3 download failed: HTTP 404 Not Found"),
+    /// so the terminal says it even where the log file cannot be written.
+    /// </summary>
+    private static string DeliveryFault(DebugLog log, int level)
+    {
+        string prefix = "song " + level.ToString(CultureInfo.InvariantCulture) + " ";
+        IReadOnlyList<string> lines = log.RecentLines;
+        for (int i = lines.Count - 1; i >= 0; i--)
+        {
+            if (lines[i].StartsWith(prefix, StringComparison.Ordinal))
+                return lines[i].TrimEnd('.');
+        }
+
+        return "the reason is in the log";
+    }
 
     /// <summary>The run's summary line, as a JSON object.</summary>
     public static string Summary(int level, long frames)

@@ -116,7 +116,7 @@ public class HeadlessRunTests
             int code = Program.Main(["--headless", "--autoplay", "2", "--offline", "--data-dir", dataDir]);
 
             Assert.Equal(1, code);
-            Assert.Contains("--autoplay 2: the level's song could not be delivered", error.ToString());
+            Assert.Contains("--autoplay 2: the level's song could not be delivered (song 2 cannot be downloaded: the game runs offline)", error.ToString());
             using JsonDocument summary = JsonDocument.Parse(output.ToString().Trim());
             Assert.Equal("download", summary.RootElement.GetProperty("screen").GetString());
             // It stops once the error panel shows (1.5 s after the failure), not at the ten-minute frame limit.
