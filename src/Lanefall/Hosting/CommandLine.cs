@@ -117,12 +117,16 @@ public static class CommandLine
             HelpName = "N",
             CustomParser = result => ParseWholeNumber(result, "--fps", "a frame rate", 0, 1000),
         };
-        var vsync = new Option<bool?>("--vsync")
+        var vsync = new Option<string?>("--vsync")
         {
             Description = "on: wait for the display's refresh before showing a frame; off (default): do not.",
             HelpName = "on|off",
-            CustomParser = result => ParseOnOff(result, "--vsync"),
         };
+        vsync.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } text && text is not ("on" or "off"))
+                result.AddError($"--vsync takes on or off, not \"{text}\".");
+        });
         var audioOffset = new Option<int?>("--audio-offset")
         {
             Description = "Milliseconds the music reaches you late by (tiles come that much later), for this run instead of the calibrated offset; negative when it is early.",
@@ -178,19 +182,10 @@ public static class CommandLine
             Offline = parse.GetValue(offline),
             Verbose = parse.GetValue(verbose),
             Fps = parse.GetValue(fps),
-            VSync = parse.GetValue(vsync) ?? false,
+            VSync = parse.GetValue(vsync) == "on",
             AudioOffsetMs = parse.GetValue(audioOffset),
         }));
         return root;
-    }
-
-    private static bool? ParseOnOff(ArgumentResult result, string option)
-    {
-        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (text is "on" or "off")
-            return text == "on";
-        result.AddError($"{option} takes on or off, not \"{text}\".");
-        return null;
     }
 
     private static AdFillPolicy? ParseFill(string text, Action<string> error)

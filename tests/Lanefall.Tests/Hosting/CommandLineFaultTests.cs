@@ -32,6 +32,9 @@ public class CommandLineFaultTests
     [InlineData("--ads-latency 99999", "lanefall: --ads-latency takes milliseconds from 0 to 60000, not 99999.")]
     [InlineData("--window big", "lanefall: --window big: give the size as WxH, for example 540x960.")]
     [InlineData("--bogus", "lanefall: Unrecognized command or argument '--bogus'.")]
+    [InlineData("--fps -1", "lanefall: --fps takes a frame rate from 0 to 1000, not -1.")]
+    [InlineData("--vsync yes", "lanefall: --vsync takes on or off, not \"yes\".")]
+    [InlineData("--audio-offset 20ms", "lanefall: --audio-offset takes milliseconds as a whole number, not \"20ms\".")]
     public void ValueThatDoesNotParse_IsOneSentence_AndExitCode2(string args, string expected)
     {
         (int code, string error, bool ran) = Invoke(args.Split(' '));

@@ -46,6 +46,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void FrameRateVsyncAndAudioOffset_AreRead_AndDefaultToSixtyOffAndTheStoredOffset()
+    {
+        (int code, GameOptions? options) = Parse("--fps", "0", "--vsync", "on", "--audio-offset", "-35");
+        Assert.Equal(0, code);
+        Assert.Equal((0, true, -35), (options!.Fps, options.VSync, options.AudioOffsetMs));
+
+        (_, GameOptions? plain) = Parse();
+        Assert.Equal((null, false, (int?)null), (plain!.Fps, plain.VSync, plain.AudioOffsetMs));
+    }
+
+    [Fact]
     public void WindowOptions_AreReadTogether()
     {
         (int code, GameOptions? options) = Parse("--fullscreen", "--screenshot", "shot.png", "--frames", "120");

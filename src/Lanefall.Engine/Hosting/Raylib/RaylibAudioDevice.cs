@@ -52,9 +52,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public double OutputLatency { get; set; }
 
-    /// <summary>The player's offset, in seconds, added to every song position (negative when the music reaches the player late).</summary>
-    public double AudioOffset { get; set; }
-
     /// <summary>Starts a frame standing for <paramref name="stamp"/> (monotonic seconds): positions are read for that moment.</summary>
     public void BeginFrame(double stamp)
     {
@@ -148,19 +145,19 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     /// <summary>
-    /// The song position heard at the frame's moment: the fit of the device's reports, less the output latency,
-    /// plus the player's offset. Once a stream has run out, its length.
+    /// The song position heard at the frame's moment: the fit of the device's reports, less the output latency (the
+    /// player's own offset is the game's: it starts the song ahead of the tiles). Once a stream has run out, its length.
     /// </summary>
     public float? GetPlayTime(AudioSource source)
     {
         if (Current(source) is not { } voice || !ReferenceEquals(voice.Clip, source.Clip) || voice.PlayTime() is not float reported)
             return null;
         if (!voice.Fit.IsRunning || (!voice.Paused && !voice.IsStreaming))
-            return voice.Paused ? (float)Math.Max(0, voice.Fit.Position(0) - OutputLatency + AudioOffset) : reported;
+            return voice.Paused ? (float)Math.Max(0, voice.Fit.Position(0) - OutputLatency) : reported;
         double stamp = Stamp();
         if (_frameStamp is null)
             voice.Fit.Report(stamp, reported); // no host samples between frames: read the device now
-        return (float)Math.Max(0, voice.Fit.Position(stamp) - OutputLatency + AudioOffset);
+        return (float)Math.Max(0, voice.Fit.Position(stamp) - OutputLatency);
     }
 
     /// <summary>The position the device itself reports for the source: it moves in steps of one audio period.</summary>

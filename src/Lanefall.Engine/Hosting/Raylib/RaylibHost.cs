@@ -46,7 +46,6 @@ public sealed class RaylibHost : IDisposable
         Audio = new RaylibAudioDevice(log); // before the window: a fresh device takes a while to start playing
         _fps = options.Fps;
         _vsync = options.VSync;
-        Audio.AudioOffset = options.AudioOffsetMs / 1000.0;
         SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!IsWindowReady())

@@ -40,9 +40,6 @@ public sealed class RaylibHostOptions
     /// <summary>Wait for the display's refresh before showing each frame.</summary>
     public bool VSync { get; init; }
 
-    /// <summary>The player's audio offset in milliseconds, added to the song position (negative when the music reaches the player late).</summary>
-    public double AudioOffsetMs { get; init; }
-
     /// <summary>Longest frame the game is told about, in seconds: a stall (a dragged window, a slow disk) becomes one long frame, not a leap.</summary>
     public float MaxStep { get; init; } = 0.1f;
 }
