@@ -20,7 +20,8 @@ public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicS
         double startPress = double.NaN, musicStart = double.NaN;
         var sampler = new DeviceSampler(game.Host.Audio, music);
         bool wasRunning = false, wasPlaying = false;
-        double end = double.MaxValue;
+        // A level whose song never starts (a paused run, a silent device) ends after a minute all the same.
+        double end = DeviceSampler.Now + 60;
         while (DeviceSampler.Now < end && !game.Result.isWinGame && !game.Host.CloseRequested)
         {
             double frameTime = DeviceSampler.Now;
@@ -31,7 +32,7 @@ public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicS
             if (!wasPlaying && music.State == AudioState.Playing)
             {
                 musicStart = work;
-                end = DeviceSampler.Now + seconds;
+                end = Math.Min(end, DeviceSampler.Now + seconds);
             }
 
             wasRunning = game.Spawner.isRunNode;
