@@ -22,6 +22,7 @@ public static class HeadlessRunner
         if (!TraceFile.TryOpenFor(options.Trace, out TraceFile? trace))
             return 1;
 
+        bool timedOut = false;
         using (trace)
         {
             using var host = new HeadlessHost(new HeadlessOptions
@@ -37,12 +38,16 @@ public static class HeadlessRunner
             if (options.Autoplay is int level)
             {
                 // From launch: the opening, the menu, the row's button, the run, the end screen (and home with --home).
-                host.RunUntil(static () => GiveSongTime() && (MenuAutoplay.instance is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null } || DownloadFailed()),
+                bool stopped = host.RunUntil(static () => GiveSongTime() && (MenuAutoplay.instance is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null } || DownloadFailed()),
                     options.Frames ?? AutoplayFrameLimit);
+                // Only --frames may cut a run short: at the built-in limit the run is unfinished, not done.
+                timedOut = !stopped && options.Frames is null;
                 if (MenuAutoplay.instance?.Failure is { } failure)
                     Console.Error.WriteLine($"lanefall: --autoplay {level}: {failure}");
                 else if (DownloadFailed())
                     Console.Error.WriteLine($"lanefall: --autoplay {level}: the level's song could not be delivered ({DeliveryFault(host.Services.Log, level)})");
+                else if (timedOut)
+                    Console.Error.WriteLine($"lanefall: --autoplay {level}: the run did not end within {AutoplayFrameLimit} frames (ten minutes of game time) and stopped on the {GameTrace.instance?.CurrentScreen} screen; give --frames for a longer run");
                 Console.WriteLine(Summary(level, host.Frame));
             }
             else
@@ -52,7 +57,7 @@ public static class HeadlessRunner
 
             host.Services.Prefs.Flush(force: true);
             // A level that was refused (its reason is in the log) is a failed run, whatever the summary says.
-            if (options.Autoplay is not null && (SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.instance?.Failure is not null || DownloadFailed()))
+            if (options.Autoplay is not null && (timedOut || SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.instance?.Failure is not null || DownloadFailed()))
                 return 1;
         }
 

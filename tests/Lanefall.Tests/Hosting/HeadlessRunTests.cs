@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lanefall.Tests.Gameplay;
 using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Hosting;
@@ -128,6 +129,33 @@ public class HeadlessRunTests
             Console.SetOut(original);
             Console.SetError(originalError);
             Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void HeadlessAutoplay_ThatOutlastsTheFrameLimit_FailsInsteadOfReportingSuccess()
+    {
+        // A scroll time of 650 s: a level of some eleven minutes, longer than the ten an autoplay waits.
+        using var pack = new ContentPack().Catalogue(ContentPack.Level(1, speed: "650")).ChartFor(1, ContentPack.Chart(400));
+        TextWriter original = Console.Out, originalError = Console.Error;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        try
+        {
+            Console.SetOut(output);
+            Console.SetError(error);
+            GameTestHost.ResetStatics();
+            int code = Program.Main(["--headless", "--autoplay", "1", "--content", pack.Root, "--data-dir", Path.Combine(pack.Root, "data")]);
+
+            Assert.Equal(1, code);
+            Assert.Contains("--autoplay 1: the run did not end within 36000 frames (ten minutes of game time) and stopped on the play screen", error.ToString());
+            Assert.Contains("\"screen\":\"play\"", output.ToString());
+        }
+        finally
+        {
+            Console.SetOut(original);
+            Console.SetError(originalError);
+            GameTestHost.ResetStatics();
         }
     }
 }
