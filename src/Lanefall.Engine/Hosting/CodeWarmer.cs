@@ -33,6 +33,28 @@ public static class CodeWarmer
         Warm(types);
     }
 
+    /// <summary>Warms every type of <paramref name="assembly"/> in the given namespaces (and those under them).</summary>
+    public static void WarmNamespaces(Assembly assembly, params string[] namespaces)
+    {
+        var types = new List<Type>();
+        foreach (Type type in assembly.GetTypes())
+        {
+            string? ns = type.Namespace;
+            if (ns is null)
+                continue;
+            foreach (string wanted in namespaces)
+            {
+                if (ns == wanted || ns.StartsWith(wanted + ".", StringComparison.Ordinal))
+                {
+                    types.Add(type);
+                    break;
+                }
+            }
+        }
+
+        Warm([.. types]);
+    }
+
     public static void Warm(params Type[] types)
     {
         var fresh = new List<Type>();

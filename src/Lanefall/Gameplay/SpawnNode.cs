@@ -404,6 +404,7 @@ public sealed class SpawnNode : Behaviour
         World.Tweens.Reserve(SpareTweens);
         PlayController.instance?.ReserveTouches();
         CodeWarmer.WarmPlay(typeof(SpawnNode), typeof(InfoNode), typeof(PlayController), typeof(ResultTap), typeof(MusicManager), typeof(SfxManager));
+        CodeWarmer.WarmNamespaces(typeof(SpawnNode).Assembly, "Lanefall.Gameplay", "Lanefall.Audio", "Lanefall.Flow", "Lanefall.Scenes.Play");
     }
 
     /// <summary>Smallest gap between consecutive starts from note 1 on; an equal or falling start is a fault.</summary>
