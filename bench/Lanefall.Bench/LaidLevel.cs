@@ -11,6 +11,8 @@ namespace Lanefall.Bench;
 /// <summary>A shipped level laid headless with the perfect player, as the loading flow would lay it.</summary>
 public sealed class LaidLevel : IDisposable
 {
+    private const int AdsSettleFrames = 60;
+
     public LaidLevel(int level, bool withPlayer = true, bool loadSong = true)
     {
         // The game's statics, not the benchmarks' own: a level laid after another must find fresh managers.
@@ -18,7 +20,9 @@ public sealed class LaidLevel : IDisposable
         DataManager.listLevels.Clear();
         Host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
         Host.LoadScene(GameScenes.GamePlay, GamePlayScene.BuildScreens);
-        Host.Step();
+        // The game sets its ads up at start-up, long before a level: let the preloads be answered before play, as
+        // they are there, so their answer is not measured as play.
+        Host.Step(AdsSettleFrames);
         DataManager.getJsonDataLevel();
         Host.World.Find("SPAWNNODE")!.SetActive(true);
         Spawner.SpawnPool();
