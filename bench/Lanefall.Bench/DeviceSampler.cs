@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Lanefall.Engine.Audio;
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 
 namespace Lanefall.Bench;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lanefall.Engine.Input;
-using static Raylib_cs.Raylib;
 
 namespace Lanefall.Bench;
 
@@ -17,9 +16,9 @@ public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P
             return null;
         game.Lay(1, withPlayer: false);
         game.Spawner.ButtonStart_Click();
-        SetWindowFocused(); // no window manager under Xvfb: the keys go to the focused window
-        Vector2 window = GetWindowPosition();
-        x.MovePointer((int)window.X + GetScreenWidth() / 2, (int)window.Y + GetScreenHeight() / 2);
+        game.Host.FocusWindow();
+        (Vector2 window, Vector2 size) = game.Host.WindowBounds;
+        x.MovePointer((int)(window.X + size.X / 2), (int)(window.Y + size.Y / 2));
         for (int i = 0; i < 30; i++)
             game.Host.RunFrame();
 

@@ -2,7 +2,7 @@ using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Hosting;
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 using Lanefall.Gameplay;
 using Lanefall.Scenes;
 
@@ -20,7 +20,7 @@ public sealed class WindowLevel : IDisposable
         StaticInstances.Reset(typeof(SpawnNode).Assembly, "isClickPlay");
         DataManager.listLevels.Clear();
         Host = new RaylibHost(WindowOptions.For(_data, hostArgs ?? []));
-        Raylib_cs.Raylib.SetWindowFocused(); // no window manager under Xvfb: nothing else gives the window the keys
+        Host.FocusWindow();
         Host.Services.Scenes.Register(GameScenes.GamePlay, GamePlayScene.BuildScreens);
         Host.Services.Scenes.LoadScene(GameScenes.GamePlay);
         Host.RunFrame();

@@ -1,4 +1,4 @@
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 
 namespace Lanefall.Bench;
 

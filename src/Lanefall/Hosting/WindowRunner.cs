@@ -1,4 +1,4 @@
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 using Lanefall.Engine.Storage;
 using Lanefall.Gameplay;
 using Lanefall.Hosting.Tour;

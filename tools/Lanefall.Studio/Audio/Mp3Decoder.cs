@@ -1,4 +1,4 @@
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 using Lanefall.Studio.Common;
 
 namespace Lanefall.Studio.Audio;
@@ -8,7 +8,6 @@ public static class Mp3Decoder
 {
     public static PcmAudio Decode(byte[] mp3, string name)
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var decoded = GaplessMp3.Decode(mp3);
         if (decoded is not { } d || d.Samples.Length == 0 || d.Channels == 0)
             throw new StudioException($"{name}: the MP3 does not decode");

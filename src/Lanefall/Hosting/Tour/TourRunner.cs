@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 
 namespace Lanefall.Hosting.Tour;
 

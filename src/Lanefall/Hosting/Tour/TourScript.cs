@@ -3,7 +3,7 @@ using Lanefall.Ads;
 using Lanefall.Data;
 using Lanefall.Engine.Ads;
 using Lanefall.Engine.Drawing;
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
 using Lanefall.Gameplay;

@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 using Font = Raylib_cs.Font;
 using TextureFilter = Raylib_cs.TextureFilter;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// TTF fonts rasterised at a few sizes: a label takes the smallest atlas at least as large as its type and is scaled

@@ -1,7 +1,7 @@
 using Lanefall.Engine.Diagnostics;
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 
-namespace Lanefall.Engine.Tests.Hosting;
+namespace Lanefall.Engine.Raylib.Tests;
 
 /// <summary>A test that needs a sound output; skipped where none can be opened (a machine without a sound card or sound server).</summary>
 public sealed class AudioFactAttribute : FactAttribute

@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 using Sound = Raylib_cs.Sound;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// Sound through raylib. Open it early: the first period of a fresh device can take over a second to start. Without

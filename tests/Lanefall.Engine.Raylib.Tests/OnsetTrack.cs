@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 
-namespace Lanefall.Engine.Tests.Audio;
+namespace Lanefall.Engine.Raylib.Tests;
 
 /// <summary>
 /// A track of short noise bursts at known times on silence, the source of the gapless fixtures: each burst can be

@@ -3,12 +3,12 @@ using Lanefall.Engine.Audio;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Hosting;
-using Lanefall.Engine.Hosting.Raylib;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Links;
+using Lanefall.Engine.Raylib;
 using Lanefall.Engine.Scene;
 
-namespace Lanefall.Engine.Tests.Hosting;
+namespace Lanefall.Engine.Raylib.Tests;
 
 /// <summary>
 /// A scene whose sources sound on the real device, stepped by the wall clock: sound hardware keeps its own time, so

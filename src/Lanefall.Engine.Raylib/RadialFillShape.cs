@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// The outline of a radially filled picture in unit coordinates (0..1, y up), swept clockwise from the top: the fan

@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 using Texture2D = Raylib_cs.Texture2D;
 using TextureFilter = Raylib_cs.TextureFilter;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>PNG textures by content path, each loaded once and shared by every sprite that shows it.</summary>
 internal sealed class TextureCache(ContentFolder content, DebugLog log) : IDisposable

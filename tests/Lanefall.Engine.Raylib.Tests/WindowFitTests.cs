@@ -1,6 +1,6 @@
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 
-namespace Lanefall.Engine.Tests.Hosting;
+namespace Lanefall.Engine.Raylib.Tests;
 
 public sealed class WindowFitTests
 {

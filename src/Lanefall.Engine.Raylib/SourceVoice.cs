@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 using Music = Raylib_cs.Music;
 using Sound = Raylib_cs.Sound;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// What one audio source plays on the device: a music stream read from the clip's bytes in memory (MP3 and OGG), or

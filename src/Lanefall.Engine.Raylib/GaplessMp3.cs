@@ -1,8 +1,9 @@
 using Lanefall.Engine.Audio;
 using static Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
 using Wave = Raylib_cs.Wave;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// raylib's MP3 decoder plays an encoder's info frame as a frame of silence and keeps the encoder's delay, so its
@@ -21,6 +22,7 @@ public static class GaplessMp3
     /// <summary>Decodes a whole MP3 to interleaved float samples, trimmed to the music; null when it does not decode.</summary>
     public static unsafe (float[] Samples, int Channels, int SampleRate)? Decode(byte[] mp3)
     {
+        SetTraceLogLevel(TraceLogLevel.Warning); // raylib logs every wave it loads otherwise
         Wave wave = LoadWaveFromMemory(".mp3", mp3);
         if (!IsWaveValid(wave))
             return null;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 
-namespace Lanefall.Engine.Tests.Hosting;
+namespace Lanefall.Engine.Raylib.Tests;
 
 public class RadialFillShapeTests
 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Storage;
@@ -11,7 +12,7 @@ using Color = Lanefall.Engine.Drawing.Color;
 using RlColor = Raylib_cs.Color;
 using Transform = Lanefall.Engine.Scene.Transform;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// Draws a scene into a 720 × 1280 canvas texture in hierarchy order (parents before children), then shows the canvas

@@ -3,7 +3,7 @@ using static Raylib_cs.Raylib;
 using Sound = Raylib_cs.Sound;
 using Wave = Raylib_cs.Wave;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// A clip decoded whole into memory for one-shots: one sound plus aliases that share its samples, so the same effect

@@ -1,6 +1,6 @@
 using System.Drawing;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>The window's default size on the monitor it opens on: the canvas's portrait shape at most of its height.</summary>
 public static class WindowFit

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// Silences the process's standard error (file descriptor 2) for a moment: the sound libraries print screens of

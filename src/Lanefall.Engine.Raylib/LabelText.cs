@@ -4,7 +4,7 @@ using Lanefall.Engine.Drawing;
 using static Raylib_cs.Raylib;
 using Font = Raylib_cs.Font;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>A label's text as raylib reads it (NUL-terminated UTF-8) and its measured size, redone only when the label changes.</summary>
 internal sealed unsafe class LabelText

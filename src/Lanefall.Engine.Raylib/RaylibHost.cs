@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
+using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Links;
 using Lanefall.Engine.Scene;
@@ -11,7 +12,7 @@ using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// The frame loop in a resizable native window with the real clock, the real devices and sound: the portrait canvas
@@ -104,6 +105,12 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The window was closed, or Ctrl+C pressed in the terminal.</summary>
     public bool CloseRequested => _interrupted || WindowShouldClose();
+
+    /// <summary>The window's top-left corner and its size, in screen coordinates.</summary>
+    public (Vector2 Position, Vector2 Size) WindowBounds => (GetWindowPosition(), WindowSize());
+
+    /// <summary>Gives the window the keyboard; without a window manager (a virtual screen) nothing else does.</summary>
+    public void FocusWindow() => SetWindowFocused();
 
     /// <summary>Runs until the window is closed, or for <paramref name="frames"/> frames; then flushes the preferences.</summary>
     public void Run(long? frames = null)

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// Whether a window can be opened at all. raylib's desktop backend (GLFW on X11 under Linux) crashes the process when

@@ -1,4 +1,4 @@
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 public sealed class RaylibHostOptions
 {

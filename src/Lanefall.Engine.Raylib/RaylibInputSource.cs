@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// The real devices: the mouse (window pixels, which the camera maps through the letterbox), the game's keys, and

@@ -1,8 +1,8 @@
 using Lanefall.Engine.Audio;
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 using Xunit.Abstractions;
 
-namespace Lanefall.Engine.Tests.Hosting;
+namespace Lanefall.Engine.Raylib.Tests;
 
 public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper output) : IClassFixture<WarmAudioWorld>
 {

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Lanefall.Engine.Timing;
 
-namespace Lanefall.Engine.Hosting.Raylib;
+namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// The moments keys and mouse buttons really went down and up, read on a connection of its own to the X server (XI2

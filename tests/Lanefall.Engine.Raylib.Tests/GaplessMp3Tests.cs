@@ -1,7 +1,7 @@
 using Lanefall.Engine.Audio;
-using Lanefall.Engine.Hosting.Raylib;
+using Lanefall.Engine.Raylib;
 
-namespace Lanefall.Engine.Tests.Audio;
+namespace Lanefall.Engine.Raylib.Tests;
 
 /// <summary>Song time 0 is the first sample of the music for an MP3 with known onsets, whatever the encoder put before it.</summary>
 public sealed class GaplessMp3Tests : IDisposable

@@ -1,6 +1,6 @@
 using Lanefall.Engine.Audio;
 
-namespace Lanefall.Engine.Tests.Hosting;
+namespace Lanefall.Engine.Raylib.Tests;
 
 /// <summary>
 /// A real-audio world whose device is already playing: a fresh device can take over a second before its first
