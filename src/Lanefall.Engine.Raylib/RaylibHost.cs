@@ -66,7 +66,8 @@ public sealed class RaylibHost : IDisposable
         Camera = new ScreenCamera { ScreenSize = WindowSize() };
         var content = new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot));
         Renderer = new RaylibRenderer(content, log, options.DefaultFont);
-        Services = EngineServices.Create(DataFolder, log, Camera, Audio, content, new SystemLinkOpener(log), options.Seed, headless: false, options.Ads);
+        Services = EngineServices.Create(DataFolder, log, Camera, Audio, content, new SystemLinkOpener(log), options.Seed, headless: false,
+            options.Ads is null ? options.Overrides : (options.Overrides ?? new EngineOverrides()) with { Ads = options.Ads });
         Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
         Console.CancelKeyPress += OnInterrupt;
         _input = new RaylibInputSource(_rawInput);

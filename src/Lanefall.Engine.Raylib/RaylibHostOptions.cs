@@ -1,3 +1,5 @@
+using Lanefall.Engine.Hosting;
+
 namespace Lanefall.Engine.Raylib;
 
 public sealed class RaylibHostOptions
@@ -30,6 +32,9 @@ public sealed class RaylibHostOptions
 
     /// <summary>The ads service's fill, latency and closing for the run; null takes the player's default.</summary>
     public Lanefall.Engine.Ads.AdsOptions? Ads { get; init; }
+
+    /// <summary>Services to use instead of the ones the host builds (a test's fakes); <see cref="Ads"/> wins over theirs.</summary>
+    public EngineOverrides? Overrides { get; init; }
 
     /// <summary>Debug log lines go to the terminal too, not only to the log file.</summary>
     public bool Verbose { get; init; }

@@ -12,7 +12,7 @@ namespace Lanefall.Engine.Ads;
 /// ads shown are the studio's house ads, drawn by the engine over the scene. Every event is raised on a background
 /// thread. While an ad is on screen the game world's time stands still and its playing sounds are paused.
 /// </summary>
-public sealed class AdsService : IDisposable
+public sealed class AdsService : IFrameService, IDisposable
 {
     private readonly GameClock _clock;
     private readonly MainThreadQueue _mainThread;
@@ -60,6 +60,8 @@ public sealed class AdsService : IDisposable
     public AdOverlay? Overlay { get; private set; }
 
     public bool IsShowing => Overlay is not null;
+
+    bool IFrameService.TakesInput => IsShowing;
 
     /// <summary>The managed id of the thread every event is raised on.</summary>
     public int EventThreadId => _events.ManagedThreadId;

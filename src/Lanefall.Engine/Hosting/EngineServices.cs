@@ -14,6 +14,10 @@ namespace Lanefall.Engine.Hosting;
 /// <summary>The host's facilities, reached by game code through its scene (<c>World.Services</c>).</summary>
 public sealed class EngineServices : IDisposable
 {
+    private EngineServices()
+    {
+    }
+
     public required GameClock Clock { get; init; }
 
     public required InputState Input { get; init; }
@@ -42,13 +46,17 @@ public sealed class EngineServices : IDisposable
 
     public required AdsService Ads { get; init; }
 
+    /// <summary>What the frame loop runs each frame before the world's steps, in order; the ads service first.</summary>
+    public required IReadOnlyList<IFrameService> FrameServices { get; init; }
+
     /// <summary>True when no window is open (fixed step, silent audio).</summary>
     public bool IsHeadless { get; init; }
 
     /// <summary>
     /// The services every host has alike, around the parts that differ (camera, audio device, content, links): the
     /// clock, input, queues, random source, preference store and files on <paramref name="dataFolder"/>, HTTP and
-    /// scenes. Leftover partial downloads and temporary writes are swept from the data folder here.
+    /// scenes. Leftover partial downloads and temporary writes are swept from the data folder here. What
+    /// <paramref name="overrides"/> gives is used instead of building it.
     /// </summary>
     public static EngineServices Create(
         string dataFolder,
@@ -59,11 +67,13 @@ public sealed class EngineServices : IDisposable
         ILinkOpener links,
         int seed,
         bool headless,
-        AdsOptions? ads = null)
+        EngineOverrides? overrides = null)
     {
         var clock = new GameClock();
         var mainThread = new MainThreadQueue();
         var scenes = new SceneDirector();
+        overrides ??= new EngineOverrides();
+        var ads = new AdsService(overrides.Ads ?? new AdsOptions { AutoClose = headless, DeliverInStep = headless, Seed = seed }, clock, mainThread, log, scenes);
         var services = new EngineServices
         {
             Clock = clock,
@@ -71,15 +81,16 @@ public sealed class EngineServices : IDisposable
             Camera = camera,
             Audio = audio,
             MainThread = mainThread,
-            Random = new GameRandom(seed),
+            Random = overrides.Random ?? new GameRandom(seed),
             Log = log,
-            Prefs = PreferenceStore.Open(dataFolder, log),
-            Files = new FileStore(dataFolder),
-            Http = new HttpService(),
+            Prefs = overrides.Prefs ?? PreferenceStore.Open(dataFolder, log),
+            Files = overrides.Files ?? new FileStore(dataFolder),
+            Http = overrides.Http ?? new HttpService(),
             Content = content,
             Links = links,
             Scenes = scenes,
-            Ads = new AdsService(ads ?? new AdsOptions { AutoClose = headless, DeliverInStep = headless, Seed = seed }, clock, mainThread, log, scenes),
+            Ads = ads,
+            FrameServices = [ads, .. overrides.FrameServices],
             IsHeadless = headless,
         };
         services.Files.SweepPartialFiles();
@@ -88,7 +99,8 @@ public sealed class EngineServices : IDisposable
 
     public void Dispose()
     {
-        Ads.Dispose();
+        for (int i = 0; i < FrameServices.Count; i++)
+            (FrameServices[i] as IDisposable)?.Dispose();
         Http.Dispose();
     }
 }

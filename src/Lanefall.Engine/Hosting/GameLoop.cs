@@ -5,9 +5,9 @@ using Lanefall.Engine.Scene;
 namespace Lanefall.Engine.Hosting;
 
 /// <summary>
-/// One frame, the same for every host: poll input (and button clicks) → main-thread queue → pending scene → ads
-/// (loads answered, the ad on screen) → creation and start steps → per-frame steps → routines and delayed calls → tweens → audio → trigger exits →
-/// preference flush → draw.
+/// One frame, the same for every host: poll input (and button clicks) → main-thread queue → pending scene → frame
+/// services (the ads: loads answered, the ad on screen) → creation and start steps → per-frame steps → routines and
+/// delayed calls → tweens → audio → trigger exits → preference flush → draw.
 /// </summary>
 public sealed class GameLoop(EngineServices services, IInputSource inputSource, IRenderer? renderer = null)
 {
@@ -31,15 +31,14 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
         Services.MainThread.RunPending();
         Services.Scenes.ApplyPending(Services);
 
-        Services.Ads.Tick();
+        bool covered = TickFrameServices();
 
         World? world = World;
         if (world is not null)
         {
-            bool adShown = Services.Ads.IsShowing;
             _pointer.Dispatch(world, Services.Input, Services.Camera);
             // A full-screen ad takes every press and key; the game behind it sees none.
-            if (adShown)
+            if (covered)
                 Services.Input.ConsumeFrameEvents();
             world.ProcessPending();
             world.RunUpdates();
@@ -60,5 +59,20 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
         LastUpdateSeconds = Stopwatch.GetElapsedTime(begin).TotalSeconds;
         if (world is not null)
             renderer?.Render(world);
+    }
+
+    // Whether a service covered the screen is read before the pointer is dispatched, so the press that closes an
+    // ad's overlay never reaches the game behind it.
+    private bool TickFrameServices()
+    {
+        bool covered = false;
+        IReadOnlyList<IFrameService> frameServices = Services.FrameServices;
+        for (int i = 0; i < frameServices.Count; i++)
+        {
+            frameServices[i].Tick();
+            covered |= frameServices[i].TakesInput;
+        }
+
+        return covered;
     }
 }

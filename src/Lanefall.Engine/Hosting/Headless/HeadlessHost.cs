@@ -1,3 +1,4 @@
+using Lanefall.Engine.Ads;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
@@ -30,8 +31,7 @@ public sealed class HeadlessHost : IDisposable
         Links = new RecordingLinkOpener(log);
         Services = EngineServices.Create(DataFolder, log, camera, Audio,
             new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot)), Links, options.Seed, headless: true,
-            // A fixed-step run sees each ads event at the same frame every time.
-            options.Ads is { } ads ? ads with { DeliverInStep = true } : null);
+            WithAds(options.Overrides, options.Ads));
         Loop = new GameLoop(Services, Script);
     }
 
@@ -82,6 +82,13 @@ public sealed class HeadlessHost : IDisposable
         }
 
         return condition();
+    }
+
+    // A fixed-step run sees each ads event at the same frame every time.
+    private static EngineOverrides? WithAds(EngineOverrides? overrides, AdsOptions? ads)
+    {
+        ads ??= overrides?.Ads;
+        return ads is null ? overrides : (overrides ?? new EngineOverrides()) with { Ads = ads with { DeliverInStep = true } };
     }
 
     public void Dispose()

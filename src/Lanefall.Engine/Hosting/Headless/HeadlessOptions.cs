@@ -13,6 +13,9 @@ public sealed class HeadlessOptions
     /// <summary>The ads service's fill, latency and closing for the run; null takes the player's default.</summary>
     public Lanefall.Engine.Ads.AdsOptions? Ads { get; init; }
 
+    /// <summary>Services to use instead of the ones the host builds (a test's fakes); <see cref="Ads"/> wins over theirs.</summary>
+    public EngineOverrides? Overrides { get; init; }
+
     /// <summary>Debug log lines go to the terminal too, not only to the log file.</summary>
     public bool Verbose { get; init; }
 
