@@ -24,9 +24,14 @@ public sealed class PreferenceStore
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
+        // Only top-level values are read; a deeper one is dropped as not a number, so nesting must not refuse the
+        // whole file. A file cannot nest deeper than it has bytes.
+        MaxDepth = (int)MaxFileBytes,
     };
 
     private readonly Dictionary<string, int> _values;
+    // Keys the loaded file held with a value that is not a whole number: present, though they read 0.
+    private readonly HashSet<string> _droppedKeys;
     private readonly string _path;
     private readonly string _backupPath;
     private readonly DebugLog _log;
@@ -45,6 +50,7 @@ public sealed class PreferenceStore
         _log = log;
         _time = time;
         _values = loaded.Values ?? new Dictionary<string, int>(StringComparer.Ordinal);
+        _droppedKeys = loaded.DroppedKeys ?? [];
         _lastGood = loaded.Bytes;
         IsDirty = dirty;
         IsMemoryOnly = memoryOnly;
@@ -109,6 +115,12 @@ public sealed class PreferenceStore
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>
+    /// True when the file this store was loaded from held <paramref name="key"/> with a value that is not a whole
+    /// number (<c>true</c>, <c>"abc"</c>, <c>301.5</c>): the key was there, though it reads 0.
+    /// </summary>
+    public bool WasDroppedAtLoad(string key) => _droppedKeys.Contains(key);
 
     public void DeleteAll()
     {
@@ -223,7 +235,7 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = RegularFile.OpenRead(path);
             long length = stream.Length;
             if (length > MaxFileBytes)
             {
@@ -239,10 +251,11 @@ public sealed class PreferenceStore
             return Loaded.Refused(Reason(e));
         }
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        string? fault = Parse(bytes, Path.GetFileName(path), log, values);
+        var unreadable = new HashSet<string>(StringComparer.Ordinal);
+        string? fault = Parse(bytes, Path.GetFileName(path), log, values, unreadable);
         if (fault is null)
         {
-            return new Loaded(values, bytes, null);
+            return new Loaded(values, bytes, null, unreadable);
         }
         MoveAside(path, fault, log);
         return Loaded.Missing;
@@ -253,7 +266,7 @@ public sealed class PreferenceStore
     /// or null. A value of another form that names a whole number (<c>"301"</c>, <c>301.0</c>) is read as it; a whole
     /// number beyond 32 bits is clamped; anything else is dropped alone, and one line says which keys.
     /// </summary>
-    private static string? Parse(byte[] bytes, string fileName, DebugLog log, Dictionary<string, int> values)
+    private static string? Parse(byte[] bytes, string fileName, DebugLog log, Dictionary<string, int> values, HashSet<string> unreadable)
     {
         JsonDocument document;
         try
@@ -280,19 +293,31 @@ public sealed class PreferenceStore
             }
             var dropped = new List<string>();
             var clamped = new List<string>();
+            int badText = 0;
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                switch (ReadValue(property.Value, out int value))
+                if (!TryReadText(() => property.Name, out string name))
+                {
+                    badText++;
+                    continue;
+                }
+                int value = 0;
+                if (!TryReadText(() => ReadValue(property.Value, out value), out ValueRead read))
+                {
+                    read = ValueRead.Dropped;
+                }
+                switch (read)
                 {
                     case ValueRead.Exact:
-                        values[property.Name] = value;
+                        values[name] = value;
                         break;
                     case ValueRead.Clamped:
-                        values[property.Name] = value;
-                        clamped.Add(property.Name);
+                        values[name] = value;
+                        clamped.Add(name);
                         break;
                     default:
-                        dropped.Add(property.Name);
+                        dropped.Add(name);
+                        unreadable.Add(name);
                         break;
                 }
             }
@@ -300,12 +325,32 @@ public sealed class PreferenceStore
             {
                 log.Warn($"{fileName}: {KeyList(dropped)} not a whole number, so dropped; the other keys are kept");
             }
+            if (badText > 0)
+            {
+                string what = badText == 1 ? "1 key name or value is" : $"{badText} key names or values are";
+                log.Warn($"{fileName}: {what} not valid UTF-8 text, so dropped; the other keys are kept");
+            }
             if (clamped.Count > 0)
             {
                 log.Warn($"{fileName}: {KeyList(clamped)} beyond 32 bits, so clamped");
             }
         }
         return null;
+    }
+
+    // Text that is not UTF-8 (a file saved as Latin-1) or holds a lone surrogate escape has no string form.
+    private static bool TryReadText<T>(Func<T> read, out T result)
+    {
+        try
+        {
+            result = read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            result = default!;
+            return false;
+        }
     }
 
     private enum ValueRead
@@ -411,7 +456,7 @@ public sealed class PreferenceStore
     }
 
     /// <summary>What reading one store file gave: values and their bytes, nothing, or why it could not be read.</summary>
-    private readonly record struct Loaded(Dictionary<string, int>? Values, byte[]? Bytes, string? Unreadable)
+    private readonly record struct Loaded(Dictionary<string, int>? Values, byte[]? Bytes, string? Unreadable, HashSet<string>? DroppedKeys = null)
     {
         public static Loaded Missing => default;
 

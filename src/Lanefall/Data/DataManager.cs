@@ -163,7 +163,13 @@ public sealed partial class DataManager : Behaviour
     private void CheckStartUp()
     {
         int stored = Prefs.GetInt(KEY_OPENGAME);
-        if (stored != Version)
+        if (stored != Version && Prefs.WasDroppedAtLoad(KEY_OPENGAME))
+        {
+            // A version that cannot be read is no evidence of another version: wiping on it would lose real progress.
+            World.Services.Log.Warn($"the stored data version cannot be read as a number; the progress is kept and version {Version} written");
+            Prefs.SetInt(KEY_OPENGAME, Version);
+        }
+        else if (stored != Version)
         {
             // The wiped progress is kept in a file of its own: a version change must not lose it beyond recovery.
             // Settings outside the progress keys belong to the player's machine, not to a data version: they stay.

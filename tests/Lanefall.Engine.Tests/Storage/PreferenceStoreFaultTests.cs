@@ -147,4 +147,74 @@ public class PreferenceStoreFaultTests : IDisposable
         Assert.Equal(700, store.GetInt("KEY_MONEY_GOLD"));
         Assert.Contains(_folder.FileNames(), n => n.StartsWith(PreferenceStore.FileName + ".corrupt-", StringComparison.Ordinal));
     }
+
+    // Bytes as an editor saving in Latin-1 writes them (0xE9 for é), and escapes of half a surrogate pair.
+    [Theory]
+    [InlineData("latin-1 key", new byte[] { 0x22, 0x4B, 0x45, 0x59, 0xE9, 0x22, 0x3A, 0x20, 0x31 })]
+    [InlineData("latin-1 value", new byte[] { 0x22, 0x4B, 0x45, 0x59, 0x22, 0x3A, 0x20, 0x22, 0x33, 0xE9, 0x22 })]
+    [InlineData("lone surrogate key", new byte[] { 0x22, 0x5C, 0x75, 0x64, 0x38, 0x30, 0x30, 0x22, 0x3A, 0x20, 0x31 })]
+    [InlineData("lone surrogate value", new byte[] { 0x22, 0x4B, 0x45, 0x59, 0x22, 0x3A, 0x20, 0x22, 0x5C, 0x75, 0x64, 0x38, 0x30, 0x30, 0x22 })]
+    public void Open_KeyThatIsNotValidText_DropsThatKeyAlone(string kind, byte[] badMember)
+    {
+        byte[] head = "{ \"KEY_OPENGAME\": 301, "u8.ToArray();
+        byte[] tail = ", \"KEY_MONEY_GOLD\": 777 }"u8.ToArray();
+        File.WriteAllBytes(Main, [.. head, .. badMember, .. tail]);
+
+        var store = PreferenceStore.Open(_folder.Path, _log);
+        store.SetInt("KEY_MONEY_STAR", 1);
+        store.Flush();
+
+        Assert.False(store.IsMemoryOnly, kind);
+        Assert.Equal((301, 777), (store.GetInt("KEY_OPENGAME"), store.GetInt("KEY_MONEY_GOLD")));
+        Assert.Contains(kind.EndsWith("key", StringComparison.Ordinal) ? "not valid UTF-8 text, so dropped" : "\"KEY\" is not a whole number, so dropped", Assert.Single(_logLines), StringComparison.Ordinal);
+        Assert.Equal([PreferenceStore.FileName, PreferenceStore.BackupFileName], _folder.FileNames());
+        Assert.Equal(777, PreferenceStore.Open(_folder.Path, _log).GetInt("KEY_MONEY_GOLD"));
+    }
+
+    [Theory]
+    [InlineData(65)]
+    [InlineData(100_000)]
+    public void Open_KeyNestedDeeperThanTheReadersLimit_DropsThatKeyAlone(int depth)
+    {
+        string deep = new string('[', depth) + new string(']', depth);
+        File.WriteAllText(Main, $$"""{ "KEY_OPENGAME": 301, "KEY_DEEP": {{deep}}, "KEY_MONEY_GOLD": 777 }""");
+        File.WriteAllText(Backup, OlderProgress);
+
+        var store = PreferenceStore.Open(_folder.Path, _log);
+
+        Assert.Equal(777, store.GetInt("KEY_MONEY_GOLD"));
+        Assert.False(store.HasKey("KEY_DEEP"));
+        Assert.True(store.WasDroppedAtLoad("KEY_DEEP"));
+        Assert.Contains("\"KEY_DEEP\" is not a whole number", Assert.Single(_logLines), StringComparison.Ordinal);
+        Assert.Equal([PreferenceStore.FileName, PreferenceStore.BackupFileName], _folder.FileNames());
+    }
+
+    [Fact]
+    public async Task Open_PipeNamedPrefsJson_IsNotWaitedOn_AndLeftAlone()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return;
+        MakeFifo(Main);
+        File.WriteAllText(Backup, OlderProgress);
+
+        // Run aside: without the fix the open never returns, and the test must fail rather than hang with it.
+        var opening = Task.Run(() => PreferenceStore.Open(_folder.Path, _log));
+        bool returned = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(30))) == opening;
+        if (!returned)
+            File.WriteAllText(Main, "");
+        Assert.True(returned, "opening the store waited on the pipe");
+
+        var store = await opening;
+        Assert.True(store.IsMemoryOnly);
+        Assert.Equal(700, store.GetInt("KEY_MONEY_GOLD"));
+        Assert.Contains("not a regular file", _logLines[0], StringComparison.Ordinal);
+        Assert.Equal([PreferenceStore.FileName, PreferenceStore.BackupFileName], _folder.FileNames());
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 }

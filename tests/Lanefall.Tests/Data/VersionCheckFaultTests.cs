@@ -24,6 +24,31 @@ public class VersionCheckFaultTests
         Assert.DoesNotContain(Directory.GetFiles(folder.Path), f => f.Contains(".replaced-", StringComparison.Ordinal));
     }
 
+    // Present but not a number: no evidence of another version, so no reason to wipe.
+    [Theory]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("\"abc\"")]
+    [InlineData("[301]")]
+    [InlineData("301.5")]
+    [InlineData("\"0x12D\"")]
+    public void VersionThatIsNotANumber_KeepsTheProgress_WritesTheVersion_AndSaysSoOnce(string version)
+    {
+        using var folder = new TempDataFolder();
+        string path = Path.Combine(folder.Path, PreferenceStore.FileName);
+        File.WriteAllText(path, $$"""{ "KEY_OPENGAME": {{version}}, "KEY_RATE": 301, "KEY_MONEY_GOLD": 640, "KEY_LEVEL_STAR2": 3 }""");
+        using var game = new ProgressLaunch(folder.Path);
+        var lines = new List<string>();
+        game.Host.Services.Log.LineWritten += lines.Add;
+
+        game.Start();
+
+        Assert.Equal((640, 3), (game.Data.Get_Money_Gold(), game.Data.GetLevel_BestStar(2)));
+        Assert.Equal(301, ProgressLaunch.ReadFile(folder.Path)["KEY_OPENGAME"]);
+        Assert.Single(lines, l => l.Contains("data version cannot be read", StringComparison.Ordinal));
+        Assert.DoesNotContain(Directory.GetFiles(folder.Path), f => f.Contains(".replaced-", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void OtherVersion_WipesTheStore_ButKeepsTheReplacedFileAside()
     {
