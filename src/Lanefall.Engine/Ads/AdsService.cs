@@ -27,6 +27,7 @@ public sealed class AdsService : IFrameService, IDisposable
     private readonly int _mainThreadId;
     private Action<InitializationStatus>? _initCallback;
     private AdOverlayView? _view;
+    private FreezeToken? _freeze;
     private int _loadCount;
     private int _requestCount;
     private int _houseAdIndex;
@@ -149,7 +150,8 @@ public sealed class AdsService : IFrameService, IDisposable
         Overlay = null;
         _view?.Destroy();
         _view = null;
-        _clock.IsFrozen = false;
+        _freeze?.Dispose();
+        _freeze = null;
         for (int i = 0; i < _pausedAudio.Count; i++)
             _pausedAudio[i].UnPause();
         _pausedAudio.Clear();
@@ -201,7 +203,7 @@ public sealed class AdsService : IFrameService, IDisposable
 
         var overlay = new AdOverlay(ad, HouseAd.All[_houseAdIndex++ % HouseAd.All.Count]);
         Overlay = overlay;
-        _clock.IsFrozen = true;
+        _freeze = _clock.Freeze("ad");
         World? world = _scenes.Current;
         if (world is not null)
         {

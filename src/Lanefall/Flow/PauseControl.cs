@@ -4,6 +4,7 @@ using Lanefall.Engine.Audio;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
+using Lanefall.Engine.Timing;
 using Lanefall.Gameplay;
 
 namespace Lanefall.Flow;
@@ -25,6 +26,7 @@ public sealed class PauseControl : Behaviour
     public TextLabel? txtCountIn;
 
     private readonly List<AudioSource> _pausedAudio = new();
+    private FreezeToken? _freeze;
     private bool _hadFocus = true;
     private float _countIn;
     private int _shownCount;
@@ -75,7 +77,7 @@ public sealed class PauseControl : Behaviour
         if (!CanPause)
             return false;
         IsPaused = true;
-        World.Services.Clock.IsFrozen = true;
+        _freeze = World.Services.Clock.Freeze("pause");
         World.PauseAudio(_pausedAudio);
         ReleaseHolds();
         PlayController.instance!.isTapGame = false;
@@ -109,7 +111,8 @@ public sealed class PauseControl : Behaviour
         _pausedAudio.Clear();
         if (SpawnNode.instance is { } spawner)
             spawner.isRunNode = false;
-        World.Services.Clock.IsFrozen = false;
+        _freeze?.Dispose();
+        _freeze = null;
         PlaySeams.ShowInter_EndGame(this);
     }
 
@@ -137,7 +140,8 @@ public sealed class PauseControl : Behaviour
         _countIn = 0f;
         IsPaused = false;
         txtCountIn?.GameObject.SetActive(false);
-        World.Services.Clock.IsFrozen = false;
+        _freeze?.Dispose();
+        _freeze = null;
         for (int i = 0; i < _pausedAudio.Count; i++)
             _pausedAudio[i].UnPause();
         _pausedAudio.Clear();

@@ -127,7 +127,7 @@ public sealed class SpawnNode : Behaviour
         double age = TilesStamp - Math.Max(stamp, RunStamp);
         if (Math.Abs(age) > MaxPressAge)
             return 0;
-        return TileSpeed * age * World.Services.Clock.TimeScale;
+        return TileSpeed * age;
     }
 
     /// <summary>Called by each tile as it moves, with the frame's stamp.</summary>

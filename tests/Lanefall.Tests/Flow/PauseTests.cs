@@ -1,3 +1,4 @@
+using Lanefall.Engine.Ads;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Input;
 using Lanefall.Flow;
@@ -72,6 +73,31 @@ public sealed class PauseTests : IDisposable
 
         Assert.True(_flow.Play.Host.RunUntil(() => Result.isWinGame, 60 * 120));
         Assert.Equal(0, _flow.Count("loss"));
+    }
+
+    [Fact]
+    public void AnAdShownOverThePause_ClosingIt_LeavesTheRunStillUntilThePlayerResumes()
+    {
+        RunIntoPlay();
+        PressEscape();
+        var before = Snapshot();
+        AdsService ads = _flow.Play.Host.Services.Ads;
+        InterstitialAd ad = ads.CreateInterstitial("over-the-pause");
+        ad.LoadAd(new AdRequest());
+        Assert.True(_flow.Play.Host.RunUntil(ad.IsLoaded, 120));
+
+        ad.Show();
+        _flow.Play.Host.Step(30);
+        Assert.True(ads.CloseOverlay(force: true));
+        _flow.Play.Host.Step(60 * 2);
+        Assert.True(Pause.IsPaused);
+        Assert.Equal(before, Snapshot(), SnapshotComparer.Instance);
+        Assert.Equal(AudioState.Paused, _flow.Play.Music.State);
+
+        Pause.Resume();
+        Assert.True(_flow.Play.Host.RunUntil(() => !Pause.IsPaused, 60 * 4));
+        Assert.Equal(AudioState.Playing, _flow.Play.Music.State);
+        Assert.Equal(before.Song, _flow.Play.Music.Time, 0.001f);
     }
 
     [Fact]
