@@ -25,6 +25,43 @@ public static class Loudness
         return Lufs(gated.Average());
     }
 
+    /// <summary>
+    /// Loudness range in LU (EBU Tech 3342): the spread between the 10th and 95th percentiles of the 3 s short-term
+    /// loudness, stepped by 100 ms, after the absolute gate and a relative gate 20 LU under the gated mean.
+    /// </summary>
+    public static double Range(PcmAudio audio)
+    {
+        double[] blocks = BlockPowers(audio, hopSeconds: 0.1, blockSeconds: 3.0);
+        double threshold = Power(AbsoluteGate);
+        var loud = blocks.Where(p => p > threshold).ToArray();
+        if (loud.Length == 0)
+            return 0;
+        double relative = loud.Average() * Power(-20);
+        var gated = loud.Where(p => p > relative).Select(Lufs).OrderBy(l => l).ToArray();
+        double At(double share) => gated[Math.Clamp((int)Math.Round(share * (gated.Length - 1)), 0, gated.Length - 1)];
+        return At(0.95) - At(0.10);
+    }
+
+    /// <summary>
+    /// Running sums of the K-weighted power summed over the channels: element f is the sum of frames before f, so
+    /// the mean power of any span is two look-ups.
+    /// </summary>
+    public static double[] PowerPrefix(PcmAudio audio)
+    {
+        var prefix = new double[audio.Frames + 1];
+        double weight = audio.Channels == 1 ? 2 : 1;
+        for (int c = 0; c < audio.Channels; c++)
+        {
+            double[] z = KWeighted(audio, c);
+            for (int f = 0; f < z.Length; f++)
+                prefix[f + 1] += weight * z[f] * z[f];
+        }
+
+        for (int f = 1; f < prefix.Length; f++)
+            prefix[f] += prefix[f - 1];
+        return prefix;
+    }
+
     /// <summary>The loudest 400 ms window (momentary loudness), for effects too short to integrate; stepped by 10 ms.</summary>
     public static double MaxMomentary(PcmAudio audio)
     {
@@ -62,11 +99,11 @@ public static class Loudness
 
     public static double Lufs(double power) => power <= 0 ? double.NegativeInfinity : -0.691 + 10 * Math.Log10(power);
 
-    /// <summary>Mean K-weighted power summed over the channels, for every block of 400 ms starting each hop.</summary>
-    private static double[] BlockPowers(PcmAudio audio, double hopSeconds)
+    /// <summary>Mean K-weighted power summed over the channels, for every block (400 ms unless told) starting each hop.</summary>
+    private static double[] BlockPowers(PcmAudio audio, double hopSeconds, double blockSeconds = BlockSeconds)
     {
         int frames = audio.Frames;
-        int block = (int)Math.Round(BlockSeconds * audio.SampleRate);
+        int block = (int)Math.Round(blockSeconds * audio.SampleRate);
         int hop = Math.Max(1, (int)Math.Round(hopSeconds * audio.SampleRate));
         // A clip shorter than one block is measured as if silence followed it.
         int padded = Math.Max(frames, block);

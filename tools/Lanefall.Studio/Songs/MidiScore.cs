@@ -6,16 +6,22 @@ namespace Lanefall.Studio.Songs;
 /// <summary>The notes of a MIDI file with the file's own tempo map applied.</summary>
 public sealed class MidiScore
 {
-    private MidiScore(List<ScoreNote> notes, long lastNoteOffTick)
+    private MidiScore(List<ScoreNote> notes, long lastNoteOffTick, int ticksPerQuarter, TempoMap tempo)
     {
         Notes = notes;
         LastNoteOffTick = lastNoteOffTick;
+        TicksPerQuarter = ticksPerQuarter;
+        Tempo = tempo;
     }
 
     /// <summary>Every note, ordered by start, then channel, then pitch.</summary>
     public IReadOnlyList<ScoreNote> Notes { get; }
 
     public long LastNoteOffTick { get; }
+
+    public int TicksPerQuarter { get; }
+
+    public TempoMap Tempo { get; }
 
     public double End => Notes.Count == 0 ? 0 : Notes.Max(n => n.End);
 
@@ -64,6 +70,6 @@ public sealed class MidiScore
                 c = a.Channel.CompareTo(b.Channel);
             return c != 0 ? c : a.Pitch.CompareTo(b.Pitch);
         });
-        return new MidiScore(notes, lastOff);
+        return new MidiScore(notes, lastOff, file.DeltaTicksPerQuarterNote, map);
     }
 }

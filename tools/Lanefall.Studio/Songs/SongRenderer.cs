@@ -99,7 +99,7 @@ public static class SongRenderer
         PcmAudio accompaniment = score.Notes.Any(n => n.Channel != SongsCommand.MelodyChannel)
             ? Trim(RenderMidi(accompanimentMid, workDir), shift, seconds)
             : new PcmAudio(new float[melody.Samples.Length], melody.Channels, melody.SampleRate);
-        return new SongStems(score, melody, accompaniment, shift);
+        return new SongStems(score, melody, accompaniment, shift, score);
     }
 
     /// <summary>Seconds cut from the start of the render, so the first note sounds <see cref="LeadIn"/> after song time 0.</summary>

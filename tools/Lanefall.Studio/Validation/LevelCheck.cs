@@ -21,6 +21,22 @@ public sealed class LevelCheck
     /// <summary>What the blend of the two voices leaves of the song, in dB under it; NaN when not measured.</summary>
     public double FitResidualDb { get; set; } = double.NaN;
 
+    /// <summary>The share of tiles in whose first 250 ms the melody stands at least 3 LU over the accompaniment; NaN when not measured.</summary>
+    public double TileMarginShare { get; set; } = double.NaN;
+
+    /// <summary>The share of the melody's onsets with a tile on them; NaN when not measured.</summary>
+    public double MelodyCharted { get; set; } = double.NaN;
+
+    /// <summary>The share of the played onsets within 5 ms of the written 16th grid; NaN when not measured.</summary>
+    public double GridShare { get; set; } = double.NaN;
+
+    public double LoudnessRangeLu { get; set; } = double.NaN;
+
+    public double CentroidHz { get; set; } = double.NaN;
+
+    /// <summary>The share of the song's energy above 5 kHz.</summary>
+    public double HighShare { get; set; } = double.NaN;
+
     /// <summary>Seconds of silence before the first sound.</summary>
     public double LeadingSilence { get; set; } = double.NaN;
 

@@ -15,8 +15,11 @@ public static class MelodyBalance
     /// <summary>Most of the song the fit may leave unexplained, in dB under the song's own energy: more means the voices rendered again are not what ships.</summary>
     public const double MaxResidualDb = -15;
 
-    /// <summary>The margin in LU, and how much of the song the blend of the two voices leaves unexplained (dB under the song).</summary>
-    public static (double MarginLu, double ResidualDb) Measure(SongStems stems, PcmAudio song)
+    /// <summary>
+    /// The margin in LU, how much of the song the blend of the two voices leaves unexplained (dB under the song), and
+    /// the gains the fit finds for each voice.
+    /// </summary>
+    public static (double MarginLu, double ResidualDb, double MelodyGain, double AccompanimentGain) Measure(SongStems stems, PcmAudio song)
     {
         float[] y = song.Samples, m = stems.Melody.Samples, a = stems.Accompaniment.Samples;
         int n = Math.Min(y.Length, Math.Min(m.Length, a.Length));
@@ -36,7 +39,7 @@ public static class MelodyBalance
         {
             // No accompaniment to stand above: the melody alone explains the song.
             double only = mm > 0 ? my / mm : 0;
-            return (double.PositiveInfinity, Residual(yy, yy - 2 * only * my + only * only * mm));
+            return (double.PositiveInfinity, Residual(yy, yy - 2 * only * my + only * only * mm), only, 0);
         }
 
         double melodyGain = (my * aa - ay * ma) / det;
@@ -46,12 +49,12 @@ public static class MelodyBalance
                       + melodyGain * melodyGain * mm + 2 * melodyGain * accompanimentGain * ma + accompanimentGain * accompanimentGain * aa;
         double residual = Residual(yy, left);
         if (melodyGain <= 0)
-            return (double.NegativeInfinity, residual);
+            return (double.NegativeInfinity, residual, melodyGain, accompanimentGain);
         if (accompanimentGain <= 1e-6)
-            return (double.PositiveInfinity, residual);
+            return (double.PositiveInfinity, residual, melodyGain, accompanimentGain);
         double margin = Loudness.Integrated(stems.Melody) + 20 * Math.Log10(melodyGain)
                         - (Loudness.Integrated(stems.Accompaniment) + 20 * Math.Log10(accompanimentGain));
-        return (margin, residual);
+        return (margin, residual, melodyGain, accompanimentGain);
     }
 
     private static double Residual(double total, double left) => total <= 0 ? 0 : 10 * Math.Log10(Math.Max(left, 1e-30) / total);

@@ -19,9 +19,17 @@ public static class OnsetDetector
     private const double Delta = 0.06;
     private const double MinSpacing = 0.04;
 
+    /// <summary>
+    /// Silence laid before the signal, a whole window, so a note at its first sample rises into the frames as any
+    /// later note does instead of starting inside the first one, which has no frame before it to differ from.
+    /// </summary>
+    private const int Pad = Window;
+
     public static List<double> Detect(float[] mono, int sampleRate)
     {
-        double[] flux = Flux(mono);
+        var padded = new float[Pad + mono.Length];
+        Array.Copy(mono, 0, padded, Pad, mono.Length);
+        double[] flux = Flux(padded);
         double frameSeconds = (double)Hop / sampleRate;
         double scale = Percentile(flux, 0.99);
         if (scale <= 0)
@@ -49,7 +57,7 @@ public static class OnsetDetector
             double a = flux[t - 1], b = flux[t], c = flux[t + 1];
             double denominator = a - 2 * b + c;
             double shift = denominator == 0 ? 0 : 0.5 * (a - c) / denominator;
-            double time = ((t + shift) * Hop + Window / 2.0) / sampleRate;
+            double time = ((t + shift) * Hop + Window / 2.0 - Pad) / sampleRate;
             if (onsets.Count > 0 && time - onsets[^1] < MinSpacing)
                 continue;
             onsets.Add(time);

@@ -20,15 +20,24 @@ public static class ValidateCommand
     public const double MaxMeanMs = 10;
 
     /// <summary>Most the worst twentieth of the tiles may be off, in ms.</summary>
-    public const double MaxP95Ms = 30;
+    public const double MaxP95Ms = 10;
+
+    public const double MinLoudnessRangeLu = 5;
+
+    public const double MinCentroidHz = 1000;
+
+    public const double MinHighShare = 0.02;
+
+    /// <summary>Least time a tile is in sight before the tap line, in seconds.</summary>
+    public const double MinLookAheadSeconds = 0.6;
+
+    /// <summary>Most a level may fall under the one before it, by the combined measure and by the densest 10 s.</summary>
+    public const double MaxEaseShare = 0.05;
 
     public const double MaxLeadingSilence = 0.5;
 
     /// <summary>Most the game's decode may differ from an independent gapless decoder's, in samples (1 ms).</summary>
     public const int MaxReferenceLag = 44;
-
-    /// <summary>Largest rise of the difficulty figure from one level to the next: the curve rises gently.</summary>
-    public const double MaxDifficultyStep = 0.45;
 
     public static int Run(string[] args)
     {
@@ -71,23 +80,38 @@ public static class ValidateCommand
             Console.WriteLine("the song tools are not installed: the melody over accompaniment is not measured");
         if (!reference)
             Console.WriteLine("ffmpeg is not installed: the decode is not cross-checked");
-        Console.WriteLine($"{"level",5}  {"title",-32} {"notes",5} {"LUFS",6} {"dBTP",5} {"mel LU",6} {"fit dB",6} {"lead s",6}  "
-                          + $"{"tap/s",5} {"dbl",4} {"hold",4} {"scroll",6} {"diff",5}  {"mean ms",7} {"p95 ms",6} {"max ms",6} {"ff lag",6}  result");
+        Console.WriteLine("sound, as the game decodes it (LRA loudness range, centroid the median spectral centroid, >5k the energy above 5 kHz,");
+        Console.WriteLine("grid the onsets within 5 ms of the written 16ths, mel the melody over the accompaniment overall, tiles>=3 the tiles it tops by 3 LU):");
+        Console.WriteLine($"{"level",5}  {"title",-32} {"LUFS",6} {"dBTP",5} {"LRA",5} {"centr",6} {">5k%",5} {"grid%",5} {"mel LU",6} {"tiles>=3",8} {"fit dB",6} {"lead s",6}");
+        for (int i = 0; i < catalogue.Count; i++)
+        {
+            LevelCheck check = results[i]!;
+            if (check.Skipped)
+                continue;
+            Console.WriteLine($"{i + 1,5}  {Clip(catalogue[i].Name, 32),-32} {check.Lufs,6:0.0} {check.TruePeakDb,5:0.0} {check.LoudnessRangeLu,5:0.0} {check.CentroidHz,6:0} {Percent(check.HighShare),5} {Percent(check.GridShare),5} "
+                              + $"{Show(check.MelodyMarginLu),6} {Percent(check.TileMarginShare),8} {check.FitResidualDb,6:0.0} {check.LeadingSilence,6:0.00}");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("charts and sync (charted the melody onsets with a tile, taps/s overall, densest 10 s and 2 s, look the seconds a tile is in sight,");
+        Console.WriteLine("comb the combined measure, sync of the tiles against the onsets heard):");
+        Console.WriteLine($"{"level",5}  {"title",-32} {"notes",5} {"chart%",6} {"all/s",5} {"10s/s",5} {"2s/s",5} {"dbl",4} {"hold",4} {"scroll",6} {"look",5} {"comb",5}  "
+                          + $"{"mean ms",7} {"p95 ms",6} {"max ms",6} {"ff lag",6}  result");
         int failures = 0;
         for (int i = 0; i < catalogue.Count; i++)
         {
             LevelCheck check = results[i]!;
             if (check.Skipped)
             {
-                Console.WriteLine($"{i + 1,5}  {catalogue[i].Name,-32} {"",5} {"",6} {"",5} {"",6} {"",6} {"",6}  {"",5} {"",4} {"",4} {"",6} {"",5}  {"",7} {"",6} {"",6} {"",6}  coming soon");
+                Console.WriteLine($"{i + 1,5}  {Clip(catalogue[i].Name, 32),-32} coming soon");
                 continue;
             }
 
             if (check.Problems.Count > 0)
                 failures++;
             Difficulty? d = check.Difficulty;
-            Console.WriteLine($"{i + 1,5}  {Clip(catalogue[i].Name, 32),-32} {check.Notes,5} {check.Lufs,6:0.0} {check.TruePeakDb,5:0.0} {Show(check.MelodyMarginLu),6} {check.FitResidualDb,6:0.0} {check.LeadingSilence,6:0.00}  "
-                              + $"{d?.DensestTapsPerSecond ?? 0,5:0.00} {d?.Doubles ?? 0,4} {d?.Holds ?? 0,4} {d?.ScrollSpeed ?? 0,6:0} {d?.Figure ?? 0,5:0.00}  "
+            Console.WriteLine($"{i + 1,5}  {Clip(catalogue[i].Name, 32),-32} {check.Notes,5} {Percent(check.MelodyCharted),6} {d?.OverallTapsPerSecond ?? 0,5:0.00} {d?.DensestTapsPerSecond ?? 0,5:0.00} {d?.PeakTapsPerSecond ?? 0,5:0.00} "
+                              + $"{d?.Doubles ?? 0,4} {d?.Holds ?? 0,4} {d?.ScrollSpeed ?? 0,6:0} {d?.LookAheadSeconds ?? 0,5:0.00} {d?.Combined ?? 0,5:0.00}  "
                               + $"{check.MeanMs,7:+0.0;-0.0} {check.P95Ms,6:0.0} {check.MaxMs,6:0.0} {(check.ReferenceLagSamples is int lag ? lag.ToString(CultureInfo.InvariantCulture) : "-"),6}  {(check.Problems.Count == 0 ? "ok" : "FAIL")}");
             foreach (string problem in check.Problems)
                 Console.WriteLine($"       {problem}");
@@ -102,11 +126,14 @@ public static class ValidateCommand
         return total == 0 ? 0 : 1;
     }
 
-    /// <summary>The playable levels grow harder in catalogue order, gently, and their prices never fall.</summary>
+    /// <summary>
+    /// The playable levels grow harder in catalogue order: none falls more than <see cref="MaxEaseShare"/> under the
+    /// one before it by the combined measure or by its densest 10 s, and their prices never fall.
+    /// </summary>
     private static List<string> OrderProblems(List<CatalogueEntry> catalogue, LevelCheck[] results)
     {
         var problems = new List<string>();
-        (int Id, double Figure)? previous = null;
+        (int Id, Difficulty D)? previous = null;
         int price = 0;
         for (int i = 0; i < catalogue.Count; i++)
         {
@@ -114,13 +141,13 @@ public static class ValidateCommand
                 continue;
             if (previous is { } p)
             {
-                if (d.Figure < p.Figure)
-                    problems.Add($"level {i + 1} (difficulty {d.Figure:0.00}) is easier than level {p.Id} ({p.Figure:0.00}) before it");
-                else if (d.Figure - p.Figure > MaxDifficultyStep)
-                    problems.Add($"level {i + 1} is {d.Figure - p.Figure:0.00} harder than level {p.Id} (limit {MaxDifficultyStep})");
+                if (d.Combined < (1 - MaxEaseShare) * p.D.Combined)
+                    problems.Add($"level {i + 1} (combined {d.Combined:0.00}) is more than {MaxEaseShare:0%} easier than level {p.Id} ({p.D.Combined:0.00}) before it");
+                if (d.DensestTapsPerSecond < (1 - MaxEaseShare) * p.D.DensestTapsPerSecond)
+                    problems.Add($"level {i + 1} (densest 10 s {d.DensestTapsPerSecond:0.00} taps/s) is more than {MaxEaseShare:0%} easier than level {p.Id} ({p.D.DensestTapsPerSecond:0.00}) before it");
             }
 
-            previous = (i + 1, d.Figure);
+            previous = (i + 1, d);
             int cost = catalogue[i].Type == 0 ? 0 : catalogue[i].Price;
             if (cost < price)
                 problems.Add($"level {i + 1} costs {cost}, less than {price} for an easier level before it");
@@ -182,6 +209,8 @@ public static class ValidateCommand
                 check.Problems.Add($"a run of doubles lasts {difficulty.LongestDoublesSeconds:0.0} s (limit {Difficulty.MaxBlockSeconds})");
             if (difficulty.LongestHoldsSeconds > Difficulty.MaxBlockSeconds)
                 check.Problems.Add($"a run of holds lasts {difficulty.LongestHoldsSeconds:0.0} s (limit {Difficulty.MaxBlockSeconds})");
+            if (difficulty.LookAheadSeconds < MinLookAheadSeconds)
+                check.Problems.Add($"a tile is in sight {difficulty.LookAheadSeconds:0.00} s before the tap line (at least {MinLookAheadSeconds})");
 
             byte[] mp3 = id == 1 ? File.ReadAllBytes(paths.BuiltInSong(id)) : SongPackage.ReadSong(paths.Package(id), id);
             PcmAudio audio = Mp3Decoder.Decode(mp3, $"level {id}");
@@ -198,7 +227,16 @@ public static class ValidateCommand
             if (score != null)
             {
                 SongStems stems = SongRenderer.RenderStems(Path.Combine(paths.SongSources, score + ".abc"), work);
-                (check.MelodyMarginLu, check.FitResidualDb) = MelodyBalance.Measure(stems, audio);
+                (check.MelodyMarginLu, check.FitResidualDb, double melodyGain, double accompanimentGain) = MelodyBalance.Measure(stems, audio);
+                double[] taps = ChartBuilder.TapTimes(chart, (float)level.Speed, level.Plusup)[1..];
+                double[] margins = TileMargins.Measure(stems, melodyGain, accompanimentGain, taps);
+                check.TileMarginShare = margins.Count(m => m >= TileMargins.MinMarginLu) / (double)Math.Max(1, margins.Length);
+                check.MelodyCharted = ChartCoverage.MelodyCharted(stems.Score, stems.Shift, taps);
+                check.GridShare = ChartCoverage.GridShare(stems.Written, stems.Score);
+                if (check.TileMarginShare < TileMargins.MinShare)
+                    check.Problems.Add($"the melody tops the accompaniment by {TileMargins.MinMarginLu} LU after only {check.TileMarginShare:0%} of the tiles (at least {TileMargins.MinShare:0%})");
+                if (check.GridShare > ChartCoverage.MaxGridShare)
+                    check.Problems.Add($"{check.GridShare:0%} of the onsets sit within 5 ms of the written 16ths (at most {ChartCoverage.MaxGridShare:0%}): played like a sequencer");
                 if (check.FitResidualDb > MelodyBalance.MaxResidualDb)
                     check.Problems.Add($"the score's voices rendered again leave {check.FitResidualDb:0.0} dB of the song unexplained (at most {MelodyBalance.MaxResidualDb}): it is not what the score makes");
                 if (!(check.MelodyMarginLu >= MelodyBalance.MinMarginLu))
@@ -218,6 +256,14 @@ public static class ValidateCommand
         check.Lufs = Loudness.Integrated(audio);
         check.TruePeakDb = Loudness.TruePeakDb(audio);
         check.LeadingSilence = (double)(ReferenceDecode.FirstSound(audio.Samples) / audio.Channels) / audio.SampleRate;
+        check.LoudnessRangeLu = Loudness.Range(audio);
+        (check.CentroidHz, check.HighShare) = Spectrum.Measure(audio.Mono(), audio.SampleRate);
+        if (check.LoudnessRangeLu < MinLoudnessRangeLu)
+            check.Problems.Add($"loudness range {check.LoudnessRangeLu:0.0} LU (at least {MinLoudnessRangeLu})");
+        if (check.CentroidHz < MinCentroidHz)
+            check.Problems.Add($"median spectral centroid {check.CentroidHz:0} Hz (at least {MinCentroidHz})");
+        if (check.HighShare < MinHighShare)
+            check.Problems.Add($"{check.HighShare:0.0%} of the energy above 5 kHz (at least {MinHighShare:0%})");
         if (Math.Abs(check.Lufs - Mastering.TargetLufs) > Mastering.ToleranceLu)
             check.Problems.Add($"loudness {check.Lufs:0.0} LUFS (target {Mastering.TargetLufs} ± {Mastering.ToleranceLu})");
         if (check.TruePeakDb > Mastering.MaxTruePeakDb)
@@ -252,6 +298,8 @@ public static class ValidateCommand
     }
 
     private static string Show(double lu) => double.IsNaN(lu) ? "-" : double.IsPositiveInfinity(lu) ? "solo" : lu.ToString("+0.0;-0.0", CultureInfo.InvariantCulture);
+
+    private static string Percent(double share) => double.IsNaN(share) ? "-" : (100 * share).ToString("0.0", CultureInfo.InvariantCulture);
 
     private static string Clip(string text, int width) => text.Length <= width ? text : text[..(width - 1)] + "…";
 
