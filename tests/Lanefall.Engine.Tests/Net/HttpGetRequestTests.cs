@@ -57,7 +57,8 @@ public class HttpGetRequestTests : IDisposable
     [Fact]
     public void Get_ConnectionRefused_IsNetworkError()
     {
-        using var request = _http.Get($"http://127.0.0.1:{LoopbackServer.ClosedPort()}/song_2");
+        using var unused = new UnusedPort();
+        using var request = _http.Get(unused.Url("/song_2"));
         PollUntilDone(request);
 
         Assert.True(request.IsNetworkError);
@@ -140,7 +141,7 @@ public class HttpGetRequestTests : IDisposable
     [InlineData("HTTP/1.1 503 Service Unavailable\r\nContent-Length: 4\r\n\r\nbusy", 503)]
     public void Get_AnswerThatIsNotA200WithABody_IsHttpErrorWithoutData(string answer, int status)
     {
-        using var server = new LoopbackServer((stream, cancel) => WriteAndCloseAsync(stream, answer, cancel));
+        using var server = new LoopbackServer((stream, cancel) => LoopbackServer.WriteAndCloseAsync(stream, answer, cancel));
 
         using var request = _http.Get(server.Url("/song_2"));
         PollUntilDone(request);
@@ -159,7 +160,7 @@ public class HttpGetRequestTests : IDisposable
         using var server = new LoopbackServer((stream, cancel) =>
         {
             Interlocked.Increment(ref requests);
-            return WriteAndCloseAsync(stream, "HTTP/1.1 302 Found\r\nLocation: /song_2\r\nContent-Length: 4\r\n\r\nloop", cancel);
+            return LoopbackServer.WriteAndCloseAsync(stream, "HTTP/1.1 302 Found\r\nLocation: /song_2\r\nContent-Length: 4\r\n\r\nloop", cancel);
         });
         using var http = new HttpService(idleTimeout: TimeSpan.FromSeconds(5), maxRedirects: 3);
 
@@ -180,7 +181,7 @@ public class HttpGetRequestTests : IDisposable
         {
             if (head.StartsWith("GET /old ", StringComparison.Ordinal))
             {
-                await WriteAndCloseAsync(stream, "HTTP/1.1 301 Moved Permanently\r\nLocation: /song_2\r\nContent-Length: 0\r\n\r\n", cancel);
+                await LoopbackServer.WriteAndCloseAsync(stream, "HTTP/1.1 301 Moved Permanently\r\nLocation: /song_2\r\nContent-Length: 0\r\n\r\n", cancel);
                 return;
             }
             await LoopbackServer.WriteResponseAsync(stream, 200, body, cancel);
@@ -212,7 +213,7 @@ public class HttpGetRequestTests : IDisposable
             Cut.AfterHeaders => "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n",
             _ => "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n" + new string('x', 999),
         };
-        using var server = new LoopbackServer((stream, cancel) => WriteAndCloseAsync(stream, answer, cancel));
+        using var server = new LoopbackServer((stream, cancel) => LoopbackServer.WriteAndCloseAsync(stream, answer, cancel));
 
         using var request = _http.Get(server.Url("/song_2"));
         PollUntilDone(request);
@@ -272,14 +273,6 @@ public class HttpGetRequestTests : IDisposable
 
         Assert.False(request.IsNetworkError, request.Error);
         Assert.Equal(10_000, request.Data!.Length);
-    }
-
-    /// <summary>Writes the answer as given and closes, whatever the client expects to follow.</summary>
-    internal static async Task WriteAndCloseAsync(NetworkStream stream, string answer, CancellationToken cancel)
-    {
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(answer), cancel);
-        await stream.FlushAsync(cancel);
-        stream.Socket.Shutdown(SocketShutdown.Send);
     }
 
     /// <summary>A 200 of <paramref name="length"/> bytes, with a Content-Length or chunked; stops when the client goes.</summary>

@@ -1,21 +1,11 @@
 using Lanefall.Engine.Ads;
 using Lanefall.Hosting;
+using static Lanefall.Tests.Hosting.CommandLineRun;
 
 namespace Lanefall.Tests.Hosting;
 
 public class AdsCommandLineTests
 {
-    private static (int Code, GameOptions? Options) Parse(params string[] args)
-    {
-        GameOptions? seen = null;
-        int code = CommandLine.Build(o =>
-        {
-            seen = o;
-            return 0;
-        }).Parse(args).Invoke();
-        return (code, seen);
-    }
-
     [Fact]
     public void AdsOptions_AreReadIntoTheRunsAdsSettings()
     {

@@ -1,20 +1,10 @@
 using Lanefall.Hosting;
+using static Lanefall.Tests.Hosting.CommandLineRun;
 
 namespace Lanefall.Tests.Hosting;
 
 public class CommandLineTests
 {
-    private static (int Code, GameOptions? Options) Parse(params string[] args)
-    {
-        GameOptions? seen = null;
-        int code = CommandLine.Build(o =>
-        {
-            seen = o;
-            return 0;
-        }).Parse(args).Invoke();
-        return (code, seen);
-    }
-
     [Theory]
     [InlineData("540x960", 540, 960)]
     [InlineData("1280X720", 1280, 720)]

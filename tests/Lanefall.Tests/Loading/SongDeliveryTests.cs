@@ -70,8 +70,8 @@ public sealed class SongDeliveryTests
     public void Progress_RisesAsTheBodyArrives_AndNeverShows100BeforeItIsComplete()
     {
         byte[] package = File.ReadAllBytes(Path.Combine(EmbeddedSongServer.ResolveSongsFolder(null), "song_2"));
-        using var trickle = RawSongHost.Trickle(package, pieces: 8, pause: TimeSpan.FromMilliseconds(40));
-        using var game = new LoadingWorld(SongSource.At(trickle.BaseUrl)).StartUp();
+        using var trickle = LoopbackServer.Trickle(package, pieces: 8, pause: TimeSpan.FromMilliseconds(40));
+        using var game = new LoadingWorld(SongSource.At(trickle.Url("/songs/song_"))).StartUp();
 
         game.Choose(2);
         List<string> seen = game.RunUntilPlay();
@@ -105,10 +105,11 @@ public sealed class SongDeliveryTests
     public void FailedDownload_ShowsTheErrorPanelAfterOneAndAHalfSeconds_AndHomeGivesTheMenuBack(Failure failure)
     {
         using var server = new SongServerFixture(EmptySongFolder());
+        using var unused = new UnusedPort();
         SongSource songs = failure switch
         {
             Failure.NotFound => server.Source,
-            Failure.Refused => SongSource.At(RawSongHost.RefusingBaseUrl()),
+            Failure.Refused => SongSource.At(unused.Url("/songs/song_")),
             _ => SongSource.Offline,
         };
         using var game = new LoadingWorld(songs).StartUp();
@@ -197,8 +198,8 @@ public sealed class SongDeliveryTests
     [Fact]
     public void StalledServer_EndsInTheErrorPanelAfterTheIdleLimit()
     {
-        using var stalled = RawSongHost.Stalled();
-        using var game = new LoadingWorld(SongSource.At(stalled.BaseUrl)).StartUp();
+        using var stalled = LoopbackServer.Stalled();
+        using var game = new LoadingWorld(SongSource.At(stalled.Url("/songs/song_"))).StartUp();
         game.AB.timeIdleDownload = 0.3f;
 
         game.Choose(2);
@@ -211,8 +212,8 @@ public sealed class SongDeliveryTests
     [Fact]
     public void DownloadAbandoned_WhenItsObjectIsSwitchedOff_ReleasesTheRequest()
     {
-        using var stalled = RawSongHost.Stalled();
-        using var game = new LoadingWorld(SongSource.At(stalled.BaseUrl)).StartUp();
+        using var stalled = LoopbackServer.Stalled();
+        using var game = new LoadingWorld(SongSource.At(stalled.Url("/songs/song_"))).StartUp();
         game.AB.timeIdleDownload = 600f;
         game.Choose(2);
         game.RunRecording(() => game.Status.StartsWith(ASSETBUNDLE.DownloadingText, StringComparison.Ordinal));

@@ -1,21 +1,11 @@
 using Lanefall.Hosting;
 using Lanefall.Loading;
+using static Lanefall.Tests.Hosting.CommandLineRun;
 
 namespace Lanefall.Tests.Loading;
 
 public sealed class SongServerOptionTests
 {
-    private static (int Code, GameOptions? Options) Parse(params string[] args)
-    {
-        GameOptions? seen = null;
-        int code = CommandLine.Build(o =>
-        {
-            seen = o;
-            return 0;
-        }).Parse(args).Invoke();
-        return (code, seen);
-    }
-
     [Theory]
     [InlineData("http://127.0.0.1:8080/songs/song_")]
     [InlineData("https://example.org/packs/song_")]

@@ -2,11 +2,11 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Lanefall.Engine.Tests.Net;
+namespace Lanefall.TestSupport;
 
 /// <summary>
-/// A raw HTTP server on 127.0.0.1 with a free port: each connection's request head is read, then the test's
-/// responder writes whatever bytes it likes, including none.
+/// A raw HTTP server on 127.0.0.1 with a free port, for what a real server does not do: each connection's request head
+/// is read, then the test's responder writes whatever bytes it likes, including none, as slowly as it likes.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
@@ -27,7 +27,25 @@ public sealed class LoopbackServer : IDisposable
         _ = AcceptLoopAsync();
     }
 
-    public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}{path}";
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    /// <summary>Accepts the request and never answers.</summary>
+    public static LoopbackServer Stalled() => new(async (_, cancel) => await Task.Delay(Timeout.Infinite, cancel));
+
+    /// <summary>A 200 of <paramref name="body"/> sent in <paramref name="pieces"/> parts with a pause after each.</summary>
+    public static LoopbackServer Trickle(byte[] body, int pieces, TimeSpan pause) => new(async (stream, cancel) =>
+    {
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"), cancel);
+        int size = (body.Length + pieces - 1) / pieces;
+        for (int at = 0; at < body.Length; at += size)
+        {
+            await stream.WriteAsync(body.AsMemory(at, Math.Min(size, body.Length - at)), cancel);
+            await stream.FlushAsync(cancel);
+            await Task.Delay(pause, cancel);
+        }
+    });
 
     /// <summary>A complete response with a Content-Length.</summary>
     public static async Task WriteResponseAsync(NetworkStream stream, int status, byte[] body, CancellationToken cancel)
@@ -42,14 +60,12 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
-    /// <summary>A port on which nothing listens.</summary>
-    public static int ClosedPort()
+    /// <summary>Writes the answer as given and closes, whatever the client expects to follow.</summary>
+    public static async Task WriteAndCloseAsync(NetworkStream stream, string answer, CancellationToken cancel)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(answer), cancel);
+        await stream.FlushAsync(cancel);
+        stream.Socket.Shutdown(SocketShutdown.Send);
     }
 
     public void Dispose()
