@@ -14,6 +14,12 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool Destroyed;
 
+    // The world's bookkeeping: registration order, and which of its frame lists this behaviour is in.
+    internal int Sequence = -1;
+    internal bool InUpdateList;
+    internal bool InStartList;
+    internal bool HasUpdate;
+
     /// <summary>Creation step: runs once, when the object is first active in the hierarchy.</summary>
     protected internal virtual void Awake()
     {

@@ -5,6 +5,7 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
 
     internal GameObject(World world, string name)
     {
@@ -25,19 +26,8 @@ public sealed class GameObject
 
     public bool IsDestroyed { get; private set; }
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (GameObject? o = this; o is not null; o = o.Transform.Parent?.GameObject)
-            {
-                if (!o._activeSelf || o.IsDestroyed)
-                    return false;
-            }
-
-            return true;
-        }
-    }
+    /// <summary>Switched on, not destroyed, and so is every parent; kept up to date as the tree changes.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -88,6 +78,7 @@ public sealed class GameObject
             return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        RefreshActiveTree();
         bool isActive = ActiveInHierarchy;
         if (!wasActive && isActive)
             World.AwakeTree(this);
@@ -117,6 +108,7 @@ public sealed class GameObject
         else
             newParent.Transform.AttachChild(Transform);
 
+        RefreshActiveTree();
         bool isActive = ActiveInHierarchy;
         if (!wasActive && isActive)
             World.AwakeTree(this);
@@ -151,14 +143,35 @@ public sealed class GameObject
         World.QueueRemoval(this);
     }
 
+    /// <summary>Recomputes the cached hierarchy flag from the parent's, telling the world what joined or left.</summary>
+    internal void RefreshActiveTree()
+    {
+        bool parentActive = Transform.Parent is null || Transform.Parent.GameObject._activeInHierarchy;
+        bool now = parentActive && _activeSelf && !IsDestroyed;
+        if (now == _activeInHierarchy)
+            return;
+        _activeInHierarchy = now;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Behaviour b)
+                World.ActivityChanged(b, now);
+        }
+
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].GameObject.RefreshActiveTree();
+    }
+
     private void MarkDestroyed()
     {
         IsDestroyed = true;
+        _activeInHierarchy = false;
         foreach (Component c in _components)
         {
             if (c is Behaviour b)
             {
                 b.Destroyed = true;
+                World.ActivityChanged(b, false);
                 World.DelayedCalls.CancelAll(b);
             }
         }

@@ -10,14 +10,26 @@ namespace Lanefall.Engine.Scene;
 /// The loaded scene: its objects, their behaviours, and the per-scene runners (routines, delayed calls, tweens,
 /// physics). Objects and behaviours added during a frame join the update lists at the frame's update point.
 /// </summary>
+/// <remarks>
+/// A frame walks only what can act: the behaviours waiting for their creation or start step on an active object,
+/// and the started ones on an active object that have a per-frame step, both kept in registration order as objects
+/// are switched on and off, added and destroyed. A scene of ten thousand hidden rows costs a frame nothing.
+/// </remarks>
 public sealed class World
 {
+    private static readonly Comparison<Behaviour> BySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
+
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _updating = new();
+    private readonly List<Behaviour> _starting = new();
     private readonly List<Behaviour> _pendingBehaviours = new();
     private readonly List<GameObject> _pendingRemovals = new();
     private readonly List<AudioSource> _audioSources = new();
     private int _constructionDepth;
+    private int _nextSequence;
+    private bool _updatingNow;
+    private int _updateIndex;
 
     public World(EngineServices services, string name = "")
     {
@@ -45,6 +57,9 @@ public sealed class World
 
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    /// <summary>The behaviours a frame's per-frame step visits now (started, on an active object, with a step).</summary>
+    internal IReadOnlyList<Behaviour> UpdatingBehaviours => _updating;
+
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
         var obj = new GameObject(this, name);
@@ -54,6 +69,7 @@ public sealed class World
         {
             obj.Transform.SetParentField(parent.Transform);
             parent.Transform.AttachChild(obj.Transform);
+            obj.RefreshActiveTree();
         }
 
         return obj;
@@ -109,13 +125,27 @@ public sealed class World
         FlushRemovals();
         if (_pendingBehaviours.Count > 0)
         {
-            _behaviours.AddRange(_pendingBehaviours);
+            for (int i = 0; i < _pendingBehaviours.Count; i++)
+            {
+                Behaviour b = _pendingBehaviours[i];
+                b.Sequence = _nextSequence++;
+                b.HasUpdate = StepTable.HasUpdate(b.GetType());
+                _behaviours.Add(b);
+                if (!b.Destroyed && b.GameObject.ActiveInHierarchy)
+                    JoinStarting(b);
+            }
+
             _pendingBehaviours.Clear();
         }
 
-        for (int i = 0; i < _behaviours.Count; i++)
+        if (_starting.Count == 0)
+            return;
+        _starting.Sort(BySequence);
+
+        // Creation steps of all first, then start steps, each in registration order, as a scene expects.
+        for (int i = 0; i < _starting.Count; i++)
         {
-            Behaviour b = _behaviours[i];
+            Behaviour b = _starting[i];
             if (!b.Awoken && !b.Destroyed && b.GameObject.ActiveInHierarchy)
             {
                 b.Awoken = true;
@@ -123,26 +153,46 @@ public sealed class World
             }
         }
 
-        for (int i = 0; i < _behaviours.Count; i++)
+        for (int i = 0; i < _starting.Count; i++)
         {
-            Behaviour b = _behaviours[i];
+            Behaviour b = _starting[i];
             if (b.Awoken && !b.Started && !b.Destroyed && b.GameObject.ActiveInHierarchy)
             {
                 b.Started = true;
                 b.Start();
+                if (!b.Destroyed && b.GameObject.ActiveInHierarchy)
+                    JoinUpdating(b);
             }
         }
+
+        // Keep only what is still waiting on an active object; the rest rejoins when its object is switched on.
+        int kept = 0;
+        for (int i = 0; i < _starting.Count; i++)
+        {
+            Behaviour b = _starting[i];
+            if (!b.Started && !b.Destroyed && b.GameObject.ActiveInHierarchy)
+                _starting[kept++] = b;
+            else
+                b.InStartList = false;
+        }
+
+        _starting.RemoveRange(kept, _starting.Count - kept);
     }
 
     /// <summary>Per-frame steps of every started behaviour on an active object, in registration order.</summary>
     public void RunUpdates()
     {
-        int count = _behaviours.Count;
-        for (int i = 0; i < count; i++)
+        // The list may change under the walk (a step switching objects on or off); the index is kept in step by
+        // JoinUpdating and LeaveUpdating, so each behaviour active at its turn runs once, as in a plain walk.
+        _updatingNow = true;
+        try
         {
-            Behaviour b = _behaviours[i];
-            if (b.Started && !b.Destroyed && b.GameObject.ActiveInHierarchy)
-                b.Update();
+            for (_updateIndex = 0; _updateIndex < _updating.Count; _updateIndex++)
+                _updating[_updateIndex].Update();
+        }
+        finally
+        {
+            _updatingNow = false;
         }
     }
 
@@ -183,6 +233,23 @@ public sealed class World
     internal void AddAudioSource(AudioSource source) => _audioSources.Add(source);
 
     internal void Register(Behaviour behaviour) => _pendingBehaviours.Add(behaviour);
+
+    /// <summary>An object of <paramref name="b"/> became active or inactive in the hierarchy (or was destroyed).</summary>
+    internal void ActivityChanged(Behaviour b, bool active)
+    {
+        if (b.Sequence < 0)
+            return; // still pending: it joins at the next update point
+        if (!active || b.Destroyed)
+        {
+            LeaveUpdating(b);
+            return;
+        }
+
+        if (b.Started)
+            JoinUpdating(b);
+        else
+            JoinStarting(b);
+    }
 
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
 
@@ -242,6 +309,55 @@ public sealed class World
             if (child.ActiveSelf && !child.IsDestroyed)
                 AwakeActive(child);
         }
+    }
+
+    private void JoinStarting(Behaviour b)
+    {
+        if (b.InStartList || b.Started)
+            return;
+        b.InStartList = true;
+        _starting.Add(b);
+    }
+
+    private void JoinUpdating(Behaviour b)
+    {
+        if (b.InUpdateList || !b.HasUpdate)
+            return;
+        int index = FindSlot(b.Sequence);
+        _updating.Insert(index, b);
+        b.InUpdateList = true;
+        if (_updatingNow && index <= _updateIndex)
+            _updateIndex++;
+    }
+
+    private void LeaveUpdating(Behaviour b)
+    {
+        if (!b.InUpdateList)
+            return;
+        int index = FindSlot(b.Sequence);
+        _updating.RemoveAt(index);
+        b.InUpdateList = false;
+        if (_updatingNow && index <= _updateIndex)
+            _updateIndex--;
+    }
+
+    /// <summary>Where a behaviour of this sequence number is, or would go, in the update list (sorted by sequence).</summary>
+    private int FindSlot(int sequence)
+    {
+        int lo = 0, hi = _updating.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            int s = _updating[mid].Sequence;
+            if (s == sequence)
+                return mid;
+            if (s < sequence)
+                lo = mid + 1;
+            else
+                hi = mid - 1;
+        }
+
+        return lo;
     }
 
     private void FlushRemovals()
