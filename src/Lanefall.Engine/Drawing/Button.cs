@@ -17,8 +17,6 @@ public sealed class Button : Component
 
     public void AddListener(Action handler) => _onClick.Add(handler);
 
-    public void RemoveAllListeners() => _onClick.Clear();
-
     /// <summary>Runs the handlers, as a click would.</summary>
     public void Click()
     {

@@ -17,8 +17,6 @@ public sealed class SceneDirector
 
     public void Register(string name, Action<World> build) => _builders[name] = build;
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     /// <summary>Replaces the current scene at the start of the next frame.</summary>
     public void LoadScene(string name)
     {

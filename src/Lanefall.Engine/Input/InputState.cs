@@ -60,8 +60,6 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => button == 0 && MouseUp;
 
-    public bool GetMouseButton(int button) => button == 0 && MouseHeld;
-
     public bool GetKeyDown(Key key) => _keyDown[(int)key];
 
     public bool GetKeyUp(Key key) => _keyUp[(int)key];

@@ -59,30 +59,7 @@ public sealed class Transform
 
     public float Rotation => Parent is null ? _localRotation : Parent.Rotation + _localRotation;
 
-    public Transform GetChild(int index) => _children[index];
-
     public void SetParent(Transform? newParent) => GameObject.SetParent(newParent?.GameObject);
-
-    public void SetAsLastSibling()
-    {
-        if (Parent is not null)
-        {
-            Parent._children.Remove(this);
-            Parent._children.Add(this);
-        }
-        else
-        {
-            GameObject.World.MoveRootToEnd(GameObject);
-        }
-    }
-
-    public void SetSiblingIndex(int index)
-    {
-        if (Parent is null)
-            return;
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
-    }
 
     /// <summary>Moves along the object's own axes (scaled and rotated like the object itself); this is motion, not placement.</summary>
     public void Translate(Vector3 delta)

@@ -53,7 +53,7 @@ public sealed class HeadlessHost : IDisposable
 
     public long Frame => Services.Clock.FrameCount;
 
-    /// <summary>Registers a scene builder and loads it; it is built on the next frame (or at once with <paramref name="buildNow"/>).</summary>
+    /// <summary>Registers a scene builder and loads it at once, before the next frame.</summary>
     public World LoadScene(string name, Action<World> build)
     {
         Services.Scenes.Register(name, build);
