@@ -26,7 +26,7 @@ internal sealed class ClipSound : IDisposable
         if (!IsWaveValid(wave))
             return null;
         if (clip.Format == AudioFormat.Mp3)
-            GaplessMp3.CropWave(ref wave, clip.Data);
+            GaplessMp3Decoder.CropWave(ref wave, clip.Data);
         Sound sound = LoadSoundFromWave(wave);
         UnloadWave(wave);
         if (!IsSoundValid(sound))

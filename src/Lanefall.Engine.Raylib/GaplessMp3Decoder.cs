@@ -10,12 +10,12 @@ namespace Lanefall.Engine.Raylib;
 /// output starts 2257 samples late for a LAME file at 44.1 kHz. These helpers drop what the file itself declares, so
 /// position 0 is the first sample of the music, as any gapless decoder and chart editor has it.
 /// </summary>
-public static class GaplessMp3
+public static class GaplessMp3Decoder
 {
     /// <summary>Frames of the decoder's output to skip and how many after them are music, for a file that decodes to <paramref name="decodedFrames"/>.</summary>
     public static (long Skip, long Playable) Trim(ReadOnlySpan<byte> mp3, long decodedFrames)
     {
-        Mp3Gapless info = Mp3Gapless.Read(mp3);
+        Mp3GaplessInfo info = Mp3GaplessInfo.Read(mp3);
         return (Math.Min(info.SkipFrames(decodedFrames), decodedFrames), info.PlayableFrames(decodedFrames));
     }
 

@@ -68,7 +68,7 @@ internal sealed unsafe class SourceVoice : IDisposable
         float length = GetMusicTimeLength(voice._music);
         if (clip.Format == AudioFormat.Mp3 && rate > 0)
         {
-            (long skip, long playable) = GaplessMp3.Trim(clip.Data, voice._music.FrameCount);
+            (long skip, long playable) = GaplessMp3Decoder.Trim(clip.Data, voice._music.FrameCount);
             voice._lead = (float)((skip + 0.5) / rate); // the half frame keeps the seek's truncation on the right frame
             length = (float)playable / rate;
         }

@@ -4,11 +4,11 @@ using Lanefall.Engine.Raylib;
 namespace Lanefall.Engine.Raylib.Tests;
 
 /// <summary>Song time 0 is the first sample of the music for an MP3 with known onsets, whatever the encoder put before it.</summary>
-public sealed class GaplessMp3Tests : IDisposable
+public sealed class GaplessMp3DecoderTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lanefall-gapless-" + Guid.NewGuid().ToString("N"));
 
-    public GaplessMp3Tests() => Directory.CreateDirectory(_folder);
+    public GaplessMp3DecoderTests() => Directory.CreateDirectory(_folder);
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -51,7 +51,7 @@ public sealed class GaplessMp3Tests : IDisposable
     [Fact]
     public void LameHeader_IsRead()
     {
-        Mp3Gapless info = Mp3Gapless.Read(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "onsets-44k-cbr128-stereo.mp3")));
+        Mp3GaplessInfo info = Mp3GaplessInfo.Read(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "onsets-44k-cbr128-stereo.mp3")));
 
         Assert.Equal((44100, 1152, true, 576), (info.SampleRate, info.SamplesPerFrame, info.HasInfoFrame, info.EncoderDelay));
         Assert.Equal((long)Math.Round(OnsetTrack.Seconds * 44100), info.MusicSamples);
@@ -66,15 +66,15 @@ public sealed class GaplessMp3Tests : IDisposable
     public void SkipFrames_FollowsWhatTheDecoderDelivers(bool infoFrame, int decodedBeyondMusic, long skip)
     {
         byte[] mp3 = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "onsets-44k-cbr128-stereo.mp3"));
-        long music = Mp3Gapless.Read(mp3).MusicFrames!.Value * 1152;
-        Mp3Gapless info = Mp3Gapless.Read(infoFrame ? mp3 : WithoutFirstFrame(mp3));
+        long music = Mp3GaplessInfo.Read(mp3).MusicFrames!.Value * 1152;
+        Mp3GaplessInfo info = Mp3GaplessInfo.Read(infoFrame ? mp3 : WithoutFirstFrame(mp3));
 
         Assert.Equal(skip, info.SkipFrames(music + decodedBeyondMusic));
     }
 
     private static void AssertOnsetsWithinAMillisecond(byte[] mp3, int rate)
     {
-        var decoded = GaplessMp3.Decode(mp3);
+        var decoded = GaplessMp3Decoder.Decode(mp3);
         Assert.NotNull(decoded);
         (float[] samples, int channels, int decodedRate) = decoded.Value;
         Assert.Equal(rate, decodedRate);

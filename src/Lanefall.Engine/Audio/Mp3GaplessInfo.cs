@@ -8,7 +8,7 @@ namespace Lanefall.Engine.Audio;
 /// the number of frames a decoder delivers for the whole file, <see cref="SkipFrames"/> says how many to drop so
 /// that song time 0 is the first sample of the music, as a gapless decoder gives it.
 /// </summary>
-public sealed class Mp3Gapless
+public sealed class Mp3GaplessInfo
 {
     /// <summary>The synthesis filter bank of every layer III decoder lags its input by this many samples.</summary>
     public const int DecoderDelay = 529;
@@ -17,12 +17,12 @@ public sealed class Mp3Gapless
     private static readonly int[] BitratesV1L3 = { 0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320 };
     private static readonly int[] BitratesV2L3 = { 0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160 };
 
-    private Mp3Gapless()
+    private Mp3GaplessInfo()
     {
     }
 
     /// <summary>No frame header was found: nothing is known, nothing is skipped.</summary>
-    public static Mp3Gapless Unknown { get; } = new();
+    public static Mp3GaplessInfo Unknown { get; } = new();
 
     public int SampleRate { get; private init; }
 
@@ -47,7 +47,7 @@ public sealed class Mp3Gapless
             ? Math.Max(0, frames * SamplesPerFrame - delay - padding)
             : null;
 
-    public static Mp3Gapless Read(ReadOnlySpan<byte> file)
+    public static Mp3GaplessInfo Read(ReadOnlySpan<byte> file)
     {
         int at = SkipId3v2(file);
         int header = FindFrame(file, at);
@@ -62,7 +62,7 @@ public sealed class Mp3Gapless
         int rate = Mpeg1Rates[rateIndex] >> (version == 3 ? 0 : version == 2 ? 1 : 2);
         int samplesPerFrame = layer == 3 ? 384 : layer == 1 && version != 3 ? 576 : 1152;
         if (layer != 1)
-            return new Mp3Gapless { SampleRate = rate, SamplesPerFrame = samplesPerFrame };
+            return new Mp3GaplessInfo { SampleRate = rate, SamplesPerFrame = samplesPerFrame };
 
         int sideInfo = version == 3 ? (mono ? 17 : 32) : (mono ? 9 : 17);
         ReadOnlySpan<byte> frame = file[header..];
@@ -72,10 +72,10 @@ public sealed class Mp3Gapless
         {
             // A VBRI header counts its frames but declares no delay that decoders agree on.
             long frames = BinaryPrimitives.ReadUInt32BigEndian(frame[(4 + 32 + 14)..]);
-            return new Mp3Gapless { SampleRate = rate, SamplesPerFrame = samplesPerFrame, HasInfoFrame = true, MusicFrames = frames };
+            return new Mp3GaplessInfo { SampleRate = rate, SamplesPerFrame = samplesPerFrame, HasInfoFrame = true, MusicFrames = frames };
         }
 
-        return new Mp3Gapless { SampleRate = rate, SamplesPerFrame = samplesPerFrame };
+        return new Mp3GaplessInfo { SampleRate = rate, SamplesPerFrame = samplesPerFrame };
     }
 
     /// <summary>
@@ -103,10 +103,10 @@ public sealed class Mp3Gapless
         return MusicSamples is long music && SkipFrames(decodedFrames) > 0 ? Math.Min(after, music) : after;
     }
 
-    private static Mp3Gapless ReadXing(ReadOnlySpan<byte> frame, int at, int rate, int samplesPerFrame)
+    private static Mp3GaplessInfo ReadXing(ReadOnlySpan<byte> frame, int at, int rate, int samplesPerFrame)
     {
         if (frame.Length < at + 8)
-            return new Mp3Gapless { SampleRate = rate, SamplesPerFrame = samplesPerFrame, HasInfoFrame = true };
+            return new Mp3GaplessInfo { SampleRate = rate, SamplesPerFrame = samplesPerFrame, HasInfoFrame = true };
         uint flags = BinaryPrimitives.ReadUInt32BigEndian(frame[(at + 4)..]);
         int p = at + 8;
         long? frames = null;
@@ -132,7 +132,7 @@ public sealed class Mp3Gapless
             padding = packed & 0xFFF;
         }
 
-        return new Mp3Gapless
+        return new Mp3GaplessInfo
         {
             SampleRate = rate,
             SamplesPerFrame = samplesPerFrame,

@@ -8,7 +8,7 @@ public static class Mp3Decoder
 {
     public static PcmAudio Decode(byte[] mp3, string name)
     {
-        var decoded = GaplessMp3.Decode(mp3);
+        var decoded = GaplessMp3Decoder.Decode(mp3);
         if (decoded is not { } d || d.Samples.Length == 0 || d.Channels == 0)
             throw new StudioException($"{name}: the MP3 does not decode");
         return new PcmAudio(d.Samples, d.Channels, d.SampleRate);
