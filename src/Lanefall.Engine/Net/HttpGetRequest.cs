@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Lanefall.Engine.Net;
 
 /// <summary>
@@ -18,22 +16,25 @@ public sealed class HttpGetRequest : IDisposable
 
     private readonly HttpClient _client;
     private readonly RequestLimits _limits;
+    private readonly TimeProvider _time;
     private readonly CancellationTokenSource _cancel = new();
+    private TransferWatchdog? _watchdog;
     private int _started;
     private volatile bool _isDone;
     private volatile bool _isNetworkError;
     private volatile bool _isHttpError;
+    private volatile bool _isCancelled;
     private volatile int _statusCode;
     private volatile float _progress;
     private volatile string? _error;
     private volatile byte[]? _data;
-    private volatile bool _disposed;
 
-    internal HttpGetRequest(HttpClient client, string url, RequestLimits limits)
+    internal HttpGetRequest(HttpClient client, string url, RequestLimits limits, TimeProvider time)
     {
         _client = client;
         Url = url;
         _limits = limits;
+        _time = time;
     }
 
     public string Url { get; }
@@ -43,9 +44,13 @@ public sealed class HttpGetRequest : IDisposable
     /// <summary>0 to 1 by the announced length; 1 once done without an error; 0 while the length is unknown.</summary>
     public float DownloadProgress => _progress;
 
+    /// <summary>Body bytes received so far.</summary>
+    public long BytesReceived => _watchdog?.Received ?? 0;
+
     /// <summary>
-    /// No connection, a reset, a body shorter than its Content-Length, no bytes for the idle timeout, not done by
-    /// the deadline, or a body over the size cap.
+    /// No connection, a reset, a body shorter than its Content-Length or a Content-Length that cannot be trusted, no
+    /// bytes for the idle timeout, a body slower than the minimum rate, not done by the deadline, or a body over the
+    /// size cap.
     /// </summary>
     public bool IsNetworkError => _isNetworkError;
 
@@ -55,6 +60,9 @@ public sealed class HttpGetRequest : IDisposable
     /// </summary>
     public bool IsHttpError => _isHttpError;
 
+    /// <summary>Ended by <see cref="Cancel"/> or <see cref="Dispose"/>: neither an error nor data.</summary>
+    public bool IsCancelled => _isCancelled;
+
     /// <summary>The response status; 0 before headers arrive or when there were none.</summary>
     public int StatusCode => _statusCode;
 
@@ -63,7 +71,7 @@ public sealed class HttpGetRequest : IDisposable
     /// <summary>The body, once done without an error.</summary>
     public byte[]? Data => _data;
 
-    /// <summary>Starts the transfer; a second call does nothing. <see cref="HttpService.Get"/> has already called it.</summary>
+    /// <summary>Starts the transfer; a second call does nothing. <see cref="HttpService.Get(string)"/> has already called it.</summary>
     public void Send()
     {
         if (Interlocked.Exchange(ref _started, 1) == 1)
@@ -74,41 +82,51 @@ public sealed class HttpGetRequest : IDisposable
         _ = Task.Run(RunAsync);
     }
 
-    /// <summary>Cancels a transfer under way and lets go of the body.</summary>
-    public void Dispose()
+    /// <summary>
+    /// Ends the transfer at once, from any thread: the connection is closed and nothing received is kept, whether
+    /// the transfer was under way or already done. <see cref="IsDone"/> follows shortly, with <see cref="IsCancelled"/>.
+    /// </summary>
+    public void Cancel()
     {
-        if (_disposed)
-        {
-            return;
-        }
-        _disposed = true;
+        _isCancelled = true;
         _data = null;
         _cancel.Cancel();
     }
 
+    /// <summary>Cancels a transfer under way and lets go of the body.</summary>
+    public void Dispose() => Cancel();
+
     private async Task RunAsync()
     {
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
-        using var watchdog = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token);
+        using var abort = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        using var watchdog = new TransferWatchdog(_limits, _time, abort);
+        _watchdog = watchdog;
         try
         {
-            deadline.CancelAfter(_limits.Deadline);
-            // Armed from the start: a server that accepts but never answers is as stalled as one that stops mid-body.
-            watchdog.CancelAfter(_limits.Idle);
-            using var response = await _client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, watchdog.Token).ConfigureAwait(false);
+            using var response = await _client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, abort.Token).ConfigureAwait(false);
             _statusCode = (int)response.StatusCode;
             if (_statusCode != 200)
             {
                 HttpFail($"HTTP {_statusCode} {response.ReasonPhrase}");
                 return;
             }
-            byte[]? body = await ReadBodyAsync(response, watchdog).ConfigureAwait(false);
+            if (!ContentLengthHeader.TryRead(response.Content.Headers, out long? length, out string? fault))
+            {
+                Fail(fault!);
+                return;
+            }
+            // A chunked body's length is its chunks', whatever else the headers say.
+            if (response.Headers.TransferEncodingChunked == true)
+            {
+                length = null;
+            }
+            byte[]? body = await ReadBodyAsync(response, length, watchdog, abort.Token).ConfigureAwait(false);
             if (body is null)
             {
                 HttpFail("HTTP 200 with an empty body");
                 return;
             }
-            if (_disposed)
+            if (_isCancelled)
             {
                 return;
             }
@@ -117,10 +135,14 @@ public sealed class HttpGetRequest : IDisposable
         }
         catch (OperationCanceledException e)
         {
-            Fail(_cancel.IsCancellationRequested ? "request cancelled"
-                : deadline.IsCancellationRequested ? string.Create(CultureInfo.InvariantCulture, $"not finished within {_limits.Deadline.TotalSeconds:0.###} s")
-                : watchdog.IsCancellationRequested ? string.Create(CultureInfo.InvariantCulture, $"no data received for {_limits.Idle.TotalSeconds:0.###} s")
-                : e.Message);
+            if (_cancel.IsCancellationRequested)
+            {
+                _error = "request cancelled";
+            }
+            else
+            {
+                Fail(watchdog.Reason ?? e.Message);
+            }
         }
         catch (Exception e)
         {
@@ -129,14 +151,17 @@ public sealed class HttpGetRequest : IDisposable
         }
         finally
         {
+            if (_isCancelled)
+            {
+                _data = null;
+            }
             _isDone = true;
         }
     }
 
     /// <summary>The whole body, or null when it is empty; throws when it is cut short or over the cap.</summary>
-    private async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, CancellationTokenSource watchdog)
+    private async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, long? length, TransferWatchdog watchdog, CancellationToken cancel)
     {
-        long? length = response.Content.Headers.ContentLength;
         long cap = _limits.MaxBodyBytes;
         if (length > cap)
         {
@@ -146,25 +171,26 @@ public sealed class HttpGetRequest : IDisposable
         {
             return null;
         }
-        using var stream = await response.Content.ReadAsStreamAsync(watchdog.Token).ConfigureAwait(false);
+        using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        watchdog.BodyStarted();
         return length is { } known
-            ? await ReadKnownAsync(stream, (int)known, watchdog).ConfigureAwait(false)
-            : await ReadUnknownAsync(stream, cap, watchdog).ConfigureAwait(false);
+            ? await ReadKnownAsync(stream, (int)known, watchdog, cancel).ConfigureAwait(false)
+            : await ReadUnknownAsync(stream, cap, watchdog, cancel).ConfigureAwait(false);
     }
 
     // The announced length is within the cap: the body goes straight into an array of that size, read once.
-    private async Task<byte[]> ReadKnownAsync(Stream stream, int length, CancellationTokenSource watchdog)
+    private async Task<byte[]> ReadKnownAsync(Stream stream, int length, TransferWatchdog watchdog, CancellationToken cancel)
     {
         byte[] body = new byte[length];
         int filled = 0;
         while (filled < length)
         {
-            watchdog.CancelAfter(_limits.Idle);
-            int read = await stream.ReadAsync(body.AsMemory(filled, Math.Min(ReadBytes, length - filled)), watchdog.Token).ConfigureAwait(false);
+            int read = await stream.ReadAsync(body.AsMemory(filled, Math.Min(ReadBytes, length - filled)), cancel).ConfigureAwait(false);
             if (read == 0)
             {
                 throw new IOException($"response ended after {filled} of {length} bytes");
             }
+            watchdog.Touch(read);
             filled += read;
             // Below 1 until the body is complete and checked.
             _progress = Math.Min(filled / (float)length, 0.999f);
@@ -174,7 +200,7 @@ public sealed class HttpGetRequest : IDisposable
 
     // No length announced: pieces are added as bytes come, the last one ending one byte past the cap, so an
     // oversized body is refused holding no more than the cap (and that byte).
-    private async Task<byte[]?> ReadUnknownAsync(Stream stream, long cap, CancellationTokenSource watchdog)
+    private static async Task<byte[]?> ReadUnknownAsync(Stream stream, long cap, TransferWatchdog watchdog, CancellationToken cancel)
     {
         var pieces = new List<byte[]>();
         long total = 0;
@@ -187,12 +213,12 @@ public sealed class HttpGetRequest : IDisposable
                 inLast = 0;
             }
             byte[] piece = pieces[^1];
-            watchdog.CancelAfter(_limits.Idle);
-            int read = await stream.ReadAsync(piece.AsMemory(inLast, Math.Min(ReadBytes, piece.Length - inLast)), watchdog.Token).ConfigureAwait(false);
+            int read = await stream.ReadAsync(piece.AsMemory(inLast, Math.Min(ReadBytes, piece.Length - inLast)), cancel).ConfigureAwait(false);
             if (read == 0)
             {
                 break;
             }
+            watchdog.Touch(read);
             inLast += read;
             total += read;
             if (total > cap)
@@ -217,12 +243,22 @@ public sealed class HttpGetRequest : IDisposable
 
     private void HttpFail(string message)
     {
+        if (_isCancelled)
+        {
+            _error = "request cancelled";
+            return;
+        }
         _error = message;
         _isHttpError = true;
     }
 
     private void Fail(string message)
     {
+        if (_isCancelled)
+        {
+            _error = "request cancelled";
+            return;
+        }
         _error = message;
         _isNetworkError = true;
     }

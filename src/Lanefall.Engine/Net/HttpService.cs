@@ -16,24 +16,39 @@ public sealed class HttpService : IDisposable
     /// </summary>
     public static readonly TimeSpan DefaultDeadline = TimeSpan.FromMinutes(5);
 
+    /// <summary>
+    /// The slowest body accepted, over each <see cref="DefaultRateWindow"/>: a server dripping a byte every few seconds
+    /// never trips the idle limit, and would otherwise hold the player on the download screen until the deadline.
+    /// </summary>
+    public const long DefaultMinBytesPerSecond = 1024;
+
+    public static readonly TimeSpan DefaultRateWindow = TimeSpan.FromSeconds(20);
+
     /// <summary>Redirects followed before the last redirect answer stands as an HTTP error.</summary>
     public const int DefaultMaxRedirects = 5;
 
     private readonly HttpClient _client;
     private readonly RequestLimits _limits;
+    private readonly TimeProvider _time;
 
     public HttpService(
         TimeSpan? connectTimeout = null,
         TimeSpan? idleTimeout = null,
         TimeSpan? deadline = null,
         int maxRedirects = DefaultMaxRedirects,
-        long maxBodyBytes = HttpGetRequest.MaxBodyBytes)
+        long maxBodyBytes = HttpGetRequest.MaxBodyBytes,
+        long minBytesPerSecond = DefaultMinBytesPerSecond,
+        TimeSpan? rateWindow = null,
+        TimeProvider? time = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxRedirects);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBodyBytes, 1);
         // A body is one array.
         ArgumentOutOfRangeException.ThrowIfGreaterThan(maxBodyBytes, Array.MaxLength);
-        _limits = new RequestLimits(idleTimeout ?? DefaultIdleTimeout, deadline ?? DefaultDeadline, maxBodyBytes);
+        ArgumentOutOfRangeException.ThrowIfNegative(minBytesPerSecond);
+        _limits = new RequestLimits(idleTimeout ?? DefaultIdleTimeout, deadline ?? DefaultDeadline, maxBodyBytes,
+            minBytesPerSecond, rateWindow ?? DefaultRateWindow);
+        _time = time ?? TimeProvider.System;
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = connectTimeout ?? DefaultConnectTimeout,
@@ -43,7 +58,7 @@ public sealed class HttpService : IDisposable
             AllowAutoRedirect = maxRedirects > 0,
             MaxAutomaticRedirections = Math.Max(1, maxRedirects),
         };
-        // The idle watchdog and the deadline of each request are the limits: HttpClient.Timeout does not cover a
+        // The idle watchdog, the minimum rate and the deadline of each request are the limits: HttpClient.Timeout does not cover a
         // body read as a stream.
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
@@ -63,7 +78,7 @@ public sealed class HttpService : IDisposable
     /// <summary>As <see cref="Get(string)"/>, with its own limit on going without a byte.</summary>
     public HttpGetRequest Get(string url, TimeSpan idleTimeout)
     {
-        var request = new HttpGetRequest(_client, url, _limits with { Idle = idleTimeout });
+        var request = new HttpGetRequest(_client, url, _limits with { Idle = idleTimeout }, _time);
         request.Send();
         return request;
     }

@@ -1,15 +1,24 @@
 using System.Net.Sockets;
 using System.Text;
 using Lanefall.Engine.Net;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Lanefall.Engine.Tests.Net;
 
 public class HttpGetRequestTests : IDisposable
 {
-    // Only a bound on waiting for a real request: a passing test finishes far sooner.
+    // Only a bound on waiting for real sockets: a passing test finishes far sooner. The limits under test run on
+    // the fake clock.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan Idle = HttpService.DefaultIdleTimeout;
 
-    private readonly HttpService _http = new(connectTimeout: TimeSpan.FromSeconds(5), idleTimeout: TimeSpan.FromMilliseconds(300));
+    private readonly FakeTimeProvider _time = new();
+    private readonly HttpService _http;
+
+    public HttpGetRequestTests()
+    {
+        _http = new HttpService(connectTimeout: TimeSpan.FromSeconds(5), time: _time);
+    }
 
     public enum Stall
     {
@@ -35,6 +44,7 @@ public class HttpGetRequestTests : IDisposable
         Assert.Equal(200, request.StatusCode);
         Assert.Equal(1f, request.DownloadProgress);
         Assert.Equal(body, request.Data);
+        Assert.Equal(200_000, request.BytesReceived);
         Assert.All(seen, p => Assert.InRange(p, 0f, 1f));
     }
 
@@ -71,8 +81,9 @@ public class HttpGetRequestTests : IDisposable
     [InlineData(Stall.BeforeHeaders)]
     [InlineData(Stall.AfterHeaders)]
     [InlineData(Stall.MidBody)]
-    public void Get_ServerStallsForLongerThanIdleTimeout_IsNetworkError(Stall stall)
+    public async Task Get_ServerStallsForTheIdleTimeout_IsNetworkError(Stall stall)
     {
+        var stalled = new TaskCompletionSource();
         using var server = new LoopbackServer(async (stream, cancel) =>
         {
             if (stall != Stall.BeforeHeaders)
@@ -83,39 +94,122 @@ public class HttpGetRequestTests : IDisposable
             {
                 await stream.WriteAsync(new byte[400], cancel);
             }
+            stalled.SetResult();
             await Task.Delay(Timeout.Infinite, cancel);
         });
 
         using var request = _http.Get(server.Url("/song_2"));
-        PollUntilDone(request);
+        await stalled.Task.WaitAsync(Patience);
+        if (stall == Stall.MidBody)
+        {
+            PollUntil(() => request.BytesReceived == 400);
+        }
+        if (stall != Stall.AfterHeaders)
+        {
+            // Where the last byte's arrival is known, the limit is exact: a moment short of it, nothing ends.
+            _time.Advance(Idle - TimeSpan.FromSeconds(1));
+            Assert.False(request.IsDone);
+        }
+        AdvanceUntilDone(request, TimeSpan.FromSeconds(1));
 
         Assert.True(request.IsNetworkError);
-        Assert.Contains("no data", request.Error);
+        Assert.Equal("no data received for 20 s", request.Error);
         Assert.Null(request.Data);
         Assert.True(request.DownloadProgress < 1f);
     }
 
     [Fact]
-    public void Get_SlowButSteadyBody_OutlastsTheIdleTimeout()
+    public void Get_BodyThatNeverGoesQuiet_OutlastsTheIdleTimeout()
     {
-        // Fifteen pieces 150 ms apart: over twice the idle limit in all, never idle for long, with room for a
-        // machine busy with other tests.
+        // Fifteen bytes 18 s apart: 270 s in all, never idle for the 20 s limit (the rate rule is off here).
+        var next = new SemaphoreSlim(0);
         using var server = new LoopbackServer(async (stream, cancel) =>
         {
             await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 15\r\n\r\n"), cancel);
             for (int i = 0; i < 15; i++)
             {
-                await Task.Delay(150, cancel);
+                await next.WaitAsync(cancel);
                 await stream.WriteAsync(new[] { (byte)i }, cancel);
             }
         });
-        using var http = new HttpService(idleTimeout: TimeSpan.FromSeconds(1));
+        using var http = new HttpService(minBytesPerSecond: 0, time: _time);
 
         using var request = http.Get(server.Url("/song_2"));
+        for (int i = 0; i < 15; i++)
+        {
+            next.Release();
+            PollUntil(() => request.BytesReceived == i + 1);
+            _time.Advance(TimeSpan.FromSeconds(18));
+        }
         PollUntilDone(request);
 
         Assert.False(request.IsNetworkError, request.Error);
         Assert.Equal(Enumerable.Range(0, 15).Select(i => (byte)i), request.Data!);
+    }
+
+    [Fact]
+    public void Get_ServerDrippingAByteEveryFiveSeconds_EndsAfterTwentySecondsBelowTheMinimumRate()
+    {
+        var next = new SemaphoreSlim(0);
+        using var server = Drip(next);
+
+        using var request = _http.Get(server.Url("/song_2"));
+        var elapsed = DripUntilDone(request, next, TimeSpan.FromSeconds(5));
+
+        Assert.True(request.IsNetworkError);
+        Assert.StartsWith("less than 1 KB/s for 20 s", request.Error);
+        Assert.Null(request.Data);
+        // The rate is judged over whole windows: the first ends 20 s into the body, far before the 5 min deadline.
+        Assert.Equal(TimeSpan.FromSeconds(20), elapsed);
+    }
+
+    [Fact]
+    public void Get_BodyThatDripsForever_EndsAtTheDeadline()
+    {
+        // A byte every 5 s trips neither the idle limit nor, with the rate rule off, anything else: only the deadline.
+        var next = new SemaphoreSlim(0);
+        using var server = Drip(next);
+        using var http = new HttpService(minBytesPerSecond: 0, deadline: TimeSpan.FromMinutes(1), time: _time);
+
+        using var request = http.Get(server.Url("/song_2"));
+        var elapsed = DripUntilDone(request, next, TimeSpan.FromSeconds(5));
+
+        Assert.True(request.IsNetworkError);
+        Assert.Equal("not finished within 60 s", request.Error);
+        Assert.Equal(TimeSpan.FromMinutes(1), elapsed);
+    }
+
+    [Fact]
+    public void Get_BodyJustAboveTheMinimumRate_IsReceivedWhole()
+    {
+        // 5 KB every 4 s, 1.25 KB/s, over three 20 s windows.
+        byte[] body = new byte[15 * 5 * 1024];
+        new Random(3).NextBytes(body);
+        var next = new SemaphoreSlim(0);
+        using var server = new LoopbackServer(async (stream, cancel) =>
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n"), cancel);
+            for (int at = 0; at < body.Length; at += 5 * 1024)
+            {
+                await next.WaitAsync(cancel);
+                await stream.WriteAsync(body.AsMemory(at, 5 * 1024), cancel);
+            }
+        });
+
+        using var request = _http.Get(server.Url("/song_2"));
+        for (int piece = 1; piece <= 15; piece++)
+        {
+            next.Release();
+            PollUntil(() => request.BytesReceived == piece * 5 * 1024);
+            if (piece < 15)
+            {
+                _time.Advance(TimeSpan.FromSeconds(4));
+            }
+        }
+        PollUntilDone(request);
+
+        Assert.False(request.IsNetworkError, request.Error);
+        Assert.Equal(body, request.Data);
     }
 
     [Fact]
@@ -129,6 +223,46 @@ public class HttpGetRequestTests : IDisposable
 
         Assert.True(request.IsNetworkError);
         Assert.Null(request.Data);
+    }
+
+    [Theory]
+    [InlineData("Content-Length: 5\r\nContent-Length: 10", "conflicting Content-Length values 5 and 10")]
+    [InlineData("Content-Length: 11\r\nContent-Length: 10", "conflicting Content-Length values 11 and 10")]
+    [InlineData("Content-Length: 11, 10", "conflicting Content-Length values 11 and 10")]
+    [InlineData("Content-Length: abc", "invalid Content-Length \"abc\"")]
+    [InlineData("Content-Length: -5", "invalid Content-Length \"-5\"")]
+    [InlineData("Content-Length: +11", "invalid Content-Length \"+11\"")]
+    [InlineData("Content-Length: 1 1", "invalid Content-Length \"1 1\"")]
+    [InlineData("Content-Length: ", "invalid Content-Length \"\"")]
+    [InlineData("Content-Length: 99999999999999999999", "invalid Content-Length \"99999999999999999999\"")]
+    public void Get_ContentLengthThatCannotBeTrusted_IsNetworkErrorWithoutData(string header, string error)
+    {
+        using var server = new LoopbackServer((stream, cancel) =>
+            LoopbackServer.WriteAndCloseAsync(stream, $"HTTP/1.1 200 OK\r\n{header}\r\nConnection: close\r\n\r\nhello world", cancel));
+
+        using var request = _http.Get(server.Url("/song_2"));
+        PollUntilDone(request);
+
+        Assert.True(request.IsNetworkError, request.Error);
+        Assert.Equal(error, request.Error);
+        Assert.Null(request.Data);
+    }
+
+    [Theory]
+    [InlineData("Content-Length: 11")]
+    [InlineData("Content-Length: 11, 11")]
+    [InlineData("Content-Length: 11\r\nContent-Length: 11")]
+    [InlineData("Content-Length:  011 ")]
+    public void Get_ContentLengthRepeatedWithOneValue_IsThatLength(string header)
+    {
+        using var server = new LoopbackServer((stream, cancel) =>
+            LoopbackServer.WriteAndCloseAsync(stream, $"HTTP/1.1 200 OK\r\n{header}\r\nConnection: close\r\n\r\nhello world", cancel));
+
+        using var request = _http.Get(server.Url("/song_2"));
+        PollUntilDone(request);
+
+        Assert.False(request.IsNetworkError, request.Error);
+        Assert.Equal("hello world"u8.ToArray(), request.Data);
     }
 
     [Theory]
@@ -162,7 +296,7 @@ public class HttpGetRequestTests : IDisposable
             Interlocked.Increment(ref requests);
             return LoopbackServer.WriteAndCloseAsync(stream, "HTTP/1.1 302 Found\r\nLocation: /song_2\r\nContent-Length: 4\r\n\r\nloop", cancel);
         });
-        using var http = new HttpService(idleTimeout: TimeSpan.FromSeconds(5), maxRedirects: 3);
+        using var http = new HttpService(maxRedirects: 3, time: _time);
 
         using var request = http.Get(server.Url("/song_2"));
         PollUntilDone(request);
@@ -223,36 +357,13 @@ public class HttpGetRequestTests : IDisposable
         Assert.Null(request.Data);
     }
 
-    [Fact]
-    public void Get_BodyThatDripsForever_EndsAtTheDeadline()
-    {
-        // A byte every 100 ms never trips the 300 ms idle watchdog; only the deadline ends it.
-        using var server = new LoopbackServer(async (stream, cancel) =>
-        {
-            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 100000\r\n\r\n"), cancel);
-            while (true)
-            {
-                await stream.WriteAsync(new byte[] { 1 }, cancel);
-                await Task.Delay(100, cancel);
-            }
-        });
-        using var http = new HttpService(idleTimeout: TimeSpan.FromMilliseconds(300), deadline: TimeSpan.FromSeconds(1.5));
-
-        using var request = http.Get(server.Url("/song_2"));
-        PollUntilDone(request);
-
-        Assert.True(request.IsNetworkError);
-        Assert.Contains("not finished within 1.5 s", request.Error);
-        Assert.Null(request.Data);
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Get_BodyOverTheCap_IsRefused(bool announced)
     {
         using var server = new LoopbackServer((stream, cancel) => WriteLargeAsync(stream, 64 * 1024, announced, cancel));
-        using var http = new HttpService(idleTimeout: TimeSpan.FromSeconds(5), maxBodyBytes: 10_000);
+        using var http = new HttpService(maxBodyBytes: 10_000, time: _time);
 
         using var request = http.Get(server.Url("/song_2"));
         PollUntilDone(request);
@@ -266,13 +377,62 @@ public class HttpGetRequestTests : IDisposable
     public void Get_BodyAtTheCap_IsAccepted()
     {
         using var server = new LoopbackServer((stream, cancel) => WriteLargeAsync(stream, 10_000, announced: false, cancel));
-        using var http = new HttpService(idleTimeout: TimeSpan.FromSeconds(5), maxBodyBytes: 10_000);
+        using var http = new HttpService(maxBodyBytes: 10_000, time: _time);
 
         using var request = http.Get(server.Url("/song_2"));
         PollUntilDone(request);
 
         Assert.False(request.IsNetworkError, request.Error);
         Assert.Equal(10_000, request.Data!.Length);
+    }
+
+    [Fact]
+    public async Task Cancel_WhileRunning_ClosesTheConnectionAndKeepsNothing()
+    {
+        var closed = new TaskCompletionSource();
+        using var server = new LoopbackServer(async (stream, cancel) =>
+        {
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n"), cancel);
+            await stream.WriteAsync(new byte[600], cancel);
+            try
+            {
+                // The client sends nothing more: reads end only when it closes the connection.
+                byte[] buffer = new byte[1];
+                while (await stream.ReadAsync(buffer, cancel) > 0)
+                {
+                }
+            }
+            catch (IOException)
+            {
+            }
+            closed.TrySetResult();
+        });
+        var request = _http.Get(server.Url("/song_2"));
+        PollUntil(() => request.BytesReceived == 600);
+
+        request.Cancel();
+
+        await closed.Task.WaitAsync(Patience);
+        PollUntilDone(request);
+        Assert.True(request.IsCancelled);
+        Assert.False(request.IsNetworkError || request.IsHttpError);
+        Assert.Equal("request cancelled", request.Error);
+        Assert.Null(request.Data);
+        Assert.True(request.DownloadProgress < 1f);
+    }
+
+    [Fact]
+    public void Cancel_AfterTheBodyArrived_LetsGoOfIt()
+    {
+        using var server = new LoopbackServer((stream, cancel) => LoopbackServer.WriteResponseAsync(stream, 200, [1, 2, 3], cancel));
+        using var request = _http.Get(server.Url("/song_2"));
+        PollUntilDone(request);
+        Assert.NotNull(request.Data);
+
+        request.Cancel();
+
+        Assert.True(request.IsCancelled);
+        Assert.Null(request.Data);
     }
 
     /// <summary>A 200 of <paramref name="length"/> bytes, with a Content-Length or chunked; stops when the client goes.</summary>
@@ -304,37 +464,6 @@ public class HttpGetRequestTests : IDisposable
         }
     }
 
-    [Fact]
-    public async Task Dispose_WhileRunning_ClosesTheConnection()
-    {
-        var closed = new TaskCompletionSource();
-        using var server = new LoopbackServer(async (stream, cancel) =>
-        {
-            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n"), cancel);
-            try
-            {
-                // The client sends nothing more: reads end only when it closes the connection.
-                byte[] buffer = new byte[1];
-                while (await stream.ReadAsync(buffer, cancel) > 0)
-                {
-                }
-            }
-            catch (IOException)
-            {
-            }
-            closed.TrySetResult();
-        });
-        using var patient = new HttpService(idleTimeout: TimeSpan.FromMinutes(5));
-        var request = patient.Get(server.Url("/song_2"));
-        PollUntil(() => request.StatusCode == 200);
-
-        request.Dispose();
-
-        await closed.Task.WaitAsync(Patience);
-        PollUntilDone(request);
-        Assert.Null(request.Data);
-    }
-
     internal static List<float> PollUntilDone(HttpGetRequest request)
     {
         var seen = new List<float>();
@@ -346,14 +475,59 @@ public class HttpGetRequestTests : IDisposable
         return seen;
     }
 
-    private static void PollUntil(Func<bool> condition)
+    // A 200 announcing 100,000 bytes that sends one more each time it is let.
+    private static LoopbackServer Drip(SemaphoreSlim next) => new(async (stream, cancel) =>
+    {
+        await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 100000\r\n\r\n"), cancel);
+        while (true)
+        {
+            await next.WaitAsync(cancel);
+            await stream.WriteAsync(new byte[] { 1 }, cancel);
+        }
+    });
+
+    // Lets the server send a byte, waits for it to arrive, moves the clock on by the pause; returns the fake time
+    // the request took.
+    private TimeSpan DripUntilDone(HttpGetRequest request, SemaphoreSlim next, TimeSpan pause)
+    {
+        var start = _time.GetUtcNow();
+        PollUntil(() => request.StatusCode == 200);
+        for (long bytes = 1; !request.IsDone; bytes++)
+        {
+            next.Release();
+            PollUntil(() => request.BytesReceived == bytes || request.IsDone);
+            _time.Advance(pause);
+            PollUntil(() => request.IsDone, TimeSpan.FromMilliseconds(100));
+        }
+        return _time.GetUtcNow() - start;
+    }
+
+    // Moves the clock on a step at a time until the request ends, giving the request a moment to react each time.
+    private void AdvanceUntilDone(HttpGetRequest request, TimeSpan step)
     {
         var deadline = DateTime.UtcNow + Patience;
+        while (!request.IsDone)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the request did not end");
+            _time.Advance(step);
+            PollUntil(() => request.IsDone, TimeSpan.FromMilliseconds(100));
+        }
+    }
+
+    private static void PollUntil(Func<bool> condition) => Assert.True(PollUntil(condition, Patience), "the request did not get there in time");
+
+    private static bool PollUntil(Func<bool> condition, TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < deadline, "the request did not finish in time");
+            if (DateTime.UtcNow >= deadline)
+            {
+                return false;
+            }
             // One frame of a 60 Hz game.
             Thread.Sleep(16);
         }
+        return true;
     }
 }
