@@ -54,6 +54,7 @@ public sealed class ASSETBUNDLE : Behaviour
     private int _shownPercent = -1;
     private Task? _work;
     private HttpGetRequest? _request;
+    private CancellationTokenSource? _storeCancel;
     private bool _baseTaken;
     private int _idLevel;
 
@@ -116,6 +117,26 @@ public sealed class ASSETBUNDLE : Behaviour
         InfoLevel.isClickPlay = false;
         MusicManager.instance?.PlayMainMusic();
         LoadDataGame.instance?.ABErrorBackHome();
+    }
+
+    /// <summary>
+    /// The download screen's Cancel (its button, or Esc): ends the download under way, keeps nothing of it (no
+    /// partial file, no cache entry) and goes back to the menu as the error panel's button does. False, doing
+    /// nothing, when no download is under way or the download screen is still fading in.
+    /// </summary>
+    public bool CancelDownload()
+    {
+        if (!World.Routines.IsRunning(this, nameof(DownLoad)) || LoadDataGame.instance is { IsFadingToDownload: true })
+            return false;
+        _request?.Cancel();
+        _storeCancel?.Cancel();
+        // Stopping the routine disposes its request; a store still running deletes what it wrote.
+        StopCoroutine(nameof(DownLoad));
+        _request = null;
+        World.Services.Log.Log($"song {_idLevel} download cancelled");
+        GameTrace.instance?.Download(_idLevel, "cancel", 0f);
+        ButtonHome();
+        return true;
     }
 
     /// <summary>
@@ -183,7 +204,9 @@ public sealed class ASSETBUNDLE : Behaviour
             yield break;
         }
 
-        Task<SongLoad> store = SongCache.StoreAsync(savePathLevel, request.Data, asset, World.Services.Log);
+        _storeCancel?.Dispose();
+        _storeCancel = new CancellationTokenSource();
+        Task<SongLoad> store = SongCache.StoreAsync(savePathLevel, request.Data, asset, World.Services.Log, _storeCancel.Token);
         _work = store;
         request.Dispose(); // the body is in the store's hands
         while (!store.IsCompleted)

@@ -55,6 +55,9 @@ public sealed class LoadDataGame : Behaviour
     /// <summary>The current level start went through the download screen.</summary>
     public bool isDownloadAB;
 
+    /// <summary>The cover is fading from the menu into the download screen, which is not up yet.</summary>
+    public bool IsFadingToDownload => _isFadingToDownload;
+
     private bool _laidHooked;
     private bool _isFadingToDownload;
     private bool _isLevelDonePending;

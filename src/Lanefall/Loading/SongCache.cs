@@ -14,6 +14,8 @@ public static class SongCache
 {
     public const string Prefix = "song_";
 
+    private static readonly SongLoad Cancelled = SongLoad.Failed("the download was cancelled");
+
     /// <summary>The cache file of a level, also the last part of its download address: "song_7".</summary>
     public static string FileName(int idLevel) => Prefix + idLevel.ToString(CultureInfo.InvariantCulture);
 
@@ -36,9 +38,11 @@ public static class SongCache
     /// Stores a downloaded package at <paramref name="path"/>: written to a <c>.part</c> file in the same folder and
     /// flushed, checked as the cache would read it, then renamed over <paramref name="path"/>. A package that fails
     /// the check, or a write that fails, leaves nothing behind; after a failed write the package is checked in memory
-    /// and, when good, plays all the same.
+    /// and, when good, plays all the same. A store cancelled before it ends keeps nothing either, not even a checked
+    /// package.
     /// </summary>
-    public static Task<SongLoad> StoreAsync(string path, byte[] package, string assetName, DebugLog log) => Task.Run(() =>
+    public static Task<SongLoad> StoreAsync(string path, byte[] package, string assetName, DebugLog log,
+        CancellationToken cancel = default) => Task.Run(() =>
     {
         string part = path + FileStore.PartialSuffix;
         try
@@ -50,15 +54,21 @@ public static class SongCache
             }
 
             SongLoad load = Load(part, assetName, log);
-            if (load.Clip is null)
+            if (load.Clip is null || cancel.IsCancellationRequested)
             {
                 TryDelete(part, log);
-                return load;
+                return cancel.IsCancellationRequested ? Cancelled : load;
             }
 
             try
             {
                 File.Move(part, path, overwrite: true);
+                // Cancelled while the rename ran: what the player called off is not kept.
+                if (cancel.IsCancellationRequested)
+                {
+                    TryDelete(path, log);
+                    return Cancelled;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -34,4 +34,24 @@ public sealed class SongCacheStoreTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task StoreCancelled_KeepsNeitherThePartialFileNorTheCacheFile()
+    {
+        string folder = Directory.CreateTempSubdirectory("lanefall-store-").FullName;
+        string path = Path.Combine(folder, SongCache.FileName(2));
+        try
+        {
+            SongLoad load = await SongCache.StoreAsync(path, AssetPackage.Create([("song_2.mp3", Song)]), "song_2.mp3",
+                new DebugLog(null), new CancellationToken(canceled: true));
+
+            Assert.Null(load.Clip);
+            Assert.Equal("the download was cancelled", load.Fault);
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -210,6 +210,27 @@ public sealed class SongDeliveryTests
     }
 
     [Fact]
+    public void CancelDownload_MidTransfer_GoesHomeKeepingNothing()
+    {
+        byte[] package = File.ReadAllBytes(Path.Combine(EmbeddedSongServer.ResolveSongsFolder(null), "song_2"));
+        using var trickle = LoopbackServer.Trickle(package, pieces: 50, pause: TimeSpan.FromSeconds(1));
+        using var game = new LoadingWorld(SongSource.At(trickle.Url("/songs/song_"))).StartUp();
+        game.Choose(2);
+        game.RunRecording(() => Percent(game.Status) > 0 && !game.Load.IsFadingToDownload);
+
+        Assert.True(game.AB.CancelDownload());
+        game.RunRecording(() => !game.AB.IsWaiting);
+
+        Assert.True(game.Object("GAMEMENU").ActiveSelf);
+        Assert.False(game.Object("LoadAB").ActiveSelf);
+        Assert.False(game.Object("GAMEPLAY").ActiveSelf);
+        Assert.False(game.AB.ErrorNetwork!.ActiveSelf);
+        Assert.False(InfoLevel.isClickPlay);
+        Assert.Empty(Directory.GetFiles(game.Host.DataFolder, "song_*"));
+        Assert.False(game.AB.CancelDownload(), "nothing left to cancel");
+    }
+
+    [Fact]
     public void DownloadAbandoned_WhenItsObjectIsSwitchedOff_ReleasesTheRequest()
     {
         using var stalled = LoopbackServer.Stalled();
