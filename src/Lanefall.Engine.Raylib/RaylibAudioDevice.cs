@@ -30,6 +30,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private bool _open;
     private double? _frameStamp;
 
+    // The sampler thread reads the playing streams' positions about once a millisecond; every change to a voice's
+    // timeline or to the voice list happens under this gate, so a reading never straddles a seek or an unload.
+    private readonly object _voiceGate = new();
+    private readonly Thread? _sampler;
+    private volatile bool _stopSampler;
+
     public RaylibAudioDevice(DebugLog log)
     {
         _log = log;
@@ -41,7 +47,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _open = IsAudioDeviceReady();
         SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         if (!_open)
+        {
             log.Warn("no audio device could be opened; the game runs silently");
+            return;
+        }
+
+        _sampler = new Thread(SampleSteps) { Name = "Song clock sampler", IsBackground = true, Priority = ThreadPriority.AboveNormal };
+        _sampler.Start();
     }
 
     public bool IsAvailable => _open;
@@ -56,12 +68,27 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void BeginFrame(double stamp)
     {
         _frameStamp = stamp;
-        Sample(stamp);
+        if (_sampler is null)
+        {
+            Sample(stamp);
+            return;
+        }
+
+        lock (_voiceGate)
+        {
+            for (int i = 0; i < _voices.Count; i++)
+                _voices[i].Steps.Drain(_voices[i].Fit);
+        }
     }
 
-    /// <summary>Reads every playing stream's reported position into its fit; the host calls this between frames too.</summary>
+    /// <summary>
+    /// Reads every playing stream's reported position into its fit, for a device without its sampler thread; the
+    /// host calls this between frames too. With the thread running, its readings are dated better than these.
+    /// </summary>
     public void Sample(double stamp)
     {
+        if (_sampler is not null)
+            return;
         for (int i = 0; i < _voices.Count; i++)
         {
             SourceVoice voice = _voices[i];
@@ -100,34 +127,50 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         SourceVoice? voice = VoiceFor(source, source.Clip);
         if (voice is null)
             return;
-        voice.Play(fromSeconds, source.Loop, source.Volume);
-        // On its schedule: the position the source starts at, at the moment of the frame that starts it.
-        voice.Fit.Start(Stamp(), fromSeconds);
+        lock (_voiceGate)
+        {
+            voice.Play(fromSeconds, source.Loop, source.Volume);
+            // On its schedule: the position the source starts at, at the moment of the frame that starts it.
+            voice.Fit.Start(Stamp(), fromSeconds);
+            Restarted(voice);
+        }
     }
 
     public void Pause(AudioSource source)
     {
         if (Current(source) is not { } voice)
             return;
-        voice.Fit.Hold(Stamp());
-        voice.Pause();
+        lock (_voiceGate)
+        {
+            voice.Fit.Hold(Stamp());
+            voice.Pause();
+            Restarted(voice);
+        }
     }
 
     public void Resume(AudioSource source)
     {
         if (Current(source) is not { } voice)
             return;
-        double stamp = Stamp();
-        voice.Fit.Start(stamp, voice.Fit.Position(stamp));
-        voice.Resume();
+        lock (_voiceGate)
+        {
+            double stamp = Stamp();
+            voice.Fit.Start(stamp, voice.Fit.Position(stamp));
+            voice.Resume();
+            Restarted(voice);
+        }
     }
 
     public void Stop(AudioSource source)
     {
         if (Current(source) is not { } voice)
             return;
-        voice.Fit.Stop();
-        voice.Stop();
+        lock (_voiceGate)
+        {
+            voice.Fit.Stop();
+            voice.Stop();
+            Restarted(voice);
+        }
     }
 
     public void SetVolume(AudioSource source, float volume) => Current(source)?.SetVolume(volume);
@@ -157,7 +200,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         double stamp = Stamp();
         if (_frameStamp is null)
             voice.Fit.Report(stamp, reported); // no host samples between frames: read the device now
-        return (float)Math.Max(0, voice.Fit.Position(stamp) - OutputLatency);
+        return (float)Math.Max(0, voice.Shown.Follow(stamp, voice.Fit.Position(stamp)) - OutputLatency);
     }
 
     /// <summary>The position the device itself reports for the source: it moves in steps of one audio period.</summary>
@@ -201,6 +244,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!_open)
             return;
+        _stopSampler = true;
+        _sampler?.Join();
         for (int i = _voices.Count - 1; i >= 0; i--)
             Release(i);
         DropPrepared(static _ => true);
@@ -212,6 +257,29 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     private double Stamp() => _frameStamp ?? MonotonicClock.Now;
+
+    private static void Restarted(SourceVoice voice)
+    {
+        voice.Steps.Restart();
+        voice.Shown.Reset();
+    }
+
+    private void SampleSteps()
+    {
+        while (!_stopSampler)
+        {
+            Thread.Sleep(1);
+            lock (_voiceGate)
+            {
+                double now = MonotonicClock.Now;
+                for (int i = 0; i < _voices.Count; i++)
+                {
+                    if (_voices[i].PolledPlayTime() is double reported)
+                        _voices[i].Steps.Poll(now, reported);
+                }
+            }
+        }
+    }
 
     private int PreparedIndex(AudioSource source)
     {
@@ -268,7 +336,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         source.BackendHandle = loaded;
-        _voices.Add(loaded);
+        lock (_voiceGate)
+            _voices.Add(loaded);
         return loaded;
     }
 
@@ -301,9 +370,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (index < 0)
             return;
         SourceVoice voice = _voices[index];
-        voice.Dispose();
+        lock (_voiceGate)
+        {
+            voice.Dispose();
+            _voices.RemoveAt(index);
+        }
+
         if (ReferenceEquals(voice.Source.BackendHandle, voice))
             voice.Source.BackendHandle = null;
-        _voices.RemoveAt(index);
     }
 }

@@ -41,6 +41,12 @@ internal sealed unsafe class SourceVoice : IDisposable
     /// <summary>The stream's smooth position, fitted to what the device reports.</summary>
     public SongClockFit Fit { get; } = new();
 
+    /// <summary>The device's steps as the sampler thread saw them, waiting for the next frame to fit them.</summary>
+    public StepSampler Steps { get; } = new();
+
+    /// <summary>What the play field is shown of <see cref="Fit"/>: no jumps once locked.</summary>
+    public SongClockSlew Shown { get; } = new();
+
     public static SourceVoice? Load(AudioSource source, AudioClip clip, Func<AudioClip, ClipSound?> sounds)
     {
         var voice = new SourceVoice(source, clip);
@@ -150,6 +156,14 @@ internal sealed unsafe class SourceVoice : IDisposable
         if (!Paused && !IsMusicStreamPlaying(_music))
             return Clip.LengthSeconds;
         return Math.Max(0f, GetMusicTimePlayed(_music) - _lead);
+    }
+
+    /// <summary>The device's reported seconds for the sampler thread: only while the stream plays, else null.</summary>
+    public double? PolledPlayTime()
+    {
+        if (!IsStream || !Active || Paused || _disposed)
+            return null;
+        return GetMusicTimePlayed(_music) - _lead;
     }
 
     public void Feed()
