@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
@@ -30,6 +31,7 @@ public sealed class RaylibHost : IDisposable
     private readonly int? _fps;
     private readonly bool _vsync;
     private double _lastStamp = double.NaN;
+    private readonly PosixSignalRegistration? _terminate;
     private volatile bool _interrupted;
     private bool _disposed;
 
@@ -70,6 +72,8 @@ public sealed class RaylibHost : IDisposable
             options.Ads is null ? options.Overrides : (options.Overrides ?? new EngineOverrides()) with { Ads = options.Ads });
         Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
         Console.CancelKeyPress += OnInterrupt;
+        if (!OperatingSystem.IsWindows())
+            _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
         _input = new RaylibInputSource(_rawInput);
         Loop = new GameLoop(Services, _input, Renderer);
         CodeWarmer.Warm(typeof(RaylibHost), typeof(RaylibAudioDevice), typeof(SourceVoice), typeof(RaylibInputSource), typeof(RaylibRenderer), typeof(LabelText));
@@ -104,7 +108,7 @@ public sealed class RaylibHost : IDisposable
 
     public long Frame => Services.Clock.FrameCount;
 
-    /// <summary>The window was closed, or Ctrl+C pressed in the terminal.</summary>
+    /// <summary>The window was closed, or Ctrl+C pressed in the terminal, or SIGTERM sent.</summary>
     public bool CloseRequested => _interrupted || WindowShouldClose();
 
     /// <summary>The window's top-left corner and its size, in screen coordinates.</summary>
@@ -182,6 +186,7 @@ public sealed class RaylibHost : IDisposable
             return;
         _disposed = true;
         Console.CancelKeyPress -= OnInterrupt;
+        _terminate?.Dispose();
         Services.Prefs.Flush(force: true);
         Services.Dispose();
         Renderer.Dispose();
@@ -195,6 +200,13 @@ public sealed class RaylibHost : IDisposable
     private void OnInterrupt(object? sender, ConsoleCancelEventArgs e)
     {
         e.Cancel = true;
+        _interrupted = true;
+    }
+
+    // SIGTERM (a session ending, a process manager) stops the game the same way.
+    private void OnTerminate(PosixSignalContext context)
+    {
+        context.Cancel = true;
         _interrupted = true;
     }
 

@@ -23,6 +23,7 @@ public static class HeadlessRunner
             return 1;
 
         bool timedOut = false;
+        using var signals = new StopSignals();
         using (trace)
         {
             using var host = new HeadlessHost(new HeadlessOptions
@@ -38,7 +39,7 @@ public static class HeadlessRunner
             if (options.Autoplay is int level)
             {
                 // From launch: the opening, the menu, the row's button, the run, the end screen (and home with --home).
-                bool stopped = host.RunUntil(static () => GiveSongTime() && (MenuAutoplay.instance is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null } || DownloadFailed()),
+                bool stopped = host.RunUntil(() => GiveSongTime() && (signals.Requested || MenuAutoplay.instance is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null } || DownloadFailed()),
                     options.Frames ?? AutoplayFrameLimit);
                 // Only --frames may cut a run short: at the built-in limit the run is unfinished, not done.
                 timedOut = !stopped && options.Frames is null;
@@ -52,10 +53,12 @@ public static class HeadlessRunner
             }
             else
             {
-                host.Step(options.Frames ?? 0);
+                host.RunUntil(() => signals.Requested, options.Frames ?? 0);
             }
 
             host.Services.Prefs.Flush(force: true);
+            if (signals.Requested)
+                return signals.ExitCode;
             // A level that was refused (its reason is in the log) is a failed run, whatever the summary says.
             if (options.Autoplay is not null && (timedOut || SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.instance?.Failure is not null || DownloadFailed()))
                 return 1;
