@@ -8,8 +8,8 @@ namespace Lanefall.Flow;
 
 /// <summary>
 /// The end screen's reward box: a closed box pulses; touching it asks for a rewarded advertisement, and once the
-/// reward is earned the box pumps, squashes, throws its lid off in a burst of light, pays 100 gold and disappears.
-/// It pays once per end screen.
+/// reward is earned its 100 gold is stored, and the box pumps, squashes, throws its lid off in a burst of light, shows
+/// the gold and disappears. It pays once per end screen, and an opening cut short has paid all the same.
 /// </summary>
 public sealed class BoxReward : Behaviour
 {
@@ -78,6 +78,7 @@ public sealed class BoxReward : Behaviour
         if (isOpening || BoxButton is null || !BoxButton.GameObject.ActiveInHierarchy)
             return;
         isOpening = true;
+        EndgameManager.instance?.PayRewardBox();
         BackBox?.SetActive(true);
         SfxManager.instance?.SFXBoxReward();
         BoxButton.DOScale(1.25f, 0.24f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo).OnComplete(_squash!);

@@ -8,8 +8,8 @@ using Lanefall.Engine.Tweening;
 namespace Lanefall.Flow;
 
 /// <summary>
-/// The end screen after every run, won or lost: names the song, plays the stars, pays the gold earned, counts score,
-/// gold and both totals up, then slides in home, replay and rate with the reward box.
+/// The end screen after every run, won or lost: names the song, stores the run's gold with its stars at once, plays
+/// the stars, counts score, gold and both totals up, then slides in home, replay and rate with the reward box.
 /// </summary>
 public sealed class EndgameManager : Behaviour
 {
@@ -17,6 +17,9 @@ public sealed class EndgameManager : Behaviour
     public const float MenuHiddenY = -400f;
 
     public static EndgameManager? instance;
+
+    /// <summary>Gold in the reward box.</summary>
+    public const int RewardBoxGold = 100;
 
     // Assigned in the scene.
     public GameObject? objBoxReward;
@@ -50,6 +53,9 @@ public sealed class EndgameManager : Behaviour
         SetText(txtScore, 0);
         SetText(txtGoldPlus, 0);
         iGoldPlus = GoldFor(iScore, iStar);
+        // Paid in the frame the best stars are stored, so one save holds both: a player who quits while the stars
+        // play keeps the gold too. The count-up after the stars only shows it.
+        DataManager.instance?.SetGold_Plus(iGoldPlus);
         GameTrace.instance?.EndGame(idLevelPlay, iStar, iScore, iGoldPlus);
         StarEndGame.instance?.ShowStar(idLevelPlay, iStar);
     }
@@ -62,13 +68,12 @@ public sealed class EndgameManager : Behaviour
         return r + 10 * stars;
     }
 
-    /// <summary>After the stars: the run's gold is paid and every number counts up to its final value.</summary>
+    /// <summary>After the stars: every number counts up to its final value.</summary>
     public void UpScore()
     {
         SfxManager.instance?.SFXScore();
         txtScore?.DOText(Text(iScore), 0.5f);
         txtGoldPlus?.DOText(Text(iGoldPlus), 0.5f);
-        DataManager.instance?.SetGold_Plus(iGoldPlus);
         txtTopStar?.DOText(Text(DataManager.instance?.Get_Money_Star() ?? 0), 0.5f);
         Tween? last = txtTopGold?.DOText(Text(DataManager.instance?.Get_Money_Gold() ?? 0), 0.5f);
         if (last is null)
@@ -77,10 +82,15 @@ public sealed class EndgameManager : Behaviour
             last.OnComplete(_showButtons!);
     }
 
-    /// <summary>The reward box opened: 100 gold more.</summary>
+    /// <summary>
+    /// The reward box was earned: its 100 gold is stored at once, so leaving the screen or quitting while the box
+    /// opens cannot lose it.
+    /// </summary>
+    public void PayRewardBox() => DataManager.instance?.SetGold_Plus(RewardBoxGold);
+
+    /// <summary>The reward box opened: the gold total counts up to what it paid.</summary>
     public void RewardBoxNow()
     {
-        DataManager.instance?.SetGold_Plus(100);
         SfxManager.instance?.SFXGoldUp();
         txtTopGold?.DOText(Text(DataManager.instance?.Get_Money_Gold() ?? 0), 0.5f);
     }

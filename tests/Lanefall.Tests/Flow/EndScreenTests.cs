@@ -1,4 +1,6 @@
+using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Scene;
+using Lanefall.Engine.Storage;
 using Lanefall.Flow;
 using Lanefall.Tests.Support;
 
@@ -47,7 +49,7 @@ public sealed class EndScreenTests : IDisposable
     }
 
     [Fact]
-    public void TopLabels_StartAtTheOldTotals_AndCountUpToTheNew_WhileTheGoldIsPaidOnce()
+    public void TopLabels_StartAtTheOldTotals_AndCountUpToTheNew_WhileTheGoldIsPaidOnceWithTheStars()
     {
         _flow.Data.SetGold_Plus(100);
         _flow.Data.SetStar_Plus(5);
@@ -57,7 +59,8 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(("5", "100", "0", "0"), (End.txtTopStar!.Text, End.txtTopGold!.Text, End.txtScore!.Text, End.txtGoldPlus!.Text));
         Assert.Equal("Autoplay", End.txtNameSong!.Text);
         Assert.InRange(End.iGoldPlus, 20, 29);
-        Assert.Equal(100, _flow.Data.Get_Money_Gold());
+        // Stored with the new best stars, before either plays: one save holds both.
+        Assert.Equal((100 + End.iGoldPlus, 7), (_flow.Data.Get_Money_Gold(), _flow.Data.Get_Money_Star()));
 
         // Two stars at 0.35 s each, then the count-up of 0.5 s.
         _flow.Play.Host.RunFor(0.7f);
@@ -71,6 +74,20 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal([true, true, false], StarEndGame.instance!.lstStarColor.Select(s => s.ActiveSelf));
         _flow.Play.Host.RunFor(0.5f);
         Assert.Equal(0f, End.MenuEndGame.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void QuitInTheFirstFrameOfTheEndScreen_TheSaveOnDiskHoldsTheRunsStarsAndGoldTogether()
+    {
+        _flow.Data.SetGold_Plus(100);
+        _flow.Play.Host.Step();
+
+        _flow.ShowEnd(Level, 3, 300);
+        _flow.Play.Host.Step(); // the frame's end saves; a quit after it keeps what it saved
+
+        var saved = PreferenceStore.Open(_flow.Play.Host.DataFolder, new DebugLog(null, terminal: TextWriter.Null));
+        Assert.Equal((3, 3, 100 + End.iGoldPlus), (saved.GetInt("KEY_LEVEL_STAR" + Level), saved.GetInt("KEY_MONEY_STAR"), saved.GetInt("KEY_MONEY_GOLD")));
+        Assert.InRange(End.iGoldPlus, 30, 39);
     }
 
     [Theory]

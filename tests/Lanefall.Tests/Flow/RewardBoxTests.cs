@@ -29,11 +29,13 @@ public sealed class RewardBoxTests
         flow.Play.Host.Step();
         Assert.True(box.BackBox.ActiveSelf);
         Assert.Equal(1, flow.Ads.GrantsMade[5]);
+        // Stored when earned; the opening only shows it.
+        Assert.Equal(gold + 100, flow.Data.Get_Money_Gold());
 
         // Pressing the box again while it opens pays nothing more.
         flow.Play.Host.RunFor(1f);
         box.ButtonRewardEndGame_Click();
-        Assert.True(flow.Play.Host.RunUntil(() => flow.Data.Get_Money_Gold() != gold, 60 * 3));
+        Assert.True(flow.Play.Host.RunUntil(() => flow.End.txtTopGold!.Text == (gold + 100).ToString(), 60 * 3));
         Assert.Equal(gold + 100, flow.Data.Get_Money_Gold());
         Assert.True(flow.Play.Host.RunUntil(() => !box.GameObject.ActiveSelf, 60 * 3));
         box.ButtonRewardEndGame_Click();
@@ -71,6 +73,26 @@ public sealed class RewardBoxTests
         Assert.True(ads.IsShowing);
         Assert.True(flow.Play.Host.RunUntil(() => box.BackBox.ActiveSelf, 60 * 10));
         flow.Play.Host.RunFor(5f);
+        Assert.Equal(gold + 100, flow.Data.Get_Money_Gold());
+    }
+
+    [Theory]
+    [InlineData(0.1f)] // pumping
+    [InlineData(1.5f)] // the lid off, the message on its way
+    public void LeavingTheEndScreenWhileAnEarnedBoxOpens_PaysThe100All_TheSame(float leaveAfter)
+    {
+        using var flow = new FlowField();
+        OpenSettledEndScreen(flow);
+        int gold = flow.Data.Get_Money_Gold();
+        flow.Box.ButtonRewardEndGame_Click();
+        flow.Play.Host.Step();
+        Assert.True(flow.Box.isOpening);
+
+        flow.Play.Host.RunFor(leaveAfter);
+        flow.End.Home_Click();
+        flow.Play.Host.RunFor(4f);
+
+        Assert.False(flow.Box.isOpening);
         Assert.Equal(gold + 100, flow.Data.Get_Money_Gold());
     }
 
