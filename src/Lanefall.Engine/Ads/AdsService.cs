@@ -37,6 +37,7 @@ public sealed class AdsService : IFrameService, IDisposable
         Options = options;
         Fill = options.Fill;
         _clock = clock;
+        _clock.Thawed += ResumeAudio;
         _mainThread = mainThread;
         _log = log;
         _scenes = scenes;
@@ -150,19 +151,29 @@ public sealed class AdsService : IFrameService, IDisposable
         Overlay = null;
         _view?.Destroy();
         _view = null;
+        // The music the ad stopped goes on when the world runs again (ResumeAudio on the clock's thaw): at once,
+        // or when a pause that also holds it ends.
         _freeze?.Dispose();
         _freeze = null;
-        for (int i = 0; i < _pausedAudio.Count; i++)
-            _pausedAudio[i].UnPause();
-        _pausedAudio.Clear();
         OverlayClosed?.Invoke(overlay);
         _events.Raise(overlay.Ad.RaiseClosed);
         return true;
     }
 
-    public void Dispose() => _events.Dispose();
+    public void Dispose()
+    {
+        _clock.Thawed -= ResumeAudio;
+        _events.Dispose();
+    }
 
     internal void Log(string line) => _log.Log(line);
+
+    private void ResumeAudio()
+    {
+        for (int i = 0; i < _pausedAudio.Count; i++)
+            _pausedAudio[i].UnPause();
+        _pausedAudio.Clear();
+    }
 
     internal void BeginLoad(FullScreenAd ad, AdRequest request)
     {

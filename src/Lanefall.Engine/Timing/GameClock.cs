@@ -33,6 +33,9 @@ public sealed class GameClock
     /// </summary>
     public bool IsFrozen => _holds.Count > 0;
 
+    /// <summary>The last holder let go: the world runs again from this frame.</summary>
+    public event Action? Thawed;
+
     /// <summary>Who holds the world still, oldest first.</summary>
     public IReadOnlyList<FreezeToken> FrozenBy => _holds;
 
@@ -58,5 +61,9 @@ public sealed class GameClock
         FrameCount++;
     }
 
-    internal void Release(FreezeToken token) => _holds.Remove(token);
+    internal void Release(FreezeToken token)
+    {
+        if (_holds.Remove(token) && _holds.Count == 0)
+            Thawed?.Invoke();
+    }
 }

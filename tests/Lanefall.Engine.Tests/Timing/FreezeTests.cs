@@ -1,4 +1,5 @@
 using Lanefall.Engine.Ads;
+using Lanefall.Engine.Audio;
 using Lanefall.Engine.Tests.Ads;
 using Lanefall.Engine.Timing;
 
@@ -47,6 +48,26 @@ public class FreezeTests
         pause.Dispose();
         h.Host.RunFor(0.6f);
         Assert.Equal((false, 1), (clock.IsFrozen, log.Count(l => l == "r.Ping")));
+    }
+
+    [Fact]
+    public void AdClosedUnderAPause_TheMusicItStoppedWaitsForThePauseToEnd()
+    {
+        using var h = new AdsHarness(new AdsOptions { AutoClose = false });
+        AudioSource music = h.World.CreateObject("music").AddComponent(new AudioSource { Clip = new AudioClip("song", [], AudioFormat.Mp3, 60f) });
+        InterstitialAd ad = h.Loaded(a => a.CreateInterstitial("unit"));
+        music.Play();
+        h.Host.Step();
+
+        ad.Show();
+        h.Host.Step();
+        FreezeToken pause = h.Host.Services.Clock.Freeze("pause");
+        Assert.True(h.Ads.CloseOverlay(force: true));
+        h.Host.Step();
+        Assert.Equal(AudioState.Paused, music.State);
+
+        pause.Dispose();
+        Assert.Equal(AudioState.Playing, music.State);
     }
 
     [Fact]
