@@ -10,6 +10,8 @@ public static class Program
 
     private static int Run(GameOptions options)
     {
+        if (options.Inspect is { } inspect)
+            return ImportCommand.Inspect(inspect, Console.Out, Console.Error);
         string dataFolder;
         try
         {
@@ -26,6 +28,8 @@ public static class Program
             return CommandLine.Fail(Console.Error, $"the data folder {dataFolder} is in use by another running Lanefall; close that one first, or give this one another --data-dir");
 
         options = options with { DataDir = dataFolder };
+        if (options.Import is { Count: > 0 } paths)
+            return ImportCommand.Import(dataFolder, paths, Console.Out);
         return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
     }
 }

@@ -69,10 +69,18 @@ public static class CommandLine
 
         var autoplay = new Option<int?>("--autoplay")
         {
-            Description = "From the main menu the perfect player starts LEVEL (unlocking it with gold it grants itself, or by its advertisement with --ads-fill always), plays it and stops on the end screen.",
+            Description = "From the main menu the perfect player starts LEVEL (unlocking it with gold it grants itself, or by its advertisement with --ads-fill always), or the imported chart of that id as --import prints it, plays it and stops on the end screen.",
             HelpName = "LEVEL",
-            CustomParser = result => ParseWholeNumber(result, "--autoplay", "a level id", 1),
+            CustomParser = result => IsChartId(result) ? 0 : ParseWholeNumber(result, "--autoplay", "a level id", 1),
         };
+        var import = new Option<string[]>("--import")
+        {
+            Description = "Import the songs in these chart files, song archives (.osz, .qp, .zip) or folders into the data folder, print one JSON line per chart, and exit.",
+            HelpName = "PATH",
+            AllowMultipleArgumentsPerToken = true,
+            Arity = ArgumentArity.OneOrMore,
+        };
+        var inspect = new Option<string?>("--inspect") { Description = "Print every playable chart's notes in FILE as the game plays them, one JSON line per note, and exit.", HelpName = "FILE" };
         var home = new Option<bool>("--home") { Description = "With --autoplay: go home from the end screen and stop on the menu." };
         var miss = new Option<int?>("--miss")
         {
@@ -137,7 +145,7 @@ public static class CommandLine
         var root = new RootCommand("Lanefall: a falling-tiles rhythm game.")
         {
             headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, home, miss, takeContinue, trace, tour, demo,
-            noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline, verbose, fps, vsync, audioOffset,
+            noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline, verbose, fps, vsync, audioOffset, import, inspect,
         };
         songServer.Validators.Add(result =>
         {
@@ -166,7 +174,10 @@ public static class CommandLine
             Window = parse.GetValue(window),
             Fullscreen = parse.GetValue(fullscreen),
             Screenshot = parse.GetValue(screenshot),
-            Autoplay = parse.GetValue(autoplay),
+            Autoplay = parse.GetValue(autoplay) is int level && level > 0 ? level : null,
+            AutoplayChart = parse.GetValue(autoplay) == 0 ? parse.GetResult(autoplay)!.Tokens[0].Value : null,
+            Import = parse.GetValue(import),
+            Inspect = parse.GetValue(inspect),
             Home = parse.GetValue(home),
             Miss = parse.GetValue(miss),
             TakeContinue = parse.GetValue(takeContinue),
@@ -195,6 +206,10 @@ public static class CommandLine
             error($"--ads-fill {message}");
         return policy;
     }
+
+    // An imported chart's id: "c" and twelve hexadecimal digits, as the import prints it.
+    private static bool IsChartId(ArgumentResult result) =>
+        result.Tokens.Count == 1 && result.Tokens[0].Value is { Length: 13 } id && id[0] == 'c' && id.Skip(1).All(char.IsAsciiHexDigitLower);
 
     internal static bool IsSongServerUrl(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);

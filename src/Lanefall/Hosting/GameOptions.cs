@@ -26,6 +26,15 @@ public sealed record GameOptions
     /// <summary>The level the perfect player plays; null lets the person play.</summary>
     public int? Autoplay { get; init; }
 
+    /// <summary>The imported chart the perfect player plays (its id as the import printed it); null for none.</summary>
+    public string? AutoplayChart { get; init; }
+
+    /// <summary>Paths to import into the data folder before exiting; null runs the game.</summary>
+    public IReadOnlyList<string>? Import { get; init; }
+
+    /// <summary>A chart file whose notes are printed before exiting; null runs the game.</summary>
+    public string? Inspect { get; init; }
+
     /// <summary>With <see cref="Autoplay"/>: go home from the end screen and stop on the menu.</summary>
     public bool Home { get; init; }
 

@@ -1,0 +1,113 @@
+using System.Text.Json;
+using Lanefall.Hosting;
+using Lanefall.Import;
+using Lanefall.Tests.Data;
+
+namespace Lanefall.Tests.Import;
+
+public sealed class SongLibraryTests : IDisposable
+{
+    private readonly TempDataFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private string Data => Path.Combine(_dir.Path, "data");
+
+    private string Drop => Path.Combine(_dir.Path, "drop");
+
+    [Fact]
+    public void Import_OneSongOfEachFormat_PrintsOneOkLinePerChart_AndAgainAddsNothing()
+    {
+        SongFolders.OneOfEach(Drop);
+
+        (int code, List<JsonElement> lines) = Import(Drop);
+        string[] folders = Directory.GetDirectories(Path.Combine(Data, "Songs"));
+        (int again, List<JsonElement> second) = Import(Drop);
+
+        Assert.Equal(0, code);
+        var ok = lines.Where(l => l.GetProperty("import").GetString() == "ok").ToList();
+        Assert.Equal(["lanefall", "osu", "osu", "qua", "qua", "sm", "ssc", "ssc"], ok.Select(l => l.GetProperty("format").GetString()!).Order());
+        Assert.Contains(ok, l => l.GetProperty("title").GetString() == "Columns" && l.GetProperty("notes").GetInt32() == 11 && l.GetProperty("difficulty").GetString() == "4K Hard");
+        Assert.All(ok, l => Assert.Matches("^c[0-9a-f]{12}$", l.GetProperty("id").GetString()));
+        // The .sm's dance-double chart is the only skip.
+        Assert.Contains("dance-double", Assert.Single(lines, l => l.GetProperty("import").GetString() == "skipped").GetProperty("reason").GetString());
+        Assert.Equal(7, folders.Length);
+
+        Assert.Equal(0, again);
+        Assert.Equal(ok.Select(l => l.GetProperty("id").GetString()), second.Where(l => l.GetProperty("import").GetString() == "ok").Select(l => l.GetProperty("id").GetString()));
+        Assert.Equal(folders, Directory.GetDirectories(Path.Combine(Data, "Songs")));
+    }
+
+    [Theory]
+    [InlineData("missing", "Its audio file \"audio.wav\" is missing.")]
+    [InlineData("undecodable", "Its audio is not MP3, OGG Vorbis or WAV that decodes")]
+    [InlineData("outside", "is outside its song folder")]
+    [InlineData("flac", "FLAC")]
+    public void Import_AudioThatCannotBePlayed_IsSkipped_LeavingNoSong(string kind, string reason)
+    {
+        string folder = SongFolders.Folder(Drop, "song", ("columns.osu", ChartFixtures.ColumnsOsu.Replace("audio.mp3", kind == "outside" ? "../../secret.wav" : "audio.wav")));
+        string audio = Path.Combine(folder, "audio.wav");
+        if (kind == "missing")
+            File.Delete(audio);
+        else if (kind == "undecodable")
+            File.WriteAllBytes(audio, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]);
+        else if (kind == "flac")
+            File.WriteAllBytes(audio, [.. "fLaC"u8, 0, 0, 0, 34]);
+
+        (int code, List<JsonElement> lines) = Import(folder);
+
+        Assert.Equal(1, code);
+        JsonElement line = Assert.Single(lines);
+        Assert.Equal("skipped", line.GetProperty("import").GetString());
+        Assert.Contains(reason, line.GetProperty("reason").GetString());
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(Data, "Songs")));
+    }
+
+    [Fact]
+    public void Scan_FolderPutUnderSongsByHand_IsReadInPlace_AndReadAgainOnlyWhenItChanges()
+    {
+        string songs = Path.Combine(Data, "Songs");
+        SongFolders.Folder(songs, "mine", ("columns.osu", ChartFixtures.ColumnsOsu.Replace("audio.mp3", "audio.wav")));
+        // What an import cut short leaves: never listed, swept at the first scan.
+        Directory.CreateDirectory(Path.Combine(songs, ".incoming-cut"));
+        File.WriteAllText(Path.Combine(songs, ".incoming-cut", "columns.osu"), ChartFixtures.ColumnsOsu);
+        var library = new SongLibrary(Data);
+
+        library.Scan();
+        int revision = library.Revision;
+        library.Scan();
+        int unchanged = library.Revision;
+        File.AppendAllText(Path.Combine(songs, "mine", "columns.osu"), "\n384,192,5000,1,0,0:0:0:0:\n");
+        library.Scan();
+
+        Assert.False(Directory.Exists(Path.Combine(songs, ".incoming-cut")));
+        Assert.Equal(revision, unchanged);
+        LibrarySong song = Assert.Single(library.Songs);
+        Assert.Equal(12, Assert.Single(song.Info.Charts).Notes);
+        Assert.Equal(12, library.Chart(song.Info.Charts[0].Id)!.LoadNotes()!.Count);
+        Assert.True(library.Revision > unchanged);
+    }
+
+    [Fact]
+    public void Inspect_PrintsEveryNoteAsPlayed()
+    {
+        string folder = SongFolders.Folder(Drop, "song", ("columns.osu", ChartFixtures.ColumnsOsu));
+        var output = new StringWriter();
+
+        int code = ImportCommand.Inspect(Path.Combine(folder, "columns.osu"), output, TextWriter.Null);
+
+        string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(0, code);
+        Assert.Equal(11, lines.Length);
+        Assert.Equal("""{"chart":"4K Hard","t":1000,"lane":1,"end":null}""", lines[0]);
+        Assert.Equal("""{"chart":"4K Hard","t":3000,"lane":4,"end":4200}""", lines[^1]);
+    }
+
+    private (int Code, List<JsonElement> Lines) Import(params string[] paths)
+    {
+        var output = new StringWriter();
+        int code = ImportCommand.Import(Data, paths, output);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        return (code, lines);
+    }
+}
