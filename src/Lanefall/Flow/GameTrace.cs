@@ -74,10 +74,12 @@ public sealed class GameTrace : Behaviour
 
     public void Win() => Event("win");
 
-    public void Loss(int tile)
+    /// <param name="tile">the missed tile's idPool; −1 when an empty press lost the run</param>
+    /// <param name="lane">spawner x of the lane</param>
+    public void Loss(int tile, float lane)
     {
         if (Begin("loss"))
-            Field("tile", tile).End();
+            Field("tile", tile).Field("lane", lane).End();
     }
 
     public void Offer() => Event("offer");

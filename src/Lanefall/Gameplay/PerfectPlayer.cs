@@ -8,8 +8,9 @@ namespace Lanefall.Gameplay;
 /// <summary>
 /// Plays the tile field without a person, through the same input the player's hands give: it presses the start
 /// button with the pointer, touches each tile when its pivot reaches the tap line, and holds a long tile until its
-/// hold completes. On a touch platform it touches the tile itself (a finger per tile); elsewhere it presses the
-/// tile's lane key. Its input is handed to the next frame's input state, the way a device's events arrive.
+/// hold completes. On a touch platform it touches the tap line over the tile (a finger per tile); elsewhere it presses
+/// the tile's lane key. Its input is handed to the next frame's input state, the way a device's events arrive, each
+/// press stamped with the moment between frames its tile crossed the line, as a device stamps a real press.
 /// </summary>
 public sealed class PerfectPlayer : Behaviour
 {
@@ -23,6 +24,12 @@ public sealed class PerfectPlayer : Behaviour
 
     /// <summary>Tiles touched so far.</summary>
     public int TilesTouched;
+
+    /// <summary>
+    /// Spawner units above the tap line at which each tile is pressed (negative: below it); 0 presses on the line.
+    /// A player a little early or late still touches each tile once inside its touch area.
+    /// </summary>
+    public float PressOffset;
 
     private readonly List<PlannedInput> _planned = new();
     private readonly InfoNode?[] _laneTile = new InfoNode?[Lanes];
@@ -106,7 +113,8 @@ public sealed class PerfectPlayer : Behaviour
         }
 
         Vector3 local = tile.Transform.LocalPosition;
-        if (local.Y > spawner.LineTapY)
+        float pressY = spawner.LineTapY + PressOffset;
+        if (local.Y > pressY)
         {
             armed = true;
             return;
@@ -118,21 +126,31 @@ public sealed class PerfectPlayer : Behaviour
         if (tile.isTouchDown || _reached++ == SkipTouch)
             return;
         TilesTouched++;
+        double crossed = CrossingStamp(spawner, pressY - local.Y);
         if (touch)
-            PressFinger(tile, frame);
+            PressFinger(spawner, tile, frame, crossed);
         else
-            PressLane(spawner.lstXPos.IndexOf((int)local.X), tile, frame);
+            PressLane(spawner.lstXPos.IndexOf((int)local.X), tile, frame, crossed);
     }
 
-    private void PressFinger(InfoNode tile, long frame)
+    /// <summary>The moment the tile was <paramref name="below"/> spawner units higher: when it reached the press height.</summary>
+    private double CrossingStamp(SpawnNode spawner, float below)
     {
-        Vector3 p = tile.Transform.Position;
+        double speed = spawner.TileSpeed;
+        double stamp = spawner.TilesStamp;
+        return speed > 0 ? Math.Max(stamp - below / speed, spawner.RunStamp) : stamp;
+    }
+
+    private void PressFinger(SpawnNode spawner, InfoNode tile, long frame, double stamp)
+    {
+        // Where the tile stood at the press: over the line in its lane.
+        Vector3 p = spawner.Transform.TransformPoint(new Vector3(tile.Transform.LocalPosition.X, spawner.LineTapY + PressOffset, 0f));
         int finger = _nextFinger++;
-        Plan(new PlannedInput(InputKind.TouchBegin, finger, ToScreen(new Vector2(p.X, p.Y)), default));
+        Plan(new PlannedInput(InputKind.TouchBegin, finger, ToScreen(new Vector2(p.X, p.Y)), default), stamp);
         _fingers.Add(new HeldFinger(finger, tile, frame + 1));
     }
 
-    private void PressLane(int lane, InfoNode tile, long frame)
+    private void PressLane(int lane, InfoNode tile, long frame, double? stamp = null)
     {
         if (lane < 0 || lane >= Lanes)
             return;
@@ -143,7 +161,7 @@ public sealed class PerfectPlayer : Behaviour
             return;
         }
 
-        Plan(new PlannedInput(InputKind.KeyDown, 0, default, PlayController.LaneKeys[lane]));
+        Plan(new PlannedInput(InputKind.KeyDown, 0, default, PlayController.LaneKeys[lane]), stamp);
         _laneTile[lane] = tile;
         _lanePressFrame[lane] = frame + 1;
     }
@@ -187,10 +205,10 @@ public sealed class PerfectPlayer : Behaviour
         }
     }
 
-    private void Plan(PlannedInput input)
+    /// <param name="stamp">the moment the input stands for; by default this frame's</param>
+    private void Plan(PlannedInput input, double? stamp = null)
     {
-        // Stamped now, when the tile was seen at the line: the next frame grades it where it was seen.
-        _planned.Add(input with { Stamp = World.Services.Clock.FrameStamp });
+        _planned.Add(input with { Stamp = stamp ?? World.Services.Clock.FrameStamp });
         if (_posted)
             return;
         _posted = true;

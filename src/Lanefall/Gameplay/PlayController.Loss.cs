@@ -1,22 +1,33 @@
 using System.Numerics;
 using Lanefall.Audio;
+using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Tweening;
 using Lanefall.Flow;
 
 namespace Lanefall.Gameplay;
 
 /// <summary>
-/// The loss of a run: a main tile that scrolls out of the play field untouched. Once per loss, touches go off, the
-/// tiles stop, the music pauses, the lose sound plays, <see cref="TouchFalse"/> flashes red over the tile's lane at
-/// the foot of the field, and a second later the play control offers a continue.
+/// The loss of a run: a main tile that scrolls out of the play field untouched, or a press in a lane where no
+/// untouched tile is. Once per loss, touches go off, the tiles stop, the music pauses, the lose sound plays,
+/// <see cref="TouchFalse"/> flashes red over the lane at the foot of the field, and a second later the play control
+/// offers a continue.
 /// </summary>
 public sealed partial class PlayController
 {
     /// <summary>Seconds from the loss to the continue offer.</summary>
     public const float LossToOffer = 1f;
 
-    /// <summary>The tile that lost the run last; null before the first loss.</summary>
+    /// <summary>The tile that lost the run last; null before the first loss, and for a loss by an empty press.</summary>
     public InfoNode? TileLost;
+
+    /// <summary>Spawner x of the lane that lost the run last.</summary>
+    public float LaneLostX;
+
+    /// <summary>The run was lost by a press on empty ground rather than a missed tile.</summary>
+    public bool LostByPress;
+
+    // Lanes are 180 wide: a press in a lane's column is a press in that lane.
+    private const float LaneHalfWidth = 90f;
 
     private Action? _applyLoss;
     private bool _lossPending;
@@ -33,14 +44,54 @@ public sealed partial class PlayController
             return;
         _lossPending = true;
         TileLost = tile;
+        LaneLostX = tile.Transform.LocalPosition.X;
+        LostByPress = false;
         World.Services.MainThread.Post(_applyLoss!);
+    }
+
+    /// <summary>
+    /// A press found no untouched tile. Inside the field's lanes, while the tiles run, it loses the run; a press
+    /// stamped before play began or went on again (the start tile's own press, the pause's keys) is not play, and
+    /// neither is a press on a button.
+    /// </summary>
+    /// <param name="screen">where a pointer or finger landed; null for a lane key</param>
+    private void PressedEmpty(Vector2 point, double stamp, Vector2? screen)
+    {
+        SpawnNode? spawner = SpawnNode.instance;
+        if (spawner is null || _lossPending || stamp <= spawner.RunStamp || ResultTap.instance?.isWinGame == true)
+            return;
+        if (screen is Vector2 at && PointerDispatcher.HitTest(World, World.Services.Camera, at) is not null)
+            return;
+        Vector3 local = spawner.Transform.InverseTransformPoint(new Vector3(point, 0f));
+        if (LaneAt(spawner, local) is not int lane)
+            return;
+        _lossPending = true;
+        TileLost = null;
+        LaneLostX = spawner.lstXPos[lane];
+        LostByPress = true;
+        World.Services.MainThread.Post(_applyLoss!);
+    }
+
+    /// <summary>The lane whose column holds the spawner-frame point, within the play field; null outside.</summary>
+    private static int? LaneAt(SpawnNode spawner, Vector3 local)
+    {
+        if (local.Y < InfoNode.LoseLineY || local.Y > -InfoNode.LoseLineY)
+            return null;
+        List<int> lanes = spawner.lstXPos;
+        for (int lane = 0; lane < lanes.Count; lane++)
+        {
+            if (MathF.Abs(local.X - lanes[lane]) <= LaneHalfWidth)
+                return lane;
+        }
+
+        return null;
     }
 
     private void ApplyLoss()
     {
         _lossPending = false;
         InfoNode? tile = TileLost;
-        if (tile is null || !isTapGame)
+        if ((tile is null && !LostByPress) || !isTapGame)
             return;
         isTapGame = false;
         // The win waits for the start button after a continue, so a continue sweep that counts the last note wins once.
@@ -49,7 +100,7 @@ public sealed partial class PlayController
             spawner.isRunNode = false;
         MusicManager.instance?.LoseMusic();
         SfxManager.instance?.SFXTouchLose();
-        GameTrace.instance?.Loss(tile.idPool);
+        GameTrace.instance?.Loss(tile?.idPool ?? -1, LaneLostX);
         ShowNodeFalse();
         Invoke(nameof(OfferContinue), LossToOffer);
     }
@@ -57,10 +108,10 @@ public sealed partial class PlayController
     /// <summary>The red lane flash over the lost tile's lane: three blinks, then it hides itself.</summary>
     private void ShowNodeFalse()
     {
-        if (TouchFalse is null || TileLost is null)
+        if (TouchFalse is null)
             return;
         Vector3 at = TouchFalse.Transform.LocalPosition;
-        TouchFalse.Transform.LocalPosition = at with { X = TileLost.Transform.LocalPosition.X };
+        TouchFalse.Transform.LocalPosition = at with { X = LaneLostX };
         TouchFalse.DOKill();
         TouchFalse.Alpha = 0f;
         TouchFalse.GameObject.SetActive(true);

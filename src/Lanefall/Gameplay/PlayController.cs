@@ -10,6 +10,7 @@ namespace Lanefall.Gameplay;
 /// Turns fingers into tile touches while a level runs: a touch that begins on a tile is that tile's first touch,
 /// and lifting the same finger releases the same tile, so several fingers hold several tiles. Without touch the
 /// mouse is a single pointer. The keys D F J K are four more fingers, each touching the tap line in its lane.
+/// A press in a lane where no untouched tile's touch area lies loses the run, as a missed tile does.
 /// </summary>
 public sealed partial class PlayController : Behaviour
 {
@@ -48,26 +49,26 @@ public sealed partial class PlayController : Behaviour
         bool touch = input.IsTouchPlatform;
         // Presses and releases in the order they happened, each at its own moment: two fingers that land within one
         // frame touch in the order they landed, and a tap pressed and lifted between two frames is one whole tap.
-        for (int i = 0; i < input.EventCount; i++)
+        for (int i = 0; i < input.EventCount && !_lossPending; i++)
         {
             InputEvent e = input.GetEvent(i);
             switch (e.Kind)
             {
                 case InputEventKind.TouchBegan when touch:
-                    FingerDown(e.FingerId, ScreenToWorld(e.Position), e.Time);
+                    FingerDown(e.FingerId, ScreenToWorld(e.Position), e.Time, e.Position);
                     break;
                 case InputEventKind.TouchEnded when touch:
                     FingerUp(e.FingerId);
                     break;
                 case InputEventKind.MouseDown when !touch:
-                    PointerDown(ScreenToWorld(e.Position), e.Time);
+                    PointerDown(ScreenToWorld(e.Position), e.Time, e.Position);
                     break;
                 case InputEventKind.MouseUp when !touch:
                     NodeTouch?.TouchUpNode();
                     break;
                 case InputEventKind.KeyDown:
                     if (LaneOf(e.Key, spawner) is int down)
-                        FingerDown(KeyFingerBase + down, LanePoint(spawner, down), e.Time);
+                        FingerDown(KeyFingerBase + down, LanePoint(spawner, down), e.Time, screen: null);
                     break;
                 case InputEventKind.KeyUp:
                     if (LaneOf(e.Key, spawner) is int up)
@@ -91,11 +92,15 @@ public sealed partial class PlayController : Behaviour
     {
     }
 
-    private void PointerDown(Vector2 point, double stamp)
+    private void PointerDown(Vector2 point, double stamp, Vector2 screen)
     {
         InfoNode? node = TileAtPress(point, stamp, out float gradeY);
         if (node is null)
+        {
+            PressedEmpty(point, stamp, screen);
             return;
+        }
+
         NodeTouch = node;
         node.TouchDownNode(point.Y, gradeY);
     }
@@ -119,11 +124,16 @@ public sealed partial class PlayController : Behaviour
     }
 
     /// <summary>A finger began at a world point: a tile there takes its first touch and the finger is remembered.</summary>
-    private void FingerDown(int fingerId, Vector2 point, double stamp)
+    /// <param name="screen">where a finger landed on the screen; null for a lane key</param>
+    private void FingerDown(int fingerId, Vector2 point, double stamp, Vector2? screen)
     {
         InfoNode? node = TileAtPress(point, stamp, out float gradeY);
         if (node is null)
+        {
+            PressedEmpty(point, stamp, screen);
             return;
+        }
+
         node.TouchDownNode(point.Y, gradeY);
         lstTouches.Add(_spareTouches.TryPop(out infoTouch? spare) ? spare.Reuse(fingerId, node) : new infoTouch(fingerId, node));
     }
@@ -145,18 +155,43 @@ public sealed partial class PlayController : Behaviour
     }
 
     /// <summary>
-    /// The tile that was under <paramref name="point"/> at the moment <paramref name="stamp"/>, and its local height
-    /// then: the tiles have moved on since (or not yet) by the scroll in between.
+    /// The untouched tile that was under <paramref name="point"/> at the moment <paramref name="stamp"/>, and its local
+    /// height then: the tiles have moved on since (or not yet) by the scroll in between. Of several, the lowest, which
+    /// the player must play first; a tile already touched is not there to press again.
     /// </summary>
     private InfoNode? TileAtPress(Vector2 point, double stamp, out float gradeY)
     {
         SpawnNode? spawner = SpawnNode.instance;
         double since = spawner?.ScrollSince(stamp) ?? 0;
         float worldSince = (float)since * (spawner?.Transform.LossyScale.Y ?? 1f);
-        BoxCollider2D? hit = World.Physics.OverlapPoint(point with { Y = point.Y - worldSince });
-        InfoNode? node = hit?.GameObject.GetComponent<InfoNode>();
+        Vector2 at = point with { Y = point.Y - worldSince };
+        InfoNode? node = null;
+        if (spawner is not null)
+        {
+            float lowest = float.PositiveInfinity;
+            LowestUntouchedAt(spawner.lstInfoNodePool, at, ref node, ref lowest);
+            LowestUntouchedAt(spawner.lstInfoNodePool_Dubi, at, ref node, ref lowest);
+        }
+
         gradeY = node is null ? 0f : (float)(node.Transform.LocalPosition.Y + since);
         return node;
+    }
+
+    private static void LowestUntouchedAt(List<InfoNode> tiles, Vector2 point, ref InfoNode? best, ref float lowest)
+    {
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            InfoNode tile = tiles[i];
+            BoxCollider2D area = tile.ColliderNode;
+            if (tile.isTouchDown || !area.IsLive || !area.ContainsPoint(point))
+                continue;
+            float y = area.WorldCenter.Y;
+            if (y < lowest)
+            {
+                best = tile;
+                lowest = y;
+            }
+        }
     }
 
     private Vector2 ScreenToWorld(Vector2 screen)

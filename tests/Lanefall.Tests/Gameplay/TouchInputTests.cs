@@ -45,31 +45,48 @@ public sealed class TouchInputTests
         Assert.Equal(12, play.Result.iScore);
     }
 
-    [Fact]
-    public void FingerOnEmptyGround_ChangesNothing_AndLeavesNoRecord()
+    [Theory]
+    [InlineData("key")]
+    [InlineData("finger")]
+    [InlineData("pointer")]
+    public void PressOnEmptyGround_LosesTheRun_WithItsLaneFlashedRed(string kind)
     {
-        using PlayField play = Started(RuntimePlatform.Android);
+        using PlayField play = Started(kind == "finger" ? RuntimePlatform.Android : RuntimePlatform.LinuxPlayer);
         long f = play.Host.Script.NextFrame;
-        play.Host.Script.TouchBegin(f, 1, new Vector2(270f, -600f)).TouchEnd(f + 1, 1);
+        var point = new Vector2(270f, -250f);
+        _ = kind switch
+        {
+            "key" => play.Host.Script.KeyDown(f, Key.K).KeyUp(f + 1, Key.K),
+            "finger" => play.Host.Script.TouchBegin(f, 1, point).TouchEnd(f + 1, 1),
+            _ => play.Host.Script.MouseDown(f, point).MouseUp(f + 1, point),
+        };
         play.Host.Step(2);
 
         Assert.Empty(play.Controller.lstTouches);
         Assert.Equal((0, 1), (play.Result.iScore, play.Result.iCountStar));
+        Assert.Equal((true, 270f, null), (play.Controller.LostByPress, play.Controller.LaneLostX, play.Controller.TileLost));
+        Assert.Equal((false, false), (play.Controller.isTapGame, play.Spawner.isRunNode));
+        Assert.True(play.Controller.TouchFalse!.GameObject.ActiveSelf);
+        Assert.Equal(270f, play.Controller.TouchFalse.Transform.LocalPosition.X);
     }
 
     [Fact]
-    public void SecondFingerOnAHeldLongTile_IsNotGraded_ButItsReleaseEndsTheHold()
+    public void PressOnATouchedTile_LosesTheRun_ButAnUntouchedTileAboveItTakesThePress()
     {
-        using PlayField play = Started(RuntimePlatform.Android);
-        InfoNode tile = LongAt(play, 1, -90f);
+        using PlayField play = Started(RuntimePlatform.LinuxPlayer);
+        // Both touch areas hold the tap line; the lower tile was already played.
+        InfoNode played = play.Place(play.Main(1), -270f, -400f), next = play.Place(play.Main(2), -270f, -160f);
+        played.TouchDownNode(-250f);
         long f = play.Host.Script.NextFrame;
-        play.Host.Script.TouchBegin(f, 1, new Vector2(-90f, -250f)).TouchBegin(f + 1, 2, new Vector2(-90f, -250f)).TouchEnd(f + 3, 2);
+        play.Host.Script.KeyDown(f, Key.D).KeyUp(f + 1, Key.D);
         play.Host.Step(2);
-        Assert.Equal((2, 6, true), (play.Controller.lstTouches.Count, play.Result.iScore, tile.isLongRun));
+        Assert.True(next.isTouchDown);
+        Assert.True(play.Controller.isTapGame);
 
+        play.Host.Script.KeyDown(f + 2, Key.D);
         play.Host.Step(2);
-        Assert.False(tile.isLongRun);
-        Assert.Equal(1, play.Controller.lstTouches.Single().idTouch);
+        Assert.True(play.Controller.LostByPress);
+        Assert.False(play.Controller.isTapGame);
     }
 
     [Fact]
@@ -96,16 +113,16 @@ public sealed class TouchInputTests
         using PlayField play = Started(RuntimePlatform.LinuxPlayer);
         int x = play.Spawner.lstXPos[lane];
         InfoNode tile = LongAt(play, 1, x);
-        Key key = PlayController.LaneKeys[lane], other = PlayController.LaneKeys[(lane + 1) % 4];
+        Key key = PlayController.LaneKeys[lane];
         long f = play.Host.Script.NextFrame;
-        play.Host.Script.KeyDown(f, key).KeyDown(f, other);
+        play.Host.Script.KeyDown(f, key);
         play.Host.Step();
 
         Assert.True(tile.isLongRun);
         Assert.Equal(3, play.Result.iOldResult);
         Assert.Equal(PlayController.KeyFingerBase + lane, play.Controller.lstTouches.Single().idTouch);
 
-        play.Host.Script.KeyUp(f + 1, key).KeyUp(f + 1, other);
+        play.Host.Script.KeyUp(f + 1, key);
         play.Host.Step();
         Assert.False(tile.isLongRun);
         Assert.Empty(play.Controller.lstTouches);
