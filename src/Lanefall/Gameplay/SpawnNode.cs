@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Lanefall.Audio;
@@ -7,23 +6,23 @@ using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Scene;
-using Lanefall.Flow;
 
 namespace Lanefall.Gameplay;
 
 /// <summary>
-/// The tile spawner: reads a level's chart and lays its first screen, keeps the two pools of tiles (ten main tiles
+/// The tile field: reads a level's chart and lays its first screen, keeps the two pools of tiles (ten main tiles
 /// carrying the chart's notes, ten pair tiles for the second tile of a double note), chooses lanes, hands a tile that
-/// has left the bottom the next note, counts the distance scrolled, and starts, resumes and replays play.
+/// has left the bottom the next note, and starts, resumes and replays play. The arithmetic of a chart is
+/// <see cref="LevelLayout"/>'s and the scroll's <see cref="ScrollTimeline"/>'s; this keeps the scene's side.
 /// Lengths are spawner units: tile height 250, tap line at y −250, lanes at x −270, −90, 90, 270.
 /// </summary>
 public sealed class SpawnNode : Behaviour
 {
     /// <summary>The first real note starts at least this high (plus the level's offset).</summary>
-    public const int LeadInHeight = 865;
+    public const int LeadInHeight = LevelLayout.LeadInHeight;
 
     /// <summary>A tile at or below this height is on screen for the continue sweep.</summary>
-    public const float ContinueSweepHeight = 890f;
+    public const float ContinueSweepHeight = LevelLayout.ContinueSweepHeight;
 
     public static SpawnNode? instance;
 
@@ -47,10 +46,10 @@ public sealed class SpawnNode : Behaviour
 
     public int numNodePool = 10;
     public int numNodePool_Dubi = 10;
-    public int sizeNodeY = 250;
+    public int sizeNodeY = LevelLayout.TileHeight;
     public float DistancePlus;
     public int DistanceUp;
-    public int LineTapY = -250;
+    public int LineTapY = LevelLayout.TapLineY;
     public int idNodeShowed;
     public int oldX;
     public float sCoundingNode;
@@ -62,29 +61,41 @@ public sealed class SpawnNode : Behaviour
     public bool isMulting;
     public int xDubi;
 
+    /// <summary>The scroll of this run: distance in double precision, and the moments a press is graded against.</summary>
+    public readonly ScrollTimeline Timeline = new();
+
     /// <summary>
     /// Tile speed in spawner units per second without the truncation of <see cref="SpeedSong"/> (the last note's
     /// position in floating point over the scroll time): tiles move at this speed, so each crosses the tap line at
     /// its chart time.
     /// </summary>
-    public double ScrollSpeed;
+    public double ScrollSpeed
+    {
+        get => Timeline.ExactSpeed;
+        set => Timeline.ExactSpeed = value;
+    }
 
     /// <summary>Distance scrolled since play started, in double precision; <see cref="sCoundingNode"/> is its float value.</summary>
-    public double ScrollExact;
+    public double ScrollExact
+    {
+        get => Timeline.Scrolled;
+        set => Timeline.Scrolled = value;
+    }
 
     /// <summary>The moment (frame clock's stamp base) the tiles' shown positions stand for.</summary>
-    public double TilesStamp;
+    public double TilesStamp => Timeline.TilesStamp;
 
     /// <summary>The moment play last began or resumed: the tiles stood still before it.</summary>
-    public double RunStamp;
-
-    // Longest gap between a press and the tiles' shown moment that is still moved back (a stale stamp is not).
-    private const double MaxPressAge = 0.25;
+    public double RunStamp
+    {
+        get => Timeline.RunStamp;
+        set => Timeline.RunStamp = value;
+    }
 
     // More tweens than the busiest moment of play runs at once (a touch makes about six, the star line a few).
     private const int SpareTweens = 96;
 
-    private bool _laid;
+    private Action<int>? _logEqualStart;
 
     /// <summary>Raised when a level has been laid and is ready for the start button (the loading screen fades away).</summary>
     public event Action<int>? LevelLaid;
@@ -92,12 +103,19 @@ public sealed class SpawnNode : Behaviour
     /// <summary>Raised with the level id and a one-line reason when a level cannot be laid.</summary>
     public event Action<int, string>? LevelRefused;
 
+    /// <summary>Raised when the start button starts a laid level's song and tiles.</summary>
+    public event Action? PlayStarted;
+
+    /// <summary>Raised when the start button resumes play after a continue.</summary>
+    public event Action? PlayResumed;
+
     /// <summary>Why the last <see cref="SpawnLevel"/> refused its level, or null when it laid it.</summary>
     public string? RefusedReason { get; private set; }
 
     protected override void Awake()
     {
         instance ??= this;
+        _logEqualStart = LogEqualStart;
         if (UIManager is not null)
             nodeScaleCanvas = UIManager.LocalScale.X;
     }
@@ -106,39 +124,28 @@ public sealed class SpawnNode : Behaviour
     {
         if (!isRunNode)
             return;
-        if ((float)ScrollExact != sCoundingNode)
-            ScrollExact = sCoundingNode; // set by other code: take it as it is
-        ScrollExact += TileSpeed * World.Services.Clock.DeltaTime;
-        sCoundingNode = (float)ScrollExact;
+        sCoundingNode = Timeline.Advance(sCoundingNode, SpeedSong, World.Services.Clock.DeltaTime);
     }
 
     /// <summary>Spawner units per second the tiles move: the exact speed of the laid level, or <see cref="SpeedSong"/> when it was set otherwise.</summary>
-    public double TileSpeed =>
-        ScrollSpeed > 0 && Math.Abs(ScrollSpeed - SpeedSong) <= 1e-3 * Math.Abs(SpeedSong) ? ScrollSpeed : SpeedSong;
+    public double TileSpeed => Timeline.Speed(SpeedSong);
 
     /// <summary>
     /// How far the tiles have moved down between the moment <paramref name="stamp"/> and the moment their shown
     /// positions stand for (negative when the stamp is later): a press is graded by where its tile was then.
     /// </summary>
-    public double ScrollSince(double stamp)
-    {
-        if (!isRunNode)
-            return 0;
-        double age = TilesStamp - Math.Max(stamp, RunStamp);
-        if (Math.Abs(age) > MaxPressAge)
-            return 0;
-        return TileSpeed * age;
-    }
+    public double ScrollSince(double stamp) =>
+        isRunNode ? Timeline.Since(stamp, SpeedSong) : 0;
 
     /// <summary>Called by each tile as it moves, with the frame's stamp.</summary>
-    public void NoteTilesMoved(double stamp) => TilesStamp = stamp;
+    public void NoteTilesMoved(double stamp) => Timeline.TilesStamp = stamp;
 
     /// <summary>Builds both pools from the tile template, then hides the spawner until a level is laid.</summary>
     public void SpawnPool()
     {
         lstInfoNodePool.Clear();
         lstInfoNodePool_Dubi.Clear();
-        StartCoroutine(timeSpawnPool());
+        timeSpawnPool();
     }
 
     /// <summary>
@@ -159,7 +166,6 @@ public sealed class SpawnNode : Behaviour
         DistanceMinNode = 99999;
         DistancePlus = 0f;
         timeDelay = 0f;
-        _laid = false;
         RefusedReason = null;
 
         if (idLevel < 1 || idLevel > DataManager.listLevels.Count)
@@ -167,8 +173,7 @@ public sealed class SpawnNode : Behaviour
         if (!GameObject.ActiveInHierarchy)
             return Refuse(idLevel, "cannot be laid while the tile field is switched off");
         DistanceUp = DataManager.listLevels[idLevel - 1].plusup;
-        StartCoroutine(timeSpawnLevel(idLevel));
-        return _laid;
+        return timeSpawnLevel(idLevel);
     }
 
     /// <summary>Lane for a single note: fixed after a double note, else random but never the previous main lane.</summary>
@@ -220,8 +225,7 @@ public sealed class SpawnNode : Behaviour
         if (idNodeShowed < lstDataNotes.Count)
         {
             InfoDataNote note = lstDataNotes[idNodeShowed];
-            if ((float)ScrollExact != sCoundingNode)
-                ScrollExact = sCoundingNode;
+            Timeline.Follow(sCoundingNode);
             float y = DistancePlus + Position(note) + DistanceUp - sCoundingNode;
             PlaceNote(tile, note, y, DistancePlus + PositionExact(note) + DistanceUp - ScrollExact);
         }
@@ -241,12 +245,12 @@ public sealed class SpawnNode : Behaviour
             MusicManager.instance?.RePauseMusic();
             ResultTap.instance?.CheckContinuesWin();
             isShowingContinues = false;
-            GameTrace.instance?.PlayResumed();
+            PlayResumed?.Invoke();
         }
         else
         {
             MusicManager.instance?.PlayMusic(timeDelay);
-            GameTrace.instance?.PlayStarted();
+            PlayStarted?.Invoke();
             if (lstInfoNodePool.Count > 0)
                 lstInfoNodePool[0].NodeStart_Click();
         }
@@ -254,8 +258,7 @@ public sealed class SpawnNode : Behaviour
         ButtonStart?.SetActive(false);
         isRunNode = true;
         // The tiles stood still until now: a press stamped before this moment finds them where they stand.
-        RunStamp = World.Services.Clock.FrameStamp;
-        TilesStamp = RunStamp;
+        Timeline.Begin(World.Services.Clock.FrameStamp);
         if (PlayController.instance is { } controller)
         {
             // A win the count above brought about (a one-note chart, or a continue that completed the chart) has
@@ -290,34 +293,33 @@ public sealed class SpawnNode : Behaviour
         idNodeShowed = 0;
         idNodeDubi = 0;
         sCoundingNode = 0f;
-        ScrollExact = 0;
+        Timeline.Restart();
         isShowingContinues = false;
         isMulting = false;
-        LayFirstScreen(computeLeadIn: false);
+        LayFirstScreen();
         ResultTap.instance?.ResetTapResutl();
     }
 
     /// <summary>Chart position of a note: its start scaled so that the smallest gap is one tile height.</summary>
-    public int Position(InfoDataNote note) => note.start * sizeNodeY / DistanceMinNode;
+    public int Position(InfoDataNote note) => LevelLayout.Position(note, DistanceMinNode);
 
     /// <summary>The chart position without truncation, which the tiles' motion follows.</summary>
-    public double PositionExact(InfoDataNote note) => note.start * (double)sizeNodeY / DistanceMinNode;
+    public double PositionExact(InfoDataNote note) => LevelLayout.PositionExact(note, DistanceMinNode);
 
     /// <summary>Length of a long note's body above its head square; 0 for other notes.</summary>
-    public int LongLength(InfoDataNote note) =>
-        note.type == 1 ? (note.end - note.start) * sizeNodeY / DistanceMinNode - sizeNodeY : 0;
+    public int LongLength(InfoDataNote note) => LevelLayout.LongLength(note, DistanceMinNode);
 
-    private IEnumerator timeSpawnPool()
+    private void timeSpawnPool()
     {
         for (int k = 0; k < numNodePool; k++)
             lstInfoNodePool.Add(MakeTile(k, k));
         for (int j = 0; j < numNodePool_Dubi; j++)
             lstInfoNodePool_Dubi.Add(MakeTile(j, InfoNode.PairPoolId));
         GameObject.SetActive(false);
-        yield break;
     }
 
-    private IEnumerator timeSpawnLevel(int idLevel)
+    /// <summary>Reads, measures and lays level <paramref name="idLevel"/>; false when it refused it.</summary>
+    private bool timeSpawnLevel(int idLevel)
     {
         InfoDataLevel level = DataManager.listLevels[idLevel - 1];
         string path = "Level/Level_" + idLevel.ToString(CultureInfo.InvariantCulture);
@@ -326,37 +328,34 @@ public sealed class SpawnNode : Behaviour
         {
             // Short enough for the error panel; a missing content folder says so in full.
             bool plainlyMissing = chart.IsMissing && World.Services.Content.RootFault() is null;
-            Refuse(idLevel, plainlyMissing ? "has no chart " + path + ".json" : "cannot be played: " + chart.Fault);
-            yield break;
+            return Refuse(idLevel, plainlyMissing ? "has no chart " + path + ".json" : "cannot be played: " + chart.Fault);
         }
 
-        string? fault = ChartReader.Read(chart.Value, lstDataNotes);
-        fault ??= MeasureGaps();
-        fault ??= LevelLimits.Check(lstDataNotes, level.speed, level.plusup, DistanceMinNode, sizeNodeY, LineTapY, LeadInHeight);
-        if (fault is not null)
+        LevelLayout? layout = null;
+        string? fault = ChartReader.Read(chart.Value, lstDataNotes)
+            ?? LevelLayout.Measure(lstDataNotes, level.speed, level.plusup, nodeScaleCanvas, _logEqualStart, out layout);
+        if (fault is not null || layout is null)
         {
             lstDataNotes.Clear();
-            Refuse(idLevel, fault);
-            yield break;
+            return Refuse(idLevel, fault ?? "cannot be measured");
         }
 
-        int lastPosition = Position(lstDataNotes[^1]);
-        SpeedSong = lastPosition / level.speed;
+        DistanceMinNode = layout.MinGap;
+        SpeedSong = layout.SpeedSong;
         SpeedNode = SpeedSong * nodeScaleCanvas;
-        ScrollSpeed = PositionExact(lstDataNotes[^1]) / level.speed;
+        ScrollSpeed = layout.ScrollSpeed;
+        DistancePlus = layout.DistancePlus;
+        timeDelay = layout.TimeDelay;
 
-        LayFirstScreen(computeLeadIn: true);
+        LayFirstScreen();
         ResultTap.instance?.GetDataStarLine(idLevel, lstDataNotes.Count);
         WarmPlay();
-        _laid = true;
         LevelLaid?.Invoke(idLevel);
+        return true;
     }
 
-    /// <summary>
-    /// Lays notes 0 … 9 on the main tiles, the start tile on the tap line. At set-up the lead-in and the song's delay
-    /// are worked out from note 1; a replay keeps them.
-    /// </summary>
-    private void LayFirstScreen(bool computeLeadIn)
+    /// <summary>Lays notes 0 … 9 on the main tiles, the start tile on the tap line, lifted by the lead-in.</summary>
+    private void LayFirstScreen()
     {
         HidePairs();
         for (int k = 0; k < lstInfoNodePool.Count; k++)
@@ -378,13 +377,6 @@ public sealed class SpawnNode : Behaviour
             {
                 InfoDataNote note = lstDataNotes[k];
                 int p = Position(note);
-                if (computeLeadIn)
-                {
-                    if (k == 1)
-                        DistancePlus = p <= LeadInHeight - 1 ? LeadInHeight - p : 0f;
-                    timeDelay = DistancePlus / SpeedNode;
-                }
-
                 PlaceNote(tile, note, DistancePlus + DistanceUp + (float)p, DistancePlus + DistanceUp + PositionExact(note));
             }
 
@@ -407,32 +399,8 @@ public sealed class SpawnNode : Behaviour
         CodeWarmer.WarmNamespaces(typeof(SpawnNode).Assembly, "Lanefall.Gameplay", "Lanefall.Audio", "Lanefall.Flow", "Lanefall.Scenes.Play");
     }
 
-    /// <summary>Smallest gap between consecutive starts from note 1 on; an equal or falling start is a fault.</summary>
-    private string? MeasureGaps()
-    {
-        string? fault = null;
-        for (int i = 1; i + 1 < lstDataNotes.Count; i++)
-        {
-            int gap = lstDataNotes[i + 1].start - lstDataNotes[i].start;
-            if (gap == 0)
-            {
-                World.Services.Log.Log(i.ToString(CultureInfo.InvariantCulture) + "==");
-                fault ??= $"has notes {i} and {i + 1} at the same start {lstDataNotes[i].start}";
-            }
-            else if (gap < 0)
-            {
-                fault ??= $"has note {i + 1} starting before note {i}";
-            }
-            else if (gap < DistanceMinNode)
-            {
-                DistanceMinNode = gap;
-            }
-        }
-
-        if (fault is null && lstDataNotes.Count > 1 && Position(lstDataNotes[^1]) <= 0)
-            fault = $"has its last note at position 0 (start {lstDataNotes[^1].start}), so nothing would scroll";
-        return fault;
-    }
+    // The debug log's line for two notes at one start: the note's index followed by "==".
+    private void LogEqualStart(int index) => World.Services.Log.Log(index.ToString(CultureInfo.InvariantCulture) + "==");
 
     private void LayStartTile(InfoNode tile)
     {
