@@ -44,24 +44,27 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>The countdown's tick, 0 to 5.</summary>
     public int i;
 
-    private SpawnNode? _spawner;
-    private ResultTap? _result;
-
     protected override void Awake()
     {
         instance ??= this;
     }
 
-    protected override void Start()
+    /// <summary>
+    /// Hears the play screen: the laid level, the loss's call for a continue, the scorekeeper's call for the
+    /// interstitial and its result for the end screen.
+    /// </summary>
+    public void Listen(SpawnNode spawner, ResultTap result, PlayController controller)
     {
-        Listen();
+        spawner.LevelLaid += OnLevelLaid;
+        controller.ContinueAsked += ShowContinues;
+        result.InterstitialAsked += AskInterstitial;
+        result.EndGameSent += ShowEndGame;
     }
 
     /// <summary>Sets up a run of level <paramref name="idLevel"/>: the song loader delivers its song and lays it.</summary>
     public void SETUP_GAMEPLAY(int idLevel)
     {
         isLoseGame = false;
-        Listen();
         AB?.SetActive(true);
         PlaySeams.DownLoadLevel(this, idLevel);
     }
@@ -173,26 +176,9 @@ public sealed class GamePlayManager : Behaviour
         PlaySeams.ShowInter_EndGame(this);
     }
 
-    /// <summary>
-    /// Hears the tile field's laid level and the scorekeeper's call for the interstitial. The tile field comes into
-    /// being only when start-up first switches it on, so this is tried again at every set-up.
-    /// </summary>
-    private void Listen()
-    {
-        if (_spawner is null && SpawnNode.instance is { } spawner)
-        {
-            _spawner = spawner;
-            spawner.LevelLaid += OnLevelLaid;
-        }
-
-        if (_result is null && ResultTap.instance is { } result)
-        {
-            _result = result;
-            result.InterstitialAsked += AskInterstitial;
-        }
-    }
-
     private void AskInterstitial() => PlaySeams.ShowInter_EndGame(this);
+
+    private static void ShowEndGame(int idLevel, int stars, int score) => EndgameManager.instance?.ShowEndGame(idLevel, stars, score);
 
     private void OnLevelLaid(int idLevel)
     {

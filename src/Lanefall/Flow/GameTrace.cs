@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Lanefall.Engine.Scene;
+using Lanefall.Gameplay;
 
 namespace Lanefall.Flow;
 
@@ -26,6 +27,18 @@ public sealed class GameTrace : Behaviour
     protected override void Awake()
     {
         instance ??= this;
+    }
+
+    /// <summary>Hears the play screen's events: start, resume, each graded touch, count and star, the win and the loss.</summary>
+    public void Listen(SpawnNode spawner, ResultTap result, PlayController controller)
+    {
+        spawner.PlayStarted += PlayStarted;
+        spawner.PlayResumed += PlayResumed;
+        result.Graded += Touch;
+        result.Counted += Count;
+        result.StarLit += Star;
+        result.Won += Win;
+        controller.Lost += Loss;
     }
 
     public void Laid(int level, int notes, float speedSong, float distancePlus, float timeDelay, int one, int two, int three)

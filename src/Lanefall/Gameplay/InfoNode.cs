@@ -3,7 +3,6 @@ using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Physics;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Tweening;
-using Lanefall.Flow;
 
 namespace Lanefall.Gameplay;
 
@@ -149,9 +148,8 @@ public sealed class InfoNode : Behaviour
         ResultTap? result = ResultTap.instance;
         if (result is null)
             return;
-        int code = Grade(gradeY, SpawnNode.instance?.LineTapY ?? -250);
-        GameTrace.instance?.Touch(idPool, gradeY, code);
-        HitTiming.instance?.Record(gradeY);
+        int code = Grade(gradeY, SpawnNode.instance?.LineTapY ?? LevelLayout.TapLineY);
+        result.NoteGraded(idPool, gradeY, code);
         result.ShakeResult(code);
         if (idPool != PairPoolId)
             result.CheckStar();
@@ -178,7 +176,7 @@ public sealed class InfoNode : Behaviour
     /// <summary>At a continue, a tile on screen is cleared; an untouched main tile among them counts as passed.</summary>
     public void CheckNodeContinues()
     {
-        if (Transform.LocalPosition.Y > 890f)
+        if (Transform.LocalPosition.Y > LevelLayout.ContinueSweepHeight)
             return;
         if (idPool == PairPoolId)
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Lanefall.Audio;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Tweening;
-using Lanefall.Flow;
 
 namespace Lanefall.Gameplay;
 
@@ -28,6 +27,12 @@ public sealed partial class PlayController
 
     // Lanes are 180 wide: a press in a lane's column is a press in that lane.
     private const float LaneHalfWidth = 90f;
+
+    /// <summary>Raised at the loss with the idPool of the tile that lost the run (−1 for an empty press) and the lane's x.</summary>
+    public event Action<int, float>? Lost;
+
+    /// <summary>Raised a second after the loss: the play flow offers a continue.</summary>
+    public event Action? ContinueAsked;
 
     private Action? _applyLoss;
     private bool _lossPending;
@@ -100,7 +105,7 @@ public sealed partial class PlayController
             spawner.isRunNode = false;
         MusicManager.instance?.LoseMusic();
         SfxManager.instance?.SFXTouchLose();
-        GameTrace.instance?.Loss(tile?.idPool ?? -1, LaneLostX);
+        Lost?.Invoke(tile?.idPool ?? -1, LaneLostX);
         ShowNodeFalse();
         Invoke(nameof(OfferContinue), LossToOffer);
     }
@@ -120,5 +125,5 @@ public sealed partial class PlayController
 
     private void HideNodeFalse() => TouchFalse?.GameObject.SetActive(false);
 
-    private void OfferContinue() => GamePlayManager.instance?.ShowContinues();
+    private void OfferContinue() => ContinueAsked?.Invoke();
 }

@@ -25,7 +25,7 @@ public sealed partial class PlayController : Behaviour
     public List<infoTouch> lstTouches = new();
     public InfoNode? NodeTouch;
 
-    /// <summary>Set up in the scene; no operation of this component shows it.</summary>
+    /// <summary>The red flash over a lost tile's lane, set up in the scene and shown by the loss.</summary>
     public UIImage? TouchFalse;
 
     public bool isTapGame;

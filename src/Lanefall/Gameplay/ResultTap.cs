@@ -3,7 +3,6 @@ using Lanefall.Audio;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Tweening;
-using Lanefall.Flow;
 
 namespace Lanefall.Gameplay;
 
@@ -60,6 +59,18 @@ public sealed class ResultTap : Behaviour
     /// <summary>Raised by <see cref="SendDataEndGame"/> with the level, the stars lit and the score, for the end screen.</summary>
     public event Action<int, int, int>? EndGameSent;
 
+    /// <summary>Raised for each graded first touch with the tile's idPool, its local height at the press and the tap-result code.</summary>
+    public event Action<int, float, int>? Graded;
+
+    /// <summary>Raised for each counted note with the count so far.</summary>
+    public event Action<int>? Counted;
+
+    /// <summary>Raised with a star's index as it lights.</summary>
+    public event Action<int>? StarLit;
+
+    /// <summary>Raised once per run when every note has been counted.</summary>
+    public event Action? Won;
+
     protected override void Awake()
     {
         instance ??= this;
@@ -114,6 +125,9 @@ public sealed class ResultTap : Behaviour
         }
     }
 
+    /// <summary>Tells the listeners (trace, timing figures) that tile <paramref name="idPool"/> was graded <paramref name="code"/> at height <paramref name="y"/>.</summary>
+    public void NoteGraded(int idPool, float y, int code) => Graded?.Invoke(idPool, y, code);
+
     /// <summary>One graded touch: image, points, combo and the image's pop.</summary>
     public void ShakeResult(int idResult)
     {
@@ -134,7 +148,7 @@ public sealed class ResultTap : Behaviour
     public void CheckStar()
     {
         iCountStar++;
-        GameTrace.instance?.Count(iCountStar);
+        Counted?.Invoke(iCountStar);
         if (iCountStar == iStarOne || iCountStar == iStarTwo)
             EffShakeStar();
         else if (iCountStar == iStarThree && !(PlayController.instance?.isDetectedContinues ?? false))
@@ -155,7 +169,6 @@ public sealed class ResultTap : Behaviour
     public void SendDataEndGame()
     {
         EndGameSent?.Invoke(idLevel, iStar, iScore);
-        EndgameManager.instance?.ShowEndGame(idLevel, iStar, iScore);
     }
 
     private void ShakeScore(int idResult)
@@ -202,7 +215,7 @@ public sealed class ResultTap : Behaviour
         if (iStar >= lstStarLine.Count)
             return;
         UIImage star = lstStarLine[iStar];
-        GameTrace.instance?.Star(iStar);
+        StarLit?.Invoke(iStar);
         iStar++;
         star.DOFade(1f, 0.5f).SetEase(Ease.Linear);
         star.Transform.DOScale(1f, 0.5f).SetEase(Ease.Linear).OnComplete(_starPop!);
@@ -214,7 +227,7 @@ public sealed class ResultTap : Behaviour
         if (isWinGame)
             return;
         isWinGame = true;
-        GameTrace.instance?.Win();
+        Won?.Invoke();
         SfxManager.instance?.SFXWinClap();
         MusicManager.instance?.MusicWin();
         EffShakeStar();

@@ -31,8 +31,7 @@ public static class GamePlayScene
         world.CreateObject("UIManager");
         CoreObjects core = CoreObjectsBuilder.Build(world);
         core.DATA.GetComponent<Audio.AudioOffset>()!.RunOverrideMs = options?.AudioOffsetMs;
-        PlayScreenBuilder.Build(world);
-        FlowScreenBuilder.Build(world);
+        FlowScreenBuilder.Build(world, PlayScreenBuilder.Build(world));
         AdsBuilder.Build(world, options?.NoAds ?? false, options?.TestAds ?? false);
         Menu.MenuScreenBuilder.Build(world);
         // The connect-fail panel opens over the menu as well as over play: it goes after the menu, so it is drawn

@@ -143,7 +143,8 @@ public static class PlayScreenBuilder
         result.Cool = PlaySprites.Cool;
         result.Miss = PlaySprites.Miss;
 
-        TimingBarBuilder.Build(world, onGame);
+        HitTiming timing = TimingBarBuilder.Build(world, onGame);
+        result.Graded += (_, gradeY, _) => timing.Record(gradeY);
 
         UIImage touchFalse = Image(world, onGame, "TouchFalse", PlaySprites.MissLane, new Vector2(-90f, -640f));
         touchFalse.Pivot = new Vector2(0.5f, 0f);

@@ -1,5 +1,6 @@
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
+using Lanefall.Scenes.Play;
 
 namespace Lanefall.Scenes.Flow;
 
@@ -10,15 +11,16 @@ namespace Lanefall.Scenes.Flow;
 /// </summary>
 public static class FlowScreenBuilder
 {
-    public static GamePlayManager Build(World world)
+    public static GamePlayManager Build(World world, PlayScreen play)
     {
         GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
-        if (world.FindComponent<GameTrace>() is null)
-            world.CreateObject("TRACE").AddComponent<GameTrace>();
+        GameTrace trace = world.FindComponent<GameTrace>() ?? world.CreateObject("TRACE").AddComponent<GameTrace>();
+        trace.Listen(play.Spawner, play.Result, play.Controller);
 
         var manager = world.CreateObject("GAMEPLAYMANAGER", ui).AddComponent<GamePlayManager>();
-        manager.ONGAME = world.Find("ONGAME");
-        manager.SPAWNNODE = world.Find("SPAWNNODE");
+        manager.Listen(play.Spawner, play.Result, play.Controller);
+        manager.ONGAME = play.ONGAME;
+        manager.SPAWNNODE = play.SPAWNNODE;
         manager.STARBG = world.Find("STARBG");
         manager.AB = world.Find("AB");
         ContinuesPanelBuilder.Build(world, ui, manager);
