@@ -8,7 +8,7 @@ namespace Lanefall.Tests.Architecture;
 public sealed class FolderCycleTests
 {
     /// <summary>Top to bottom: the entry points first, the data every part reads last.</summary>
-    private static readonly string[] Layers = ["Hosting", "Scenes", "Menu", "Flow", "Loading", "Ads", "Import", "Gameplay", "Audio", "Data"];
+    private static readonly string[] Layers = ["Hosting", "Scenes", "Menu", "Flow", "Import", "Loading", "Ads", "Gameplay", "Audio", "Data"];
 
     /// <summary>Uses that still go upwards, each to be turned into an event or a hand-over; the list only shrinks.</summary>
     private static readonly string[] KnownUpward =
