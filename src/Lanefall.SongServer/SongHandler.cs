@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Primitives;
 
 namespace Lanefall.SongServer;
@@ -51,6 +52,11 @@ internal sealed class SongHandler
     private Task RouteAsync(HttpContext context)
     {
         var path = context.Request.Path.Value ?? "";
+        if (!RequestTarget.TryRawPath(context.Features.GetRequiredFeature<IHttpRequestFeature>().RawTarget, out var rawPath))
+            return Status(context, StatusCodes.Status400BadRequest);
+        // Only the spelling that needs no decoding names a package: one address each, so no cache keeps two copies.
+        if (!RequestTarget.IsCanonical(rawPath, path))
+            return Status(context, StatusCodes.Status404NotFound);
         // Ordinal: the base and "song_" have one spelling, so a cache never keeps two copies under two names.
         if (path.StartsWith(_songPrefix, StringComparison.Ordinal))
         {
@@ -146,9 +152,10 @@ internal sealed class SongHandler
 
     private static bool IsGetOrHead(HttpContext context, out bool head)
     {
+        // Methods are case-sensitive: "get" is another method, not GET.
         var method = context.Request.Method;
-        head = HttpMethods.IsHead(method);
-        return head || HttpMethods.IsGet(method);
+        head = string.Equals(method, HttpMethods.Head, StringComparison.Ordinal);
+        return head || string.Equals(method, HttpMethods.Get, StringComparison.Ordinal);
     }
 
     private static Task Status(HttpContext context, int status)

@@ -36,13 +36,4 @@ public sealed class TraversalTests(ServerFixture fixture) : IClassFixture<Server
         Assert.Contains(response.Status, new[] { 400, 404 });
         Assert.DoesNotContain(SongFolder.Canary, Encoding.ASCII.GetString(response.Body));
     }
-
-    [Fact]
-    public async Task Get_DotSegmentsThatStayInside_ServeThePackage()
-    {
-        var response = await RawHttp.SendAsync(fixture.Origin, "GET", "/songs/../songs/./song_2");
-
-        Assert.Equal(200, response.Status);
-        Assert.Equal(fixture.Folder.Song2, response.Body);
-    }
 }
