@@ -1,13 +1,16 @@
 using System.Collections.Concurrent;
+using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Connections;
 
 namespace Lanefall.SongServer;
 
 /// <summary>
-/// Bounds the connections held open. At the limit a newcomer takes the place of the connection that has been idle
-/// longest (between requests, or never sent one), so idle sockets cannot lock clients out; when every connection
-/// is busy sending, the newcomer gets a plain 503 and is closed. Nothing here waits on a client for long.
+/// Bounds the connections held open, in all and from one address. At a limit a newcomer takes the place of the
+/// connection that has been idle longest (between requests, or never sent one) — from its own address when that
+/// address holds its share — so idle sockets cannot lock clients out; when every connection that could make room is
+/// busy sending, the newcomer gets a plain 503 and is closed. One address can hold no more than its share, so a
+/// crowd of slow downloads from one place leaves room for everyone else. Nothing here waits on a client for long.
 /// </summary>
 internal sealed class ConnectionGate
 {
@@ -18,20 +21,26 @@ internal sealed class ConnectionGate
         "HTTP/1.1 503 Service Unavailable\r\nRetry-After: 1\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
 
     private readonly ConcurrentDictionary<string, OpenConnection> _open = new(StringComparer.Ordinal);
-    // Admission and removal change the count under the lock; lookups by id need none.
+    // Admission and removal change the counts under the lock; lookups by id need none.
     private readonly Lock _lock = new();
+    private readonly Dictionary<IPAddress, int> _perAddress = [];
     private int _count;
     private int _refusing;
     private long _evicted;
     private long _refused;
 
-    public ConnectionGate(int limit)
+    public ConnectionGate(int limit, int perAddress)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(limit, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(perAddress, 1);
         Limit = limit;
+        PerAddress = Math.Min(perAddress, limit);
     }
 
     public int Limit { get; }
+
+    /// <summary>The most connections one client address may hold.</summary>
+    public int PerAddress { get; }
 
     public int Open
     {
@@ -45,7 +54,7 @@ internal sealed class ConnectionGate
     /// <summary>Idle connections closed to make room for a newcomer.</summary>
     public long Evicted => Interlocked.Read(ref _evicted);
 
-    /// <summary>Newcomers refused because every connection was busy.</summary>
+    /// <summary>Newcomers refused because every connection that could make room was busy.</summary>
     public long Refused => Interlocked.Read(ref _refused);
 
     /// <summary>The connection middleware: admits, makes room, or refuses.</summary>
@@ -56,22 +65,17 @@ internal sealed class ConnectionGate
         bool admitted;
         lock (_lock)
         {
-            if (_count >= Limit)
-            {
-                victim = OldestIdle();
-                if (victim is not null && _open.TryRemove(new KeyValuePair<string, OpenConnection>(victim.Id, victim)))
-                    _count--;
-            }
-            admitted = _count < Limit;
-            if (admitted && _open.TryAdd(entry.Id, entry))
-                _count++;
+            if (CountFrom(entry.Address) >= PerAddress)
+                victim = OldestIdle(entry.Address);
+            else if (_count >= Limit)
+                victim = OldestIdle(null);
+            if (victim is not null && !Remove(victim))
+                victim = null;
+            admitted = _count < Limit && CountFrom(entry.Address) < PerAddress && Add(entry);
         }
 
         if (victim is not null)
-        {
-            Interlocked.Increment(ref _evicted);
-            victim.Connection.Abort(new ConnectionAbortedException("closed to make room for a new connection"));
-        }
+            Evict(victim);
         if (!admitted)
         {
             Interlocked.Increment(ref _refused);
@@ -86,11 +90,22 @@ internal sealed class ConnectionGate
         finally
         {
             lock (_lock)
-            {
-                if (_open.TryRemove(new KeyValuePair<string, OpenConnection>(entry.Id, entry)))
-                    _count--;
-            }
+                Remove(entry);
         }
+    }
+
+    /// <summary>Closes the connection idle for longest, if any: room for the process when it runs short of descriptors.</summary>
+    public bool EvictOldestIdle()
+    {
+        OpenConnection? victim;
+        lock (_lock)
+        {
+            victim = OldestIdle(null);
+            if (victim is null || !Remove(victim))
+                return false;
+        }
+        Evict(victim);
+        return true;
     }
 
     /// <summary>A request has begun on the connection; returns its entry for <see cref="MarkIdle"/>.</summary>
@@ -103,12 +118,44 @@ internal sealed class ConnectionGate
 
     public void MarkIdle(OpenConnection? entry) => entry?.EndRequest();
 
-    private OpenConnection? OldestIdle()
+    private void Evict(OpenConnection victim)
+    {
+        Interlocked.Increment(ref _evicted);
+        victim.Connection.Abort(new ConnectionAbortedException("closed to make room for a new connection"));
+    }
+
+    private int CountFrom(IPAddress address) => _perAddress.GetValueOrDefault(address);
+
+    private bool Add(OpenConnection entry)
+    {
+        if (!_open.TryAdd(entry.Id, entry))
+            return false;
+        _count++;
+        _perAddress[entry.Address] = CountFrom(entry.Address) + 1;
+        return true;
+    }
+
+    private bool Remove(OpenConnection entry)
+    {
+        if (!_open.TryRemove(new KeyValuePair<string, OpenConnection>(entry.Id, entry)))
+            return false;
+        _count--;
+        var left = CountFrom(entry.Address) - 1;
+        if (left > 0)
+            _perAddress[entry.Address] = left;
+        else
+            _perAddress.Remove(entry.Address);
+        return true;
+    }
+
+    // The longest-idle connection, from one address or from any (null).
+    private OpenConnection? OldestIdle(IPAddress? from)
     {
         OpenConnection? oldest = null;
         foreach (var candidate in _open.Values)
         {
-            if (candidate.IsIdle && (oldest is null || candidate.IdleSince < oldest.IdleSince))
+            if (candidate.IsIdle && (from is null || candidate.Address.Equals(from))
+                && (oldest is null || candidate.IdleSince < oldest.IdleSince))
                 oldest = candidate;
         }
         return oldest;

@@ -51,6 +51,22 @@ internal static class FileLimit
         }
     }
 
+    /// <summary>How many descriptors the process has open now; null where that cannot be read.</summary>
+    public static int? OpenNow()
+    {
+        var folder = OperatingSystem.IsLinux() ? "/proc/self/fd" : OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? "/dev/fd" : null;
+        if (folder is null)
+            return null;
+        try
+        {
+            return Directory.GetFileSystemEntries(folder).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     [DllImport("libc", EntryPoint = "getrlimit", SetLastError = true)]
     private static extern int GetLimit(int resource, out RLimit limit);
 

@@ -43,24 +43,51 @@ internal static class Program
             if (result.GetValueOrDefault<int>() < 1)
                 result.AddError("--max-connections must be at least 1.");
         });
+        var perAddress = new Option<int>("--max-per-address")
+        {
+            Description = "The most connections one client address may hold; past its share its newcomers make room among its own or get a 503.",
+            HelpName = "N",
+            DefaultValueFactory = _ => SongServerOptions.DefaultMaxConnectionsPerAddress,
+        };
+        perAddress.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 1)
+                result.AddError("--max-per-address must be at least 1.");
+        });
+        var minRate = new Option<int>("--min-response-rate")
+        {
+            Description = "Downloads read slower than this many bytes a second are ended after a 5 s grace (0: never).",
+            HelpName = "BYTES",
+            DefaultValueFactory = _ => SongServerOptions.DefaultMinResponseBytesPerSecond,
+        };
+        minRate.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 0)
+                result.AddError("--min-response-rate must be 0 or more.");
+        });
         var logRequests = new Option<bool>("--log-requests")
         {
             Description = "Log one line per request (off by default: it costs throughput).",
         };
-        var command = new RootCommand("Serves Lanefall's song packages over HTTP.") { content, urls, basePath, maxConnections, logRequests };
+        var command = new RootCommand("Serves Lanefall's song packages over HTTP.") { content, urls, basePath, maxConnections, perAddress, minRate, logRequests };
         command.SetAction((result, _) => RunAsync(ToOptions(
             result.GetValue(content)!, result.GetValue(urls)!, result.GetValue(basePath)!,
-            result.GetValue(maxConnections), result.GetValue(logRequests))));
+            result.GetValue(maxConnections), result.GetValue(logRequests),
+            result.GetValue(perAddress), result.GetValue(minRate))));
         return command;
     }
 
     internal static SongServerOptions ToOptions(string content, string urls, string basePath,
-        int maxConnections = SongServerOptions.DefaultMaxConnections, bool logRequests = false) => new()
+        int maxConnections = SongServerOptions.DefaultMaxConnections, bool logRequests = false,
+        int maxPerAddress = SongServerOptions.DefaultMaxConnectionsPerAddress,
+        int minResponseRate = SongServerOptions.DefaultMinResponseBytesPerSecond) => new()
         {
             ContentRoot = content,
             Urls = urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             BasePath = basePath,
             MaxConnections = maxConnections,
+            MaxConnectionsPerAddress = maxPerAddress,
+            MinResponseBytesPerSecond = minResponseRate,
             LogRequests = logRequests,
             ConfigureLogging = logging => logging.AddSimpleConsole(console =>
             {

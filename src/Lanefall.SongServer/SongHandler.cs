@@ -12,8 +12,9 @@ namespace Lanefall.SongServer;
 internal sealed class SongHandler
 {
     // A connection's share of the response pipe: each write waits until the client has taken most of the last,
-    // so a thousand downloads hold a thousand small windows, not a thousand copies of the package.
-    internal const int WriteChunkBytes = 64 * 1024;
+    // so a thousand downloads hold a thousand small windows, not a thousand copies of the package. Small, because
+    // the minimum rate is judged one slice at a time.
+    internal const int WriteChunkBytes = 16 * 1024;
 
     private static readonly StringValues OctetStream = "application/octet-stream";
     private static readonly StringValues Bytes = "bytes";
@@ -27,8 +28,11 @@ internal sealed class SongHandler
     private readonly StringValues _cacheControl;
     private readonly ConnectionGate _gate;
 
-    public SongHandler(SongLibrary library, string basePath, TimeSpan maxAge, ConnectionGate gate)
+    private readonly TimeSpan _chunkPatience;
+
+    public SongHandler(SongLibrary library, string basePath, TimeSpan maxAge, ConnectionGate gate, TimeSpan chunkPatience)
     {
+        _chunkPatience = chunkPatience;
         _library = library;
         _songPrefix = basePath + "song_";
         _cacheControl = "public, max-age=" + ((long)maxAge.TotalSeconds).ToString(CultureInfo.InvariantCulture);
@@ -135,18 +139,40 @@ internal sealed class SongHandler
         await WriteAsync(context, body.Slice((int)first, (int)(last - first + 1)));
     }
 
-    private static async Task WriteAsync(HttpContext context, ReadOnlyMemory<byte> body)
+    /// <summary>
+    /// How long one slice may wait for the client: the time the minimum rate allows for it, and never less than the
+    /// grace. Infinite when there is no minimum rate.
+    /// </summary>
+    public static TimeSpan ChunkPatience(int minBytesPerSecond, TimeSpan grace) => minBytesPerSecond <= 0
+        ? Timeout.InfiniteTimeSpan
+        : TimeSpan.FromSeconds(Math.Max(grace.TotalSeconds, WriteChunkBytes / (double)minBytesPerSecond));
+
+    // Kestrel's own minimum rate counts what the socket buffers take, megabytes on a fast link before a byte is read,
+    // so a reader taking a byte a second would keep its slot for many minutes. Here the clock runs while a slice
+    // waits for room, which only the client's reading makes once the buffers are full.
+    private async Task WriteAsync(HttpContext context, ReadOnlyMemory<byte> body)
     {
         var writer = context.Response.BodyWriter;
         var aborted = context.RequestAborted;
-        while (!body.IsEmpty && !aborted.IsCancellationRequested)
+        using var slow = new CancellationTokenSource();
+        try
         {
-            var chunk = body.Length > WriteChunkBytes ? body[..WriteChunkBytes] : body;
-            // No token: a client that goes away ends the loop through the flag, not with an exception per download.
-            var result = await writer.WriteAsync(chunk);
-            if (result.IsCompleted || result.IsCanceled)
-                return;
-            body = body[chunk.Length..];
+            while (!body.IsEmpty && !aborted.IsCancellationRequested)
+            {
+                var chunk = body.Length > WriteChunkBytes ? body[..WriteChunkBytes] : body;
+                slow.CancelAfter(_chunkPatience);
+                // A client that goes away ends the loop through the flag, not with an exception per download.
+                var result = await writer.WriteAsync(chunk, slow.Token);
+                if (result.IsCanceled && slow.IsCancellationRequested)
+                    context.Abort();
+                if (result.IsCompleted || result.IsCanceled)
+                    return;
+                body = body[chunk.Length..];
+            }
+        }
+        catch (OperationCanceledException) when (slow.IsCancellationRequested)
+        {
+            context.Abort();
         }
     }
 

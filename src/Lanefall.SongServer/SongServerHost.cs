@@ -14,10 +14,12 @@ public sealed class SongServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private bool _stopped;
 
-    // Descriptors kept for what is not a connection (the package files, the runtime's own, a game that embeds us).
+    // Descriptors kept for what is not an admitted connection (newcomers the listener lets in past the limit, the
+    // package files, the runtime's own, a game that embeds us).
     private const int ReservedFiles = 128;
 
     private static readonly TimeSpan ShutdownTimeout = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan WarmUpTimeout = TimeSpan.FromSeconds(2);
 
     private readonly ConnectionGate _gate;
 
@@ -64,12 +66,17 @@ public sealed class SongServerHost : IAsyncDisposable
         if (options.Urls.Count == 0)
             throw new ArgumentException("At least one address to listen on is needed.", nameof(options));
         ArgumentOutOfRangeException.ThrowIfLessThan(options.MaxConnections, 1, nameof(options.MaxConnections));
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.MaxConnectionsPerAddress, 1, nameof(options.MaxConnectionsPerAddress));
+        ArgumentOutOfRangeException.ThrowIfNegative(options.MinResponseBytesPerSecond, nameof(options.MinResponseBytesPerSecond));
 
         var fileLimit = FileLimit.RaiseSoftToHard();
         var limit = options.MaxConnections;
+        // Room is made for what the process holds already (the runtime keeps its assemblies open, well over a
+        // hundred files), for what it will open (the rest of the web stack, package files), and for newcomers
+        // the listener takes in past the limit while they make room or are refused.
         if (fileLimit is { } files)
-            limit = (int)Math.Clamp((long)Math.Min(files, int.MaxValue) - ReservedFiles, 1, limit);
-        var gate = new ConnectionGate(limit);
+            limit = (int)Math.Clamp((long)Math.Min(files, int.MaxValue) - (FileLimit.OpenNow() ?? 0) - ReservedFiles - GuardedListener.Slack, 1, limit);
+        var gate = new ConnectionGate(limit, options.MaxConnectionsPerAddress);
 
         var app = Build(options, basePath, contentRoot, gate);
         try
@@ -83,9 +90,36 @@ public sealed class SongServerHost : IAsyncDisposable
         }
 
         var host = new SongServerHost(app, gate, [.. app.Urls], basePath, contentRoot) { OpenFileLimit = fileLimit };
+        await WarmUpAsync(host.Addresses[0]);
         app.Logger.LogInformation("Serving {ContentRoot} at {BaseUrl}{{id}}, at most {MaxConnections} connections (open-file limit {FileLimit})",
             contentRoot, host.BaseUrl, limit, fileLimit?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none");
         return host;
+    }
+
+    // One request to ourselves (a HEAD of the health check, which request logging shows), so that the code of a
+    // request is loaded now, while descriptors are plentiful, and not in the middle of a flood that has taken them.
+    private static async Task WarmUpAsync(string address)
+    {
+        var origin = new Uri(address);
+        var host = origin.Host switch
+        {
+            "0.0.0.0" => "127.0.0.1",
+            "[::]" => "::1",
+            var named => named.Trim('[', ']'),
+        };
+        try
+        {
+            using var timeout = new CancellationTokenSource(WarmUpTimeout);
+            using var client = new System.Net.Sockets.TcpClient();
+            await client.ConnectAsync(host, origin.Port, timeout.Token);
+            var stream = client.GetStream();
+            await stream.WriteAsync("HEAD /healthz HTTP/1.1\r\nHost: warm-up\r\nConnection: close\r\n\r\n"u8.ToArray(), timeout.Token);
+            await stream.CopyToAsync(Stream.Null, timeout.Token);
+        }
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or OperationCanceledException)
+        {
+            // Only a warm-up: the first real request loads what this did not.
+        }
     }
 
     /// <summary>Stops accepting requests and lets those under way finish, until the token is cancelled.</summary>
@@ -118,10 +152,14 @@ public sealed class SongServerHost : IAsyncDisposable
             // Idle and half-sent connections are let go quickly: each holds a descriptor and a slot of the gate.
             kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
             kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
+
             kestrel.ConfigureEndpointDefaults(listen => listen.Use((connection, next) => gate.OnConnectionAsync(connection, next)));
         });
         builder.WebHost.UseUrls([.. options.Urls]);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        // Registered after Kestrel's own socket transport, so it is the one Kestrel binds with.
+        builder.Services.AddSingleton<IConnectionListenerFactory>(services =>
+            new GuardedListenerFactory(gate, services.GetRequiredService<ILoggerFactory>()));
         // A stop without a deadline of its own (a game closing) waits this long at most for clients that hang on.
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         if (options.LogRequests)
@@ -146,7 +184,8 @@ public sealed class SongServerHost : IAsyncDisposable
         var app = builder.Build();
         if (options.LogRequests)
             app.UseHttpLogging();
-        var handler = new SongHandler(new SongLibrary(contentRoot), basePath, options.MaxAge, gate);
+        var handler = new SongHandler(new SongLibrary(contentRoot), basePath, options.MaxAge, gate,
+            SongHandler.ChunkPatience(options.MinResponseBytesPerSecond, options.MinResponseGracePeriod));
         app.Run(handler.HandleAsync);
         return app;
     }

@@ -8,6 +8,12 @@ public sealed class SongServerOptions
     /// <summary>The default bound on open connections: room for a thousand downloads at once.</summary>
     public const int DefaultMaxConnections = 1024;
 
+    /// <summary>The default share of one client address: an eighth of the default bound.</summary>
+    public const int DefaultMaxConnectionsPerAddress = 128;
+
+    /// <summary>The default slowest download kept after the grace, in bytes a second.</summary>
+    public const int DefaultMinResponseBytesPerSecond = 1024;
+
     /// <summary>The folder holding the packages, files named "song_" followed by the level id.</summary>
     public required string ContentRoot { get; init; }
 
@@ -25,6 +31,23 @@ public sealed class SongServerOptions
     /// connection idle for longest is closed to make room; when none is idle, the newcomer is refused with a 503.
     /// </summary>
     public int MaxConnections { get; init; } = DefaultMaxConnections;
+
+    /// <summary>
+    /// The most connections one client address may hold (at most <see cref="MaxConnections"/>). At its share an address's
+    /// newcomer takes the place of that address's longest-idle connection, else it is refused with a 503, so one
+    /// place full of slow downloads cannot lock out the rest.
+    /// </summary>
+    public int MaxConnectionsPerAddress { get; init; } = DefaultMaxConnectionsPerAddress;
+
+    /// <summary>
+    /// A download read slower than this, in bytes a second (judged over each 16 KB slice, given at least
+    /// <see cref="MinResponseGracePeriod"/>), is ended: a slow reader holds a slot for as long as its download lasts.
+    /// 0 turns the rule off.
+    /// </summary>
+    public int MinResponseBytesPerSecond { get; init; } = DefaultMinResponseBytesPerSecond;
+
+    /// <summary>The least time a slice of a download is given however high the minimum rate: the client's slow start.</summary>
+    public TimeSpan MinResponseGracePeriod { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>How long a connection may wait between requests (and before its first) before it is closed.</summary>
     public TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(5);

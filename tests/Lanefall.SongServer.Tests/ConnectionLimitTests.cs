@@ -111,6 +111,8 @@ public sealed class ConnectionLimitTests : IDisposable
     {
         ContentRoot = _folder.Songs,
         MaxConnections = maxConnections,
+        // One address, loopback's: the share is the whole limit here.
+        MaxConnectionsPerAddress = maxConnections,
         KeepAliveTimeout = timeout,
         RequestHeadersTimeout = timeout,
     });

@@ -30,7 +30,7 @@ internal sealed class SongServerFixture : IDisposable
 
     public SongSource Source => SongSource.At(Host.BaseUrl);
 
-    /// <summary>Requests answered so far: the server logs one line for each.</summary>
+    /// <summary>Package requests answered so far: the server logs one line for each.</summary>
     public int Requests => _counter.Count;
 
     public byte[] Package(int idLevel) => File.ReadAllBytes(Path.Combine(Folder, SongCache.FileName(idLevel)));
@@ -71,7 +71,8 @@ internal sealed class SongServerFixture : IDisposable
 
             public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
             {
-                if (owner._requestCategories.ContainsKey(name))
+                // Package requests only: the server's own warm-up asks for its health check as it starts.
+                if (owner._requestCategories.ContainsKey(name) && formatter(state, exception).Contains("/song_", StringComparison.Ordinal))
                     Interlocked.Increment(ref owner._count);
             }
         }
