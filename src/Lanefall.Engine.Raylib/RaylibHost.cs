@@ -189,6 +189,8 @@ public sealed class RaylibHost : IDisposable
         _terminate?.Dispose();
         Services.Prefs.Flush(force: true);
         Services.Dispose();
+        (long drawn, long kept) = Renderer.FrameCounts;
+        Services.Log.Log($"window frames: {drawn} drawn, {kept} left as they were (nothing moved)");
         Renderer.Dispose();
         _rawInput?.Dispose();
         // The window goes at once; closing the sound device can take a second, so it comes after.

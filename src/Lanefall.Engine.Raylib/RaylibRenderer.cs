@@ -45,6 +45,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private World? _world;
     private int _framesSinceSweep;
 
+    // A still screen (a menu, a panel, the end screen after its count) is not drawn again: the last picture stays
+    // in the window, refreshed now and then in case the system lost it.
+    private int _lastSignature;
+    private bool _hasSignature;
+    private bool _skipPresent;
+    private double _lastDrawn = double.NegativeInfinity;
+    private Vector2 _lastOrigin;
+    private float _lastScale;
+
     public RaylibRenderer(ContentFolder content, DebugLog log, string? defaultFontPath)
     {
         _textures = new TextureCache(content, log);
@@ -59,11 +68,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>What shows where nothing is drawn.</summary>
     public RlColor BackgroundColor { get; set; } = new(12, 10, 28, 255);
 
+    /// <summary>Seconds a still screen is left undrawn at most; 0 draws every frame.</summary>
+    public double StillRedrawSeconds { get; set; } = 0.5;
+
+    /// <summary>Frames drawn and frames left as they were, since the start (for the benchmarks).</summary>
+    public (long Drawn, long Kept) FrameCounts => (_drawn, _kept);
+
+    private long _drawn, _kept;
+
     public void Render(World world)
     {
         if (!ReferenceEquals(world, _world))
             OnNewWorld(world);
         SweepLabels();
+
+        int signature = Signature(world);
+        double now = Lanefall.Engine.Timing.MonotonicClock.Now;
+        _skipPresent = StillRedrawSeconds > 0 && _hasSignature && signature == _lastSignature
+            && now - _lastDrawn < StillRedrawSeconds;
+        if (_skipPresent)
+            return;
+        _lastSignature = signature;
+        _hasSignature = true;
+        _lastDrawn = now;
 
         BeginTextureMode(_canvas);
         ClearBackground(BackgroundColor);
@@ -81,6 +108,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Shows the canvas letterboxed in the window; ends the raylib frame (which also polls the devices).</summary>
     public void Present(ScreenCamera camera)
     {
+        Vector2 at = camera.CanvasOrigin;
+        if (_skipPresent && at == _lastOrigin && camera.Scale == _lastScale)
+        {
+            _kept++;
+            PollInputEvents(); // what the frame's end would have done
+            return;
+        }
+
+        if (_skipPresent)
+        {
+            // The window moved or changed size under a still scene: show the canvas as it is, in its new place.
+            _lastDrawn = Lanefall.Engine.Timing.MonotonicClock.Now;
+        }
+
+        _drawn++;
+        _lastOrigin = at;
+        _lastScale = camera.Scale;
         BeginDrawing();
         ClearBackground(RlColor.Black);
         Vector2 origin = camera.CanvasOrigin;
@@ -168,6 +212,62 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _labels.Remove(_staleLabels[i]);
         _staleLabels.Clear();
     }
+
+    /// <summary>A hash of everything a frame would draw: equal from one frame to the next means nothing moved.</summary>
+    private static int Signature(World world)
+    {
+        var hash = new HashCode();
+        IReadOnlyList<GameObject> roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Sign(roots[i], ref hash);
+        return hash.ToHashCode();
+    }
+
+    private static void Sign(GameObject obj, ref HashCode hash)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        Transform t = obj.Transform;
+        hash.Add(t.LocalPosition);
+        hash.Add(t.LocalScale);
+        hash.Add(t.LocalRotation);
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic { Enabled: true } g || g.Color.A <= 0f)
+                continue;
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(g));
+            Color c = g.Color;
+            hash.Add(c.R);
+            hash.Add(c.G);
+            hash.Add(c.B);
+            hash.Add(c.A);
+            hash.Add(g.Size);
+            hash.Add(g.Pivot);
+            switch (g)
+            {
+                case SpriteRenderer sr: hash.Add(Identity(sr.Sprite)); break;
+                case SlicedSprite ss: hash.Add(Identity(ss.Sprite)); break;
+                case UIImage image:
+                    hash.Add(Identity(image.Sprite));
+                    hash.Add(image.FillAmount);
+                    hash.Add((int)image.FillMethod);
+                    break;
+                case TextLabel label:
+                    hash.Add(label.Version);
+                    hash.Add(label.FontSize);
+                    hash.Add((int)label.Alignment);
+                    hash.Add(Identity(label.Font));
+                    break;
+            }
+        }
+
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            Sign(children[i].GameObject, ref hash);
+    }
+
+    private static int Identity(object? o) => o is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
     private void DrawTree(GameObject obj, in Matrix4x4 parent)
     {
