@@ -116,6 +116,20 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The stored keys that <paramref name="match"/> accepts, with their values, in key order.</summary>
+    public List<KeyValuePair<string, int>> Entries(Func<string, bool> match)
+    {
+        var found = new List<KeyValuePair<string, int>>();
+        foreach (KeyValuePair<string, int> entry in _values)
+        {
+            if (match(entry.Key))
+                found.Add(entry);
+        }
+
+        found.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return found;
+    }
+
     /// <summary>
     /// True when the file this store was loaded from held <paramref name="key"/> with a value that is not a whole
     /// number (<c>true</c>, <c>"abc"</c>, <c>301.5</c>): the key was there, though it reads 0.

@@ -173,11 +173,10 @@ public sealed partial class DataManager : Behaviour
         {
             // The wiped progress is kept in a file of its own: a version change must not lose it beyond recovery.
             // Settings outside the progress keys belong to the player's machine, not to a data version: they stay.
-            bool hadOffset = Prefs.HasKey(AudioOffset.Key);
-            int offset = Prefs.GetInt(AudioOffset.Key);
+            List<KeyValuePair<string, int>> kept = Prefs.Entries(static key => key == AudioOffset.Key || BestScore.IsKey(key));
             Prefs.DeleteAllKeepingFile($"stored data version {stored}, this game's is {Version}");
-            if (hadOffset)
-                Prefs.SetInt(AudioOffset.Key, offset);
+            foreach ((string key, int value) in kept)
+                Prefs.SetInt(key, value);
             SetTheme(1);
             Prefs.SetInt(KEY_THEME_SELECTED, 1);
             Prefs.SetInt(KEY_LEVEL_SELECTED, 1);

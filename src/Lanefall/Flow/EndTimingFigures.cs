@@ -16,8 +16,8 @@ public sealed class EndTimingFigures : Behaviour
 
     public const float RangeMs = 135f;
 
+    /// <summary>Both figures, named: "mean +9 ms, spread ±6 ms".</summary>
     public TextLabel? txtMean;
-    public TextLabel? txtSpread;
     public TextLabel? txtHint;
 
     /// <summary>The histogram's bars, early to late; their height is scaled to the fullest bin.</summary>
@@ -45,9 +45,7 @@ public sealed class EndTimingFigures : Behaviour
         int count = timing?.Count ?? 0;
         (float mean, float spread) = timing?.Figures() ?? (0f, 0f);
         if (txtMean is not null)
-            txtMean.Text = count == 0 ? "—" : Signed(mean) + " ms";
-        if (txtSpread is not null)
-            txtSpread.Text = count == 0 ? "no taps" : "±" + Math.Round(spread).ToString(CultureInfo.InvariantCulture) + " ms";
+            txtMean.Text = count == 0 ? "no taps timed" : "mean " + Signed(mean) + " ms, spread ±" + Math.Round(spread).ToString(CultureInfo.InvariantCulture) + " ms";
         if (txtHint is not null)
             txtHint.Text = Hint(count, mean);
 

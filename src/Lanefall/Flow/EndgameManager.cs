@@ -4,6 +4,7 @@ using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Tweening;
+using Lanefall.Gameplay;
 
 namespace Lanefall.Flow;
 
@@ -29,9 +30,13 @@ public sealed class EndgameManager : Behaviour
     public TextLabel? txtTopStar;
     public TextLabel? txtTopGold;
     public TextLabel? txtGoldPlus;
+    public EndResults? Results;
 
     public int iScore;
     public int iGoldPlus;
+
+    /// <summary>The level's best score before this run; the run's score is stored when it beats it.</summary>
+    public int BestBefore;
 
     private Action? _showButtons;
 
@@ -53,6 +58,9 @@ public sealed class EndgameManager : Behaviour
         SetText(txtScore, 0);
         SetText(txtGoldPlus, 0);
         iGoldPlus = GoldFor(iScore, iStar);
+        BestBefore = BestScore.Offer(World.Services.Prefs, idLevelPlay, iScore);
+        if (ResultTap.instance is { } result)
+            Results?.Show(result, iScore, BestBefore);
         // Paid in the frame the best stars are stored, so one save holds both: a player who quits while the stars
         // play keeps the gold too. The count-up after the stars only shows it.
         DataManager.instance?.SetGold_Plus(iGoldPlus);
@@ -132,6 +140,7 @@ public sealed class EndgameManager : Behaviour
 
     private void ShowButtons()
     {
+        Results?.RevealNewBest();
         objBoxReward?.SetActive(true);
         if (MenuEndGame is not null)
         {

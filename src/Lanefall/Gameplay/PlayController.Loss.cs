@@ -103,6 +103,7 @@ public sealed partial class PlayController
         isDetectedContinues = true;
         if (SpawnNode.instance is { } spawner)
             spawner.isRunNode = false;
+        ResultTap.instance?.NoteMissed();
         MusicManager.instance?.LoseMusic();
         SfxManager.instance?.SFXTouchLose();
         Lost?.Invoke(tile?.idPool ?? -1, LaneLostX);

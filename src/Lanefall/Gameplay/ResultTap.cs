@@ -42,6 +42,13 @@ public sealed class ResultTap : Behaviour
     /// <summary>The win sequence has run for this run; it never runs twice.</summary>
     public bool isWinGame;
 
+    // The run's judgements for the results: touches by grade, tiles missed, and the longest combo shown.
+    public int CountPerfect;
+    public int CountGood;
+    public int CountCool;
+    public int CountMissed;
+    public int MaxCombo;
+
     private Action? _scoreDown;
     private Action? _gradeDown;
     private Action? _gradeFadeOut;
@@ -103,6 +110,7 @@ public sealed class ResultTap : Behaviour
         iScore = 0;
         iStar = 0;
         isWinGame = false;
+        CountPerfect = CountGood = CountCool = CountMissed = MaxCombo = 0;
 
         // Pops and fades still under way from the last run would undo the reset, so they are dropped first.
         imgResultTap.DOKill();
@@ -142,6 +150,24 @@ public sealed class ResultTap : Behaviour
         CheckComboResult(idResult);
         ShakeResult();
         iOldResult = idResult;
+        Tally(idResult);
+    }
+
+    /// <summary>A loss: the tile that scrolled away untouched, or the press on empty ground. Tiles a continue clears are not judged.</summary>
+    public void NoteMissed() => CountMissed++;
+
+    /// <summary>
+    /// Percent of the best possible judgement over the judged tiles, Perfect 100, Good 70, Cool 40 and a miss 0;
+    /// null before any tile was judged.
+    /// </summary>
+    public float? Accuracy => AccuracyOf(CountPerfect, CountGood, CountCool, CountMissed);
+
+    public static float? AccuracyOf(int perfect, int good, int cool, int missed)
+    {
+        int judged = perfect + good + cool + missed;
+        if (judged == 0)
+            return null;
+        return (100f * perfect + 70f * good + 40f * cool) / judged;
     }
 
     /// <summary>One counted note: lights a star at a threshold, wins at the last note, and fills the line.</summary>
@@ -169,6 +195,18 @@ public sealed class ResultTap : Behaviour
     public void SendDataEndGame()
     {
         EndGameSent?.Invoke(idLevel, iStar, iScore);
+    }
+
+    private void Tally(int idResult)
+    {
+        switch (idResult)
+        {
+            case 3: CountPerfect++; break;
+            case 2: CountGood++; break;
+            case 1: CountCool++; break;
+        }
+
+        MaxCombo = Math.Max(MaxCombo, iCountCombo);
     }
 
     private void ShakeScore(int idResult)

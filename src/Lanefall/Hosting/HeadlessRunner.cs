@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Data;
 using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Hosting.Headless;
 using Lanefall.Engine.Storage;
@@ -108,7 +109,9 @@ public static class HeadlessRunner
         SpawnNode? spawner = SpawnNode.instance;
         // The gold the end screen paid for the run (the reward box aside); 0 when the run never reached it.
         int gold = EndgameManager.instance?.iGoldPlus ?? 0;
+        int best = DataManager.instance is { } data ? BestScore.Get(data.World.Services.Prefs, level) : 0;
+        float accuracy = result?.Accuracy ?? 0f;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":{level},\"won\":{(result?.isWinGame == true ? "true" : "false")},\"stars\":{result?.iStar ?? 0},\"score\":{result?.iScore ?? 0},\"goldEarned\":{gold},\"notes\":{spawner?.lstDataNotes.Count ?? 0},\"counted\":{result?.iCountStar ?? 0},\"frames\":{frames},\"screen\":\"{GameTrace.instance?.CurrentScreen ?? ""}\"}}");
+            $"{{\"level\":{level},\"won\":{(result?.isWinGame == true ? "true" : "false")},\"stars\":{result?.iStar ?? 0},\"score\":{result?.iScore ?? 0},\"goldEarned\":{gold},\"notes\":{spawner?.lstDataNotes.Count ?? 0},\"counted\":{result?.iCountStar ?? 0},\"accuracy\":{accuracy:0.##},\"perfect\":{result?.CountPerfect ?? 0},\"cool\":{result?.CountCool ?? 0},\"good\":{result?.CountGood ?? 0},\"missed\":{result?.CountMissed ?? 0},\"maxCombo\":{result?.MaxCombo ?? 0},\"bestScore\":{best},\"frames\":{frames},\"screen\":\"{GameTrace.instance?.CurrentScreen ?? ""}\"}}");
     }
 }

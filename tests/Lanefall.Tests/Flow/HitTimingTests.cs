@@ -62,8 +62,8 @@ public sealed class HitTimingTests : IDisposable
         Assert.True(Timing.Count >= 20, $"{Timing.Count} touches");
         // The perfect player presses within a fraction of a frame of each crossing, always on the same side.
         Assert.True(MathF.Abs(mean) < 3f && spread < 1f, $"the perfect player: mean {mean}, spread {spread}");
-        Assert.Equal(((mean > 0f ? "+" : "") + MathF.Round(mean) + " ms", "±0 ms", ""), (figures.txtMean!.Text, figures.txtSpread!.Text, figures.txtHint!.Text));
-        Assert.Equal(80f, figures.Bars[figures.Bars.Length / 2].Height);
+        Assert.Equal(("mean " + (mean > 0f ? "+" : "") + MathF.Round(mean) + " ms, spread ±0 ms", ""), (figures.txtMean!.Text, figures.txtHint!.Text));
+        Assert.Equal(figures.BarMaxHeight, figures.Bars[figures.Bars.Length / 2].Height);
 
         _flow.Manager.ReplayGame();
         _flow.Play.Host.Step(2);

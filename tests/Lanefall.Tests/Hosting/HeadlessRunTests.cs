@@ -43,7 +43,7 @@ public class HeadlessRunTests
             int code = Program.Main(new[] { "--headless", "--autoplay", "1", "--data-dir", dataDir });
 
             Assert.Equal(0, code);
-            Assert.Matches("""^\{"level":1,"won":true,"stars":3,"score":\d+,"goldEarned":\d+,"notes":115,"counted":115,"frames":\d+,"screen":"end"\}$""", output.ToString().Trim());
+            Assert.Matches("""^\{"level":1,"won":true,"stars":3,"score":\d+,"goldEarned":\d+,"notes":115,"counted":115,"accuracy":100,"perfect":\d+,"cool":0,"good":0,"missed":0,"maxCombo":\d+,"bestScore":\d+,"frames":\d+,"screen":"end"\}$""", output.ToString().Trim());
         }
         finally
         {

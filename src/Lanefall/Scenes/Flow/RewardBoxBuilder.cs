@@ -8,10 +8,13 @@ namespace Lanefall.Scenes.Flow;
 
 /// <summary>
 /// The reward box ("BoxReward", hidden): the backdrop and the lights behind it, the touchable box of body, badge and
-/// lid sharing one frame (all at alpha 0 until shown), and the reward message waiting off to the left.
+/// lid sharing one frame (all at alpha 0 until shown), and the reward message waiting off to the left. The pictures
+/// are drawn small enough that the box, its pump and its rays stay inside the band between the card and the buttons.
 /// </summary>
 public static class RewardBoxBuilder
 {
+    private const float BoxScale = 0.55f, LightScale = 0.45f, BackdropScale = 0.4f;
+
     public static GameObject Build(World world, GameObject parent, Vector2 at)
     {
         GameObject root = world.CreateObject("BoxReward", parent);
@@ -19,16 +22,21 @@ public static class RewardBoxBuilder
         var box = root.AddComponent<BoxReward>();
 
         GameObject back = Image(world, root, "BackBox", FlowSprites.BoxBackdrop, Vector2.Zero).GameObject;
+        back.Transform.LocalScale = new Vector3(BackdropScale);
         back.SetActive(false);
         box.BackBox = back;
 
         GameObject light = world.CreateObject("LightBox", root);
+        light.Transform.LocalScale = new Vector3(LightScale);
         box.Light1 = Image(world, light, "Light1", FlowSprites.BoxLight1, Vector2.Zero);
         box.Light2 = Image(world, light, "Light2", FlowSprites.BoxLight2, Vector2.Zero);
         light.SetActive(false);
         box.LightBox = light;
 
-        GameObject button = world.CreateObject("BoxButton", root);
+        // The box's own scale is its pulse and pump, so its size is set on a holder.
+        GameObject art = world.CreateObject("BoxArt", root);
+        art.Transform.LocalScale = new Vector3(BoxScale);
+        GameObject button = world.CreateObject("BoxButton", art);
         button.AddComponent(new Button { Size = FlowSprites.BoxBody.Size }).AddListener(box.ButtonRewardEndGame_Click);
         box.BoxDown = Image(world, button, "BoxDown", FlowSprites.BoxBody, Vector2.Zero);
         box.BoxAds = Image(world, button, "BoxAds", FlowSprites.BoxBadge, Vector2.Zero);
