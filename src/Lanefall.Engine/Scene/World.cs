@@ -53,6 +53,9 @@ public sealed class World
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The game's own services of this world (engine services are in <see cref="Services"/>).</summary>
+    public WorldRegistry Registry { get; } = new();
+
     public IReadOnlyList<GameObject> Roots => _roots;
 
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
