@@ -4,6 +4,7 @@ using Lanefall.Engine.Content;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Hosting.Headless;
 using Lanefall.Gameplay;
+using Lanefall.Hosting;
 using Lanefall.Loading;
 using Lanefall.Menu;
 using Lanefall.Scenes;
@@ -83,8 +84,7 @@ public sealed record ChooseMeasure(int Level, long Bytes, double LaidMs, double 
 
     private static (double LaidMs, double PlayMs) Once(SongSource songs, int level)
     {
-        StaticInstances.Reset(typeof(SpawnNode).Assembly, "isClickPlay");
-        DataManager.listLevels.Clear();
+        GameStatics.Reset();
         using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
         host.LoadScene(GameScenes.GamePlay, world => GamePlayScene.Build(world, null, songs));
         if (!host.RunUntil(() => LoadDataGame.instance is { LoadOpen.IsDestroyed: true, BGBlackFade.GameObject.ActiveSelf: false }, 60 * 20))

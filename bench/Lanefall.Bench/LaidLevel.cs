@@ -4,6 +4,7 @@ using Lanefall.Engine.Audio;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Hosting.Headless;
 using Lanefall.Gameplay;
+using Lanefall.Hosting;
 using Lanefall.Scenes;
 
 namespace Lanefall.Bench;
@@ -16,8 +17,7 @@ public sealed class LaidLevel : IDisposable
     public LaidLevel(int level, bool withPlayer = true, bool loadSong = true)
     {
         // The game's statics, not the benchmarks' own: a level laid after another must find fresh managers.
-        StaticInstances.Reset(typeof(SpawnNode).Assembly, "isClickPlay");
-        DataManager.listLevels.Clear();
+        GameStatics.Reset();
         Host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
         Host.LoadScene(GameScenes.GamePlay, GamePlayScene.BuildScreens);
         // The game sets its ads up at start-up, long before a level: let the preloads be answered before play, as

@@ -4,6 +4,7 @@ using Lanefall.Engine.Audio;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Raylib;
 using Lanefall.Gameplay;
+using Lanefall.Hosting;
 using Lanefall.Scenes;
 
 namespace Lanefall.Bench;
@@ -17,8 +18,7 @@ public sealed class WindowLevel : IDisposable
 
     public WindowLevel(string[]? hostArgs = null)
     {
-        StaticInstances.Reset(typeof(SpawnNode).Assembly, "isClickPlay");
-        DataManager.listLevels.Clear();
+        GameStatics.Reset();
         Host = new RaylibHost(WindowOptions.For(_data, hostArgs ?? []));
         Host.FocusWindow();
         Host.Services.Scenes.Register(GameScenes.GamePlay, GamePlayScene.BuildScreens);

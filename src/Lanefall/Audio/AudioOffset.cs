@@ -17,7 +17,8 @@ public sealed class AudioOffset : Behaviour
     /// <summary>The range the player can set, by calibration or by hand.</summary>
     public const int MinMs = -100, MaxMs = 100;
 
-    public static AudioOffset? instance;
+    /// <summary>The world's AudioOffset, registered at its creation; null before.</summary>
+    public static AudioOffset? Of(World? world) => world?.Registry.Find<AudioOffset>();
 
     /// <summary>The run's offset from the command line, standing in for the stored one until the player sets another.</summary>
     public int? RunOverrideMs;
@@ -35,7 +36,7 @@ public sealed class AudioOffset : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        World.Registry.Add(this);
     }
 
     /// <summary>Stores <paramref name="ms"/> (clamped to the range) as the player's offset, in force from now on.</summary>

@@ -1,3 +1,4 @@
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Tweening;
@@ -44,20 +45,20 @@ public sealed class MusicManager : Behaviour
     /// </summary>
     public void PlayMusic(float timeDelay)
     {
-        GameTrace.instance?.Music(nameof(PlayMusic), timeDelay);
+        GameTrace.Of(World).Music(nameof(PlayMusic), timeDelay);
         if (!isOn)
             return;
         // A menu fade-out still running must finish first (stop, volume 1), or its completion would stop the song.
         Source.DOKill(true);
         Source.Stop();
         Source.Volume = 1f;
-        Source.PlayDelayed(timeDelay - (AudioOffset.instance?.Seconds ?? 0f));
+        Source.PlayDelayed(timeDelay - (AudioOffset.Of(World)?.Seconds ?? 0f));
     }
 
     /// <summary>Resumes a paused song; a stopped one starts over, a playing one restarts.</summary>
     public void RePauseMusic()
     {
-        GameTrace.instance?.Music(nameof(RePauseMusic));
+        GameTrace.Of(World).Music(nameof(RePauseMusic));
         if (!isOn)
             return;
         Source.Play();
@@ -65,14 +66,14 @@ public sealed class MusicManager : Behaviour
 
     public void LoseMusic()
     {
-        GameTrace.instance?.Music(nameof(LoseMusic));
+        GameTrace.Of(World).Music(nameof(LoseMusic));
         Source.Pause();
     }
 
     /// <summary>Fades the loaded clip in from its beginning over 2 s.</summary>
     public void PlayMainMusic()
     {
-        GameTrace.instance?.Music(nameof(PlayMainMusic));
+        GameTrace.Of(World).Music(nameof(PlayMainMusic));
         if (!isOn)
             return;
         Source.DOKill(false);
@@ -85,7 +86,7 @@ public sealed class MusicManager : Behaviour
     /// <summary>Fades the menu song out over 0.25 s, then stops it and leaves the volume at 1 for the level's song.</summary>
     public void StopMusicMain()
     {
-        GameTrace.instance?.Music(nameof(StopMusicMain));
+        GameTrace.Of(World).Music(nameof(StopMusicMain));
         Source.DOKill(false);
         Source.DOFade(0f, 0.25f).SetEase(Ease.Linear).OnComplete(StopAtFullVolume);
     }
@@ -93,7 +94,7 @@ public sealed class MusicManager : Behaviour
     /// <summary>Fades the song out over 1 s and stops it; the volume stays at 0.</summary>
     public void MusicWin()
     {
-        GameTrace.instance?.Music(nameof(MusicWin));
+        GameTrace.Of(World).Music(nameof(MusicWin));
         Source.DOFade(0f, 1f).SetEase(Ease.Linear).OnComplete(_stop!);
     }
 

@@ -4,24 +4,27 @@ namespace Lanefall.Data;
 
 public sealed partial class DataManager
 {
-    private static string strData = "";
+    private string strData = "";
 
     /// <summary>The catalogue in its own order: level id n is at index n − 1. Filled once at start-up.</summary>
     public static readonly List<InfoDataLevel> listLevels = new();
 
     /// <summary>Why the catalogue could not be read, as one sentence, or null when it was read (or not yet tried).</summary>
-    public static string? CatalogueError { get; private set; }
+    public string? CatalogueError { get; private set; }
 
     /// <summary>Why <see cref="AssetData"/> could not be loaded (a clause), set in the scene with it; null when it was.</summary>
     public string? AssetDataFault;
 
-    private static string? strDataFault;
+    private string? strDataFault;
 
     /// <summary>
     /// Appends one record per element of the catalogue's "Level" array. A catalogue that cannot be read or does not
     /// parse adds no level at all (never half of them), says why in <see cref="CatalogueError"/> and logs it once.
+    /// The text is the one the scene gave the progress store's <see cref="instance"/>.
     /// </summary>
-    public static void getJsonDataLevel()
+    public static void getJsonDataLevel() => instance?.ReadLevels();
+
+    private void ReadLevels()
     {
         var read = new List<InfoDataLevel>();
         CatalogueError = strData.Length == 0 && strDataFault is not null
@@ -30,7 +33,7 @@ public sealed partial class DataManager
         if (CatalogueError is null)
             listLevels.AddRange(read);
         else
-            instance?.World.Services.Log.Error(CatalogueError);
+            World.Services.Log.Error(CatalogueError);
     }
 
     /// <summary>Reads the catalogue text into <paramref name="into"/>; returns the fault as one sentence, or null.</summary>

@@ -1,45 +1,34 @@
 using System.Globalization;
 using System.Text;
 using Lanefall.Engine.Scene;
-using Lanefall.Gameplay;
 
-namespace Lanefall.Flow;
+namespace Lanefall.Diagnostics;
 
 /// <summary>
 /// The game's event trace: one JSON object per line for each game event, each with "e" the event's name, "f" the
 /// frame and "t" the game time in seconds. It also keeps the name of the screen the player is on, for the run's
-/// summary. Nothing is built unless a sink is set, so tracing costs nothing when it is off.
+/// summary. Nothing is built unless a sink is set, so tracing costs nothing when it is off. One per world, reached
+/// through <see cref="Of"/>; the scene builders wire the play screen's events to it.
 /// </summary>
-public sealed class GameTrace : Behaviour
+public sealed class GameTrace
 {
-    public static GameTrace? instance;
+    private static readonly string[] ScreenNames = ["opening", "menu", "loading", "download", "play", "end"];
 
     /// <summary>Receives each finished line; null when no trace is written.</summary>
     public Action<string>? Sink;
 
+    private readonly World _world;
     private readonly StringBuilder _line = new(128);
+
+    private GameTrace(World world) => _world = world;
+
+    /// <summary>The trace of <paramref name="world"/>, made on first use.</summary>
+    public static GameTrace Of(World world) => world.Registry.GetOrAdd(() => new GameTrace(world));
 
     /// <summary>The screen last shown: opening, menu, loading, download, play or end; empty before the first.</summary>
     public string CurrentScreen { get; private set; } = "";
 
     public bool IsOn => Sink is not null;
-
-    protected override void Awake()
-    {
-        instance ??= this;
-    }
-
-    /// <summary>Hears the play screen's events: start, resume, each graded touch, count and star, the win and the loss.</summary>
-    public void Listen(SpawnNode spawner, ResultTap result, PlayController controller)
-    {
-        spawner.PlayStarted += PlayStarted;
-        spawner.PlayResumed += PlayResumed;
-        result.Graded += Touch;
-        result.Counted += Count;
-        result.StarLit += Star;
-        result.Won += Win;
-        controller.Lost += Loss;
-    }
 
     public void Laid(int level, int notes, float speedSong, float distancePlus, float timeDelay, int one, int two, int three)
     {
@@ -105,12 +94,12 @@ public sealed class GameTrace : Behaviour
             Field("level", level).Field("stars", stars).Field("score", score).Field("goldEarned", goldEarned).End();
     }
 
-    /// <summary>The player now sees <paramref name="name"/>; remembered even when no trace is written.</summary>
-    public void Screen(string name)
+    /// <summary>The player now sees <paramref name="screen"/>; remembered even when no trace is written.</summary>
+    public void Screen(GameScreen screen)
     {
-        CurrentScreen = name;
+        CurrentScreen = ScreenNames[(int)screen];
         if (Begin("screen"))
-            Field("name", name).End();
+            Field("name", CurrentScreen).End();
     }
 
     /// <summary>A song download's step: status start, progress, done or error, with progress 0 to 1.</summary>
@@ -131,8 +120,8 @@ public sealed class GameTrace : Behaviour
         if (Sink is null)
             return false;
         _line.Clear();
-        _line.Append("{\"e\":\"").Append(name).Append("\",\"f\":").Append(World.Services.Clock.FrameCount)
-            .Append(",\"t\":").Append(Number(World.Services.Clock.Time));
+        _line.Append("{\"e\":\"").Append(name).Append("\",\"f\":").Append(_world.Services.Clock.FrameCount)
+            .Append(",\"t\":").Append(Number(_world.Services.Clock.Time));
         return true;
     }
 

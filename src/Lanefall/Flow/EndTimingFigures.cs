@@ -41,7 +41,7 @@ public sealed class EndTimingFigures : Behaviour
 
     public void Refresh()
     {
-        HitTiming? timing = HitTiming.instance;
+        HitTiming? timing = HitTiming.Of(World);
         int count = timing?.Count ?? 0;
         (float mean, float spread) = timing?.Figures() ?? (0f, 0f);
         if (txtMean is not null)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lanefall.Audio;
 using Lanefall.Data;
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Tweening;
@@ -64,7 +65,7 @@ public sealed class EndgameManager : Behaviour
         // Paid in the frame the best stars are stored, so one save holds both: a player who quits while the stars
         // play keeps the gold too. The count-up after the stars only shows it.
         DataManager.instance?.SetGold_Plus(iGoldPlus);
-        GameTrace.instance?.EndGame(idLevelPlay, iStar, iScore, iGoldPlus);
+        GameTrace.Of(World).EndGame(idLevelPlay, iStar, iScore, iGoldPlus);
         StarEndGame.instance?.ShowStar(idLevelPlay, iStar);
     }
 

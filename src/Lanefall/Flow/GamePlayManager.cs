@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Lanefall.Audio;
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Timing;
@@ -76,7 +77,7 @@ public sealed class GamePlayManager : Behaviour
         isOffering = true;
         if (BarContinues is not null)
             BarContinues.FillAmount = 1f;
-        GameTrace.instance?.Offer();
+        GameTrace.Of(World).Offer();
         StopCoroutine(CountdownRoutine);
         StartCoroutine(CountdownRoutine, timContinues());
     }
@@ -98,7 +99,7 @@ public sealed class GamePlayManager : Behaviour
         isOffering = false;
         StopAllCoroutines();
         SfxManager.instance?.SFXPlay();
-        GameTrace.instance?.Continue();
+        GameTrace.Of(World).Continue();
         SpawnNode.instance?.ShowStartContinues();
         BarContinues?.DOKill(false);
         ButtonXContinues?.GameObject.SetActive(false);
@@ -134,7 +135,7 @@ public sealed class GamePlayManager : Behaviour
         ONGAME?.SetActive(false);
         SPAWNNODE?.SetActive(false);
         STARBG?.SetActive(false);
-        GameTrace.instance?.Screen("end");
+        GameTrace.Of(World).Screen(GameScreen.End);
         ResultTap.instance?.SendDataEndGame();
     }
 
@@ -146,7 +147,7 @@ public sealed class GamePlayManager : Behaviour
         STARBG?.SetActive(true);
         SpawnNode.instance?.SetReplay();
         TraceLaid();
-        GameTrace.instance?.Screen("play");
+        GameTrace.Of(World).Screen(GameScreen.Play);
     }
 
     /// <summary>The countdown: the panel 0.5 s in, then 5, 4, 3, 2, 1, 0 a second apart; running out declines.</summary>
@@ -183,12 +184,13 @@ public sealed class GamePlayManager : Behaviour
     private void OnLevelLaid(int idLevel)
     {
         TraceLaid();
-        GameTrace.instance?.Screen("play");
+        GameTrace.Of(World).Screen(GameScreen.Play);
     }
 
-    private static void TraceLaid()
+    private void TraceLaid()
     {
-        if (GameTrace.instance is not { IsOn: true } trace || SpawnNode.instance is not { } spawner || ResultTap.instance is not { } result)
+        GameTrace trace = GameTrace.Of(World);
+        if (!trace.IsOn || SpawnNode.instance is not { } spawner || ResultTap.instance is not { } result)
             return;
         trace.Laid(result.idLevel, spawner.lstDataNotes.Count, spawner.SpeedSong, spawner.DistancePlus, spawner.timeDelay,
             result.iStarOne, result.iStarTwo, result.iStarThree);

@@ -1,4 +1,5 @@
 using Lanefall.Audio;
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Gameplay;
@@ -38,7 +39,7 @@ public sealed class LevelErrorPanel : Behaviour
         if (txtLine2 is not null)
             txtLine2.Text = second;
         Panel?.SetActive(true);
-        GameTrace.instance?.Screen("play");
+        GameTrace.Of(World).Screen(GameScreen.Play);
     }
 
     public void Home_Click()

@@ -19,7 +19,8 @@ public sealed class PauseControl : Behaviour
 {
     public const float CountInSeconds = 3f;
 
-    public static PauseControl? instance;
+    /// <summary>The world's PauseControl, registered at its creation; null before.</summary>
+    public static PauseControl? Of(World? world) => world?.Registry.Find<PauseControl>();
 
     public GameObject? Panel;
 
@@ -46,7 +47,7 @@ public sealed class PauseControl : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        World.Registry.Add(this);
     }
 
     protected override void Update()

@@ -17,7 +17,8 @@ public sealed class HitTiming : Behaviour
 
     private const int Capacity = 8192;
 
-    public static HitTiming? instance;
+    /// <summary>The world's HitTiming, registered at its creation; null before.</summary>
+    public static HitTiming? Of(World? world) => world?.Registry.Find<HitTiming>();
 
     /// <summary>The marks, used in turn; their x is set from the offset, their alpha fades.</summary>
     public UIImage[] Marks = [];
@@ -40,7 +41,7 @@ public sealed class HitTiming : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        World.Registry.Add(this);
         _markAge = new float[Marks.Length];
         for (int i = 0; i < Marks.Length; i++)
         {

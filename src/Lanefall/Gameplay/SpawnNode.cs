@@ -396,7 +396,7 @@ public sealed class SpawnNode : Behaviour
         World.Tweens.Reserve(SpareTweens);
         PlayController.instance?.ReserveTouches();
         CodeWarmer.WarmPlay(typeof(SpawnNode), typeof(InfoNode), typeof(PlayController), typeof(ResultTap), typeof(MusicManager), typeof(SfxManager));
-        CodeWarmer.WarmNamespaces(typeof(SpawnNode).Assembly, "Lanefall.Gameplay", "Lanefall.Audio", "Lanefall.Flow", "Lanefall.Scenes.Play");
+        CodeWarmer.WarmNamespaces(typeof(SpawnNode).Assembly, "Lanefall.Gameplay", "Lanefall.Audio", "Lanefall.Flow", "Lanefall.Diagnostics", "Lanefall.Scenes.Play");
     }
 
     // The debug log's line for two notes at one start: the note's index followed by "==".

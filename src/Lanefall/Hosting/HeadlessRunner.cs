@@ -1,7 +1,9 @@
 using System.Globalization;
 using Lanefall.Data;
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Hosting.Headless;
+using Lanefall.Engine.Scene;
 using Lanefall.Engine.Storage;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
@@ -40,17 +42,17 @@ public static class HeadlessRunner
             if (options.Autoplay is int level)
             {
                 // From launch: the opening, the menu, the row's button, the run, the end screen (and home with --home).
-                bool stopped = host.RunUntil(() => GiveSongTime() && (signals.Requested || MenuAutoplay.instance is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null } || DownloadFailed()),
+                bool stopped = host.RunUntil(() => GiveSongTime() && (signals.Requested || MenuAutoplay.Of(host.Services.Scenes.Current) is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null } || DownloadFailed()),
                     options.Frames ?? AutoplayFrameLimit);
                 // Only --frames may cut a run short: at the built-in limit the run is unfinished, not done.
                 timedOut = !stopped && options.Frames is null;
-                if (MenuAutoplay.instance?.Failure is { } failure)
+                if (MenuAutoplay.Of(host.Services.Scenes.Current)?.Failure is { } failure)
                     Console.Error.WriteLine($"lanefall: --autoplay {level}: {failure}");
                 else if (DownloadFailed())
                     Console.Error.WriteLine($"lanefall: --autoplay {level}: the level's song could not be delivered ({DeliveryFault(host.Services.Log, level)})");
                 else if (timedOut)
-                    Console.Error.WriteLine($"lanefall: --autoplay {level}: the run did not end within {AutoplayFrameLimit} frames (ten minutes of game time) and stopped on the {GameTrace.instance?.CurrentScreen} screen; give --frames for a longer run");
-                Console.WriteLine(Summary(level, host.Frame));
+                    Console.Error.WriteLine($"lanefall: --autoplay {level}: the run did not end within {AutoplayFrameLimit} frames (ten minutes of game time) and stopped on the {ScreenOf(host.Services.Scenes.Current)} screen; give --frames for a longer run");
+                Console.WriteLine(Summary(level, host.Frame, host.Services.Scenes.Current));
             }
             else
             {
@@ -61,7 +63,7 @@ public static class HeadlessRunner
             if (signals.Requested)
                 return signals.ExitCode;
             // A level that was refused (its reason is in the log) is a failed run, whatever the summary says.
-            if (options.Autoplay is not null && (timedOut || SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.instance?.Failure is not null || DownloadFailed()))
+            if (options.Autoplay is not null && (timedOut || SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.Of(host.Services.Scenes.Current)?.Failure is not null || DownloadFailed()))
                 return 1;
         }
 
@@ -103,7 +105,7 @@ public static class HeadlessRunner
     }
 
     /// <summary>The run's summary line, as a JSON object.</summary>
-    public static string Summary(int level, long frames)
+    public static string Summary(int level, long frames, World? world)
     {
         ResultTap? result = ResultTap.instance;
         SpawnNode? spawner = SpawnNode.instance;
@@ -112,6 +114,8 @@ public static class HeadlessRunner
         int best = DataManager.instance is { } data ? BestScore.Get(data.World.Services.Prefs, level) : 0;
         float accuracy = result?.Accuracy ?? 0f;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":{level},\"won\":{(result?.isWinGame == true ? "true" : "false")},\"stars\":{result?.iStar ?? 0},\"score\":{result?.iScore ?? 0},\"goldEarned\":{gold},\"notes\":{spawner?.lstDataNotes.Count ?? 0},\"counted\":{result?.iCountStar ?? 0},\"accuracy\":{accuracy:0.##},\"perfect\":{result?.CountPerfect ?? 0},\"cool\":{result?.CountCool ?? 0},\"good\":{result?.CountGood ?? 0},\"missed\":{result?.CountMissed ?? 0},\"maxCombo\":{result?.MaxCombo ?? 0},\"bestScore\":{best},\"frames\":{frames},\"screen\":\"{GameTrace.instance?.CurrentScreen ?? ""}\"}}");
+            $"{{\"level\":{level},\"won\":{(result?.isWinGame == true ? "true" : "false")},\"stars\":{result?.iStar ?? 0},\"score\":{result?.iScore ?? 0},\"goldEarned\":{gold},\"notes\":{spawner?.lstDataNotes.Count ?? 0},\"counted\":{result?.iCountStar ?? 0},\"accuracy\":{accuracy:0.##},\"perfect\":{result?.CountPerfect ?? 0},\"cool\":{result?.CountCool ?? 0},\"good\":{result?.CountGood ?? 0},\"missed\":{result?.CountMissed ?? 0},\"maxCombo\":{result?.MaxCombo ?? 0},\"bestScore\":{best},\"frames\":{frames},\"screen\":\"{ScreenOf(world)}\"}}");
     }
+
+    private static string ScreenOf(World? world) => world is null ? "" : GameTrace.Of(world).CurrentScreen;
 }

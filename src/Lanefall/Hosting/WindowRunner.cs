@@ -66,7 +66,7 @@ public static class WindowRunner
     {
         long run = 0;
         while (!host.CloseRequested && (options.Frames is not int frames || run < frames)
-            && MenuAutoplay.instance is not { IsDone: true } && SpawnNode.instance is not { RefusedReason: not null })
+            && MenuAutoplay.Of(host.Services.Scenes.Current) is not { IsDone: true } && SpawnNode.instance is not { RefusedReason: not null })
         {
             host.RunFrame();
             run++;
@@ -74,16 +74,16 @@ public static class WindowRunner
 
         // The buttons slide in and the reward box fades in over a quarter second: let them arrive before the picture.
         var settle = System.Diagnostics.Stopwatch.StartNew();
-        while (!host.CloseRequested && options.Frames is null && MenuAutoplay.instance is { IsDone: true } && settle.Elapsed.TotalSeconds < SettleSeconds)
+        while (!host.CloseRequested && options.Frames is null && MenuAutoplay.Of(host.Services.Scenes.Current) is { IsDone: true } && settle.Elapsed.TotalSeconds < SettleSeconds)
             host.RunFrame();
 
         host.Services.Prefs.Flush(force: true);
-        if (MenuAutoplay.instance?.Failure is { } failure)
+        if (MenuAutoplay.Of(host.Services.Scenes.Current)?.Failure is { } failure)
             Console.Error.WriteLine($"lanefall: --autoplay {level}: {failure}");
-        Console.WriteLine(HeadlessRunner.Summary(level, host.Frame));
+        Console.WriteLine(HeadlessRunner.Summary(level, host.Frame, host.Services.Scenes.Current));
         if (options.Screenshot is { } path && !SaveScreenshot(host, path))
             return 1;
-        return SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.instance?.Failure is not null ? 1 : 0;
+        return SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.Of(host.Services.Scenes.Current)?.Failure is not null ? 1 : 0;
     }
 
     /// <summary>The tour: a fresh data folder, the embedded server, ads that the script fills and closes.</summary>

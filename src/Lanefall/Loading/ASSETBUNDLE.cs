@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Lanefall.Audio;
 using Lanefall.Data;
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Net;
@@ -134,7 +135,7 @@ public sealed class ASSETBUNDLE : Behaviour
         StopCoroutine(nameof(DownLoad));
         _request = null;
         World.Services.Log.Log($"song {_idLevel} download cancelled");
-        GameTrace.instance?.Download(_idLevel, "cancel", 0f);
+        GameTrace.Of(World).Download(_idLevel, "cancel", 0f);
         ButtonHome();
         return true;
     }
@@ -188,7 +189,7 @@ public sealed class ASSETBUNDLE : Behaviour
         World.Services.Log.Log(url);
 
         using HttpGetRequest request = World.Services.Http.Get(url, TimeSpan.FromSeconds(timeIdleDownload));
-        GameTrace.instance?.Download(idLevel, "start", 0f);
+        GameTrace.Of(World).Download(idLevel, "start", 0f);
         _shownPercent = -1;
         _request = request;
         while (!request.IsDone)
@@ -219,7 +220,7 @@ public sealed class ASSETBUNDLE : Behaviour
         }
 
         // The clip is in place in the same step as the tiles, before the start button can be pressed.
-        GameTrace.instance?.Download(idLevel, "done", 1f);
+        GameTrace.Of(World).Download(idLevel, "done", 1f);
         SPAWNNODE?.SetActive(true);
         SpawnNode.instance?.SpawnLevel(idLevel);
         MusicManager.instance?.LoadMusic(clip);
@@ -228,7 +229,7 @@ public sealed class ASSETBUNDLE : Behaviour
 
     private IEnumerator Fail()
     {
-        GameTrace.instance?.Download(_idLevel, "error", 0f);
+        GameTrace.Of(World).Download(_idLevel, "error", 0f);
         yield return Wait.Seconds(ErrorDelay);
         ErrorNetwork?.SetActive(true);
         SetStatus(ErrorText);
@@ -258,7 +259,7 @@ public sealed class ASSETBUNDLE : Behaviour
         _shownPercent = percent;
         SetStatus(DownloadingLine(progress));
         if (percent > 0)
-            GameTrace.instance?.Download(_idLevel, "progress", progress);
+            GameTrace.Of(World).Download(_idLevel, "progress", progress);
     }
 
     private static int Percent(float progress) => Math.Min(99, (int)(Math.Clamp(progress, 0f, 1f) * 100f));

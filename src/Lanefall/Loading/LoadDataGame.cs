@@ -1,6 +1,7 @@
 using System.Collections;
 using Lanefall.Audio;
 using Lanefall.Data;
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Timing;
@@ -66,12 +67,12 @@ public sealed class LoadDataGame : Behaviour
     {
         instance ??= this;
         World.Services.Clock.TargetFrameRate = 60;
-        MenuHooks.LoadOpendone = LoadOpendone;
+        MenuHooks.Of(World).LoadOpendone = LoadOpendone;
     }
 
     protected override void Start()
     {
-        GameTrace.instance?.Screen("opening");
+        GameTrace.Of(World).Screen(GameScreen.Opening);
         StartCoroutine(LoadData());
     }
 
@@ -85,7 +86,7 @@ public sealed class LoadDataGame : Behaviour
     public void ShowLoadLocal(int idLevel)
     {
         isDownloadAB = false;
-        GameTrace.instance?.Screen("loading");
+        GameTrace.Of(World).Screen(GameScreen.Loading);
         FadeCover(1f, 0.2f, () =>
         {
             SetBgSelected();
@@ -100,7 +101,7 @@ public sealed class LoadDataGame : Behaviour
     {
         isDownloadAB = true;
         _isFadingToDownload = true;
-        GameTrace.instance?.Screen("download");
+        GameTrace.Of(World).Screen(GameScreen.Download);
         FadeCover(1f, 0.25f, () =>
         {
             LoadAB?.SetActive(true);
@@ -148,7 +149,7 @@ public sealed class LoadDataGame : Behaviour
         LoadAB?.SetActive(false);
         GAMEMENU?.SetActive(true);
         GAMEPLAY?.SetActive(false);
-        GameTrace.instance?.Screen("menu");
+        GameTrace.Of(World).Screen(GameScreen.Menu);
     }
 
     /// <summary>From the end screen back to the main menu.</summary>

@@ -34,7 +34,8 @@ public sealed class AudioCalibration : Behaviour
 
     private static readonly Key[] TapKeys = [Key.D, Key.F, Key.J, Key.K, Key.Space];
 
-    public static AudioCalibration? instance;
+    /// <summary>The world's AudioCalibration, registered at its creation; null before.</summary>
+    public static AudioCalibration? Of(World? world) => world?.Registry.Find<AudioCalibration>();
 
     // Assigned in the scene.
     public GameObject? Screen;
@@ -68,7 +69,7 @@ public sealed class AudioCalibration : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        World.Registry.Add(this);
     }
 
     protected override void Update()
@@ -152,7 +153,7 @@ public sealed class AudioCalibration : Behaviour
     /// <summary>Moves the offset in force by <paramref name="ms"/> and stores it.</summary>
     public void Adjust(int ms)
     {
-        if (AudioOffset.instance is not { } offset)
+        if (AudioOffset.Of(World) is not { } offset)
             return;
         offset.Store(offset.Ms + ms);
         ShowOffset();
@@ -220,7 +221,7 @@ public sealed class AudioCalibration : Behaviour
             return;
         }
 
-        AudioOffset.instance?.Store((int)MathF.Round(ms));
+        AudioOffset.Of(World)?.Store((int)MathF.Round(ms));
         string taps = (_offsets.Count - setAside).ToString(CultureInfo.InvariantCulture);
         SetStatus(setAside == 0 ? $"Measured from {taps} taps" : $"Measured from {taps} taps, {setAside.ToString(CultureInfo.InvariantCulture)} set aside");
         ShowOffset();
@@ -253,7 +254,7 @@ public sealed class AudioCalibration : Behaviour
     private void ShowOffset()
     {
         if (txtOffset is not null)
-            txtOffset.Text = AudioOffset.Format(AudioOffset.instance?.Ms ?? 0);
+            txtOffset.Text = AudioOffset.Format(AudioOffset.Of(World)?.Ms ?? 0);
     }
 
     private void ShowTaps()

@@ -100,7 +100,7 @@ public sealed class GameMenuManager : Behaviour
     public void ButtonAds_RewardGold()
     {
         SfxManager.instance?.SFXClick();
-        if (MenuHooks.ShowReward_TopGold is { } show)
+        if (MenuHooks.Of(World).ShowReward_TopGold is { } show)
             show();
         else
             AdsDone_Reward_Gold();
@@ -123,7 +123,7 @@ public sealed class GameMenuManager : Behaviour
     public void ButtonRateNow_Click()
     {
         SfxManager.instance?.SFXClick();
-        World.Services.Links.Open(MenuHooks.urlRate?.Invoke() ?? MenuHooks.DefaultRateLink);
+        World.Services.Links.Open(MenuHooks.Of(World).urlRate?.Invoke() ?? MenuHooks.DefaultRateLink);
         HideRate();
     }
 

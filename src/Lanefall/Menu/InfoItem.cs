@@ -57,7 +57,7 @@ public sealed class InfoItem : Behaviour
     public void ButtonAds_Click()
     {
         SfxManager.instance?.SFXClick();
-        if (MenuHooks.ShowReward_Item is { } show)
+        if (MenuHooks.Of(World).ShowReward_Item is { } show)
             show(this);
         else
             AdsDone_UnlockItem();

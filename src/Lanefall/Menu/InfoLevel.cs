@@ -106,7 +106,7 @@ public sealed class InfoLevel : Behaviour
             return;
         isClickPlay = true;
         SfxManager.instance?.SFXClick();
-        if (MenuHooks.ShowReward_Level is { } show)
+        if (MenuHooks.Of(World).ShowReward_Level is { } show)
             show(this);
         else
             AdsDone_UnlockLevel();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lanefall.Audio;
 using Lanefall.Data;
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Timing;
@@ -90,7 +91,7 @@ public sealed class LevelManager : Behaviour
     {
         DataManager.instance?.LoadMoneyMenu();
         GameMenuManager.instance?.AudoShowRate();
-        GameTrace.instance?.Screen("menu");
+        GameTrace.Of(World).Screen(GameScreen.Menu);
         if (infoLevelPlay is not null)
             infoLevelPlay.PlayBackHome(StarPicture(BestStars(infoLevelPlay.idLevel)));
     }
@@ -145,8 +146,8 @@ public sealed class LevelManager : Behaviour
         }
 
         IsBuilt = true;
-        GameTrace.instance?.Screen("menu");
-        MenuHooks.LoadOpendone?.Invoke();
+        GameTrace.Of(World).Screen(GameScreen.Menu);
+        MenuHooks.Of(World).LoadOpendone?.Invoke();
     }
 
     private void PlaceGroup()

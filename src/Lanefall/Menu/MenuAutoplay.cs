@@ -14,7 +14,8 @@ namespace Lanefall.Menu;
 /// </summary>
 public sealed class MenuAutoplay : Behaviour
 {
-    public static MenuAutoplay? instance;
+    /// <summary>The world's MenuAutoplay, registered at its creation; null before.</summary>
+    public static MenuAutoplay? Of(World? world) => world?.Registry.Find<MenuAutoplay>();
 
     public int Level = 1;
 
@@ -51,7 +52,7 @@ public sealed class MenuAutoplay : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        World.Registry.Add(this);
     }
 
     protected override void Update()

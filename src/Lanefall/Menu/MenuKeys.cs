@@ -57,7 +57,7 @@ public sealed class MenuKeys : Behaviour
             return;
         }
 
-        if (MenuHooks.CloseConnectFail?.Invoke() == true)
+        if (MenuHooks.Of(World).CloseConnectFail?.Invoke() == true)
             return;
         // The download error waits on its home button alone; Esc is the key way back to the menu, as from the end screen.
         if (ASSETBUNDLE.instance is { ErrorNetwork.ActiveInHierarchy: true } bundle)

@@ -45,7 +45,7 @@ public sealed class SettingManager : Behaviour
     public void ShowAudioOffset()
     {
         if (txtAudioOffset is not null)
-            txtAudioOffset.Text = AudioOffset.Format(AudioOffset.instance?.Ms ?? 0);
+            txtAudioOffset.Text = AudioOffset.Format(AudioOffset.Of(World)?.Ms ?? 0);
     }
 
     public void Button_Music()
@@ -64,13 +64,13 @@ public sealed class SettingManager : Behaviour
     public void Button_Rate()
     {
         SfxManager.instance?.SFXClick();
-        World.Services.Links.Open(MenuHooks.urlRate?.Invoke() ?? MenuHooks.DefaultRateLink);
+        World.Services.Links.Open(MenuHooks.Of(World).urlRate?.Invoke() ?? MenuHooks.DefaultRateLink);
     }
 
     public void Button_Privacy()
     {
         SfxManager.instance?.SFXClick();
-        World.Services.Links.Open(MenuHooks.urlPolicy?.Invoke() ?? MenuHooks.DefaultPolicyLink);
+        World.Services.Links.Open(MenuHooks.Of(World).urlPolicy?.Invoke() ?? MenuHooks.DefaultPolicyLink);
     }
 
     public void CheckVolume(UIImage? image, TextLabel? txt, bool isB)

@@ -1,3 +1,4 @@
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Ads;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Scene;
@@ -27,8 +28,7 @@ public static class GameScenes
             GamePlayScene.Build(world, options, songs);
             if (options?.Autoplay is int level)
                 AddAutoplay(world, level, options);
-            if (world.FindComponent<GameTrace>() is { } tracer)
-                tracer.Sink = trace;
+            GameTrace.Of(world).Sink = trace;
         });
     }
 

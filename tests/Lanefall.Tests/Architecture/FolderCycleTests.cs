@@ -8,14 +8,13 @@ namespace Lanefall.Tests.Architecture;
 public sealed class FolderCycleTests
 {
     /// <summary>Top to bottom: the entry points first, the data every part reads last.</summary>
-    private static readonly string[] Layers = ["Hosting", "Scenes", "Menu", "Flow", "Import", "Loading", "Ads", "Gameplay", "Audio", "Data"];
+    private static readonly string[] Layers = ["Hosting", "Scenes", "Menu", "Flow", "Import", "Loading", "Ads", "Gameplay", "Audio", "Data", "Diagnostics"];
 
     /// <summary>Uses that still go upwards, each to be turned into an event or a hand-over; the list only shrinks.</summary>
     private static readonly string[] KnownUpward =
     [
         "Ads → Flow",
         "Ads → Menu",
-        "Audio → Flow",
         "Data → Ads",
         "Loading → Flow",
         "Loading → Menu",

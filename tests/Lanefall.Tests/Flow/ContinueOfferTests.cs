@@ -1,3 +1,4 @@
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Audio;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
@@ -79,7 +80,7 @@ public sealed class ContinueOfferTests : IDisposable
         Manager.ButtonContinuesX_Click();
         _flow.Play.Host.Step();
 
-        Assert.Equal("end", GameTrace.instance!.CurrentScreen);
+        Assert.Equal("end", GameTrace.Of(_flow.Play.World).CurrentScreen);
         Assert.False(_flow.Continues.ActiveSelf);
         Assert.False(Manager.ButtonXContinues!.GameObject.ActiveSelf);
         _flow.Play.Host.RunFor(4f);
@@ -120,7 +121,7 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.Equal(fill, Manager.BarContinues.FillAmount);
         Assert.Equal("4", Manager.txtContinues!.Text);
         // A continued run is a running run again: it can be paused.
-        Assert.True(PauseControl.instance!.CanPause);
+        Assert.True(PauseControl.Of(_flow.Play.World)!.CanPause);
 
         Assert.True(_flow.Play.Host.RunUntil(() => _flow.Count("end") == 1, 60 * 20));
         Assert.True(Result.isWinGame);

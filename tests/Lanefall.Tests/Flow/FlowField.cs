@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Lanefall.Ads;
 using Lanefall.Data;
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
@@ -23,7 +24,7 @@ internal sealed class FlowField : IDisposable
     public FlowField(int seed = 1, bool ads = false)
     {
         Play = new PlayField(seed);
-        GameTrace.instance!.Sink = Trace.Add;
+        GameTrace.Of(Play.World).Sink = Trace.Add;
         ADSMANAGER.instance!.isCode = !ads;
     }
 

@@ -12,7 +12,7 @@ public sealed class HitTimingTests : IDisposable
 
     public void Dispose() => _flow.Dispose();
 
-    private HitTiming Timing => HitTiming.instance!;
+    private HitTiming Timing => HitTiming.Of(_flow.Play.World)!;
 
     /// <summary>Touches a tile placed <paramref name="aboveLine"/> units above the tap line in lane x 90 and returns its graded height.</summary>
     private float TouchAt(int k, float aboveLine)

@@ -1,3 +1,4 @@
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Hosting.Headless;
 using Lanefall.Flow;
 using Lanefall.Loading;
@@ -33,7 +34,7 @@ public sealed class LevelErrorTests : IDisposable
         using var game = new GameTestHost(w => GamePlayScene.Build(w), new HeadlessOptions { ContentRoot = _content });
         var trace = new List<string>();
         game.Host.Step();
-        GameTrace.instance!.Sink = trace.Add;
+        GameTrace.Of(game.World).Sink = trace.Add;
         LoadDataGame load = LoadDataGame.instance!;
         Assert.True(game.Host.RunUntil(() => load.LoadOpen is { IsDestroyed: true } && !load.BGBlackFade!.GameObject.ActiveSelf, 60 * 10));
 
@@ -47,7 +48,7 @@ public sealed class LevelErrorTests : IDisposable
         Assert.False(Lanefall.Gameplay.SpawnNode.instance!.ButtonStart!.ActiveInHierarchy);
 
         error.Home_Click();
-        Assert.True(game.Host.RunUntil(() => GameTrace.instance!.CurrentScreen == "menu" && !load.BGBlackFade!.GameObject.ActiveSelf, 60 * 3));
+        Assert.True(game.Host.RunUntil(() => GameTrace.Of(game.World).CurrentScreen == "menu" && !load.BGBlackFade!.GameObject.ActiveSelf, 60 * 3));
         Assert.False(error.Panel!.ActiveSelf);
         Assert.True(load.GAMEMENU!.ActiveInHierarchy);
     }

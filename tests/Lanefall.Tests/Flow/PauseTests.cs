@@ -14,7 +14,7 @@ public sealed class PauseTests : IDisposable
 
     public void Dispose() => _flow.Dispose();
 
-    private PauseControl Pause => PauseControl.instance!;
+    private PauseControl Pause => PauseControl.Of(_flow.Play.World)!;
 
     private ResultTap Result => _flow.Play.Result;
 

@@ -46,7 +46,7 @@ public sealed class ResultsPanelTests : IDisposable
             new[] { Results.txtAccuracy, Results.txtPerfect, Results.txtGood, Results.txtCool, Results.txtMissed, Results.txtMaxCombo, Results.txtBest }.Select(l => l!.Text));
         Assert.False(Results.NewBest!.ActiveSelf);
 
-        JsonElement summary = JsonDocument.Parse(HeadlessRunner.Summary(FlowField.AutoplayLevel, play.Host.Frame)).RootElement;
+        JsonElement summary = JsonDocument.Parse(HeadlessRunner.Summary(FlowField.AutoplayLevel, play.Host.Frame, play.World)).RootElement;
         Assert.Equal((62.0, 2, 1, 1, 1, 1, 18),
             (summary.GetProperty("accuracy").GetDouble(), summary.GetProperty("perfect").GetInt32(), summary.GetProperty("good").GetInt32(),
              summary.GetProperty("cool").GetInt32(), summary.GetProperty("missed").GetInt32(), summary.GetProperty("maxCombo").GetInt32(),

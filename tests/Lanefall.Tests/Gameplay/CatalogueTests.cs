@@ -36,7 +36,7 @@ public sealed class CatalogueTests
         Assert.Equal((7, "B", 12f, 1, 300, 0, 40), (second.idLevel, second.singer, second.speed, second.type, second.price, second.status, second.plusup));
         Assert.Equal(75.3504f, DataManager.listLevels[0].speed);
         Assert.Equal(-250, DataManager.listLevels[0].plusup);
-        Assert.Null(DataManager.CatalogueError);
+        Assert.Null(DataManager.instance!.CatalogueError);
     }
 
     [Theory]
@@ -49,8 +49,8 @@ public sealed class CatalogueTests
         using GameTestHost game = Read(catalogue);
 
         Assert.Empty(DataManager.listLevels);
-        Assert.Contains(reason, DataManager.CatalogueError);
-        Assert.Contains(DataManager.CatalogueError, game.Host.Services.Log.RecentLines);
+        Assert.Contains(reason, DataManager.instance!.CatalogueError);
+        Assert.Contains(DataManager.instance!.CatalogueError, game.Host.Services.Log.RecentLines);
     }
 
     [Fact]

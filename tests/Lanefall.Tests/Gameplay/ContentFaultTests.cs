@@ -81,13 +81,13 @@ public sealed class ContentFaultTests
 
         using var play = new PlayField(contentRoot: root);
 
-        Assert.StartsWith(expected, DataManager.CatalogueError);
-        AssertOneSentence(DataManager.CatalogueError);
+        Assert.StartsWith(expected, DataManager.instance!.CatalogueError);
+        AssertOneSentence(DataManager.instance!.CatalogueError);
         Assert.Single(play.Log, l => l.Contains("catalogue", StringComparison.Ordinal));
         Assert.Empty(DataManager.listLevels);
         if (fault == "no content folder")
         {
-            Assert.EndsWith("nowhere does not exist.", DataManager.CatalogueError);
+            Assert.EndsWith("nowhere does not exist.", DataManager.instance!.CatalogueError);
             // The folder itself is told once, for everything it would have held.
             Assert.Single(play.Log, l => l.StartsWith("The content folder ", StringComparison.Ordinal));
         }

@@ -59,7 +59,7 @@ public sealed class EmptyPressLossTests
         play.World.CreateObject("Player").AddComponent<PerfectPlayer>();
         Assert.True(play.Host.RunUntil(() => play.Result.isWinGame, 60 * 90));
 
-        HitTiming timing = HitTiming.instance!;
+        HitTiming timing = HitTiming.Of(play.World)!;
         (float mean, float spread) = timing.Figures();
         Assert.True(timing.Count > 100);
         Assert.InRange(mean, -2f, 2f);
@@ -88,7 +88,7 @@ public sealed class EmptyPressLossTests
             case "pause":
                 flow.Play.Spawner.ButtonStart_Click();
                 flow.Play.Host.Step(30);
-                Assert.True(PauseControl.instance!.Pause());
+                Assert.True(PauseControl.Of(flow.Play.World)!.Pause());
                 break;
             case "end screen":
                 flow.AddPlayer();
@@ -100,7 +100,7 @@ public sealed class EmptyPressLossTests
         MashLanes(flow.Play, moment == "before start" ? Key.F : null);
         if (moment == "pause")
         {
-            PauseControl.instance!.Resume();
+            PauseControl.Of(flow.Play.World)!.Resume();
             flow.Play.Host.RunFor(PauseControl.CountInSeconds + 0.1f);
             Assert.True(flow.Play.Controller.isTapGame);
         }

@@ -28,7 +28,7 @@ public sealed class AudioOffsetOptionTests
         using var game = new GameTestHost(w => GamePlayScene.BuildScreens(w, options), new HeadlessOptions { DataFolder = folder.Path });
         game.World.Find("DATA")!.SetActive(true);
         game.Host.Step();
-        AudioOffset offset = AudioOffset.instance!;
+        AudioOffset offset = AudioOffset.Of(game.World)!;
         Assert.Equal((inForce, 30), (offset.Ms, offset.Stored));
 
         offset.Store(12);

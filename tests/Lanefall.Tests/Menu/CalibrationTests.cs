@@ -19,7 +19,7 @@ public sealed class CalibrationTests : IDisposable
 
     public void Dispose() => _play.Dispose();
 
-    private AudioCalibration Calibration => AudioCalibration.instance!;
+    private AudioCalibration Calibration => AudioCalibration.Of(_play.World)!;
 
     private double Now => _play.Host.Services.Clock.FrameStamp;
 
@@ -79,7 +79,7 @@ public sealed class CalibrationTests : IDisposable
 
         Assert.Equal(20, Calibration.Taps);
         Assert.InRange(Calibration.LastMeasured!.Value, 29f, 31f);
-        Assert.Equal(30, AudioOffset.instance!.Stored);
+        Assert.Equal(30, AudioOffset.Of(_play.World)!.Stored);
         Assert.Equal(30, _play.Host.Services.Prefs.GetInt(AudioOffset.Key));
         Assert.Equal(("+30 ms", "Measured from 18 taps, 2 set aside"), (Calibration.txtOffset!.Text, Calibration.txtStatus!.Text));
 
@@ -106,16 +106,16 @@ public sealed class CalibrationTests : IDisposable
             Calibration.Button_Plus();
         _play.Host.Script.KeyDown(_play.Host.Script.NextFrame, Key.Left);
         _play.Host.Step(2);
-        Assert.Equal(2, AudioOffset.instance!.Stored);
+        Assert.Equal(2, AudioOffset.Of(_play.World)!.Stored);
         Assert.Equal("+2 ms", Calibration.txtOffset!.Text);
 
         Calibration.Adjust(-500);
-        Assert.Equal(("-100 ms", AudioOffset.MinMs), (Calibration.txtOffset.Text, AudioOffset.instance.Stored));
+        Assert.Equal(("-100 ms", AudioOffset.MinMs), (Calibration.txtOffset.Text, AudioOffset.Of(_play.World)!.Stored));
 
         // Too few presses in a pass leave the stored offset as it was.
         Assert.True(_play.Host.RunUntil(() => Calibration.IsListening, 60));
         Assert.True(_play.Host.RunUntil(() => !Calibration.IsListening, 60 * 15));
-        Assert.Equal(("Too few taps to measure: press Again", -100), (Calibration.txtStatus!.Text, AudioOffset.instance.Stored));
+        Assert.Equal(("Too few taps to measure: press Again", -100), (Calibration.txtStatus!.Text, AudioOffset.Of(_play.World)!.Stored));
 
         _play.Host.Script.KeyDown(_play.Host.Script.NextFrame, Key.Escape);
         _play.Host.Step();

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Lanefall.Data;
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
@@ -43,7 +44,7 @@ public sealed class EndToEndTests
         Assert.Equal("best_3", row.BESTSTAR.Sprite!.Name);
         Assert.Equal(stars.ToString(), data.tmpMoneyStar!.Text);
         Assert.Equal(gold.ToString(), data.tmpMoneyGold!.Text);
-        Assert.Equal("menu", GameTrace.instance!.CurrentScreen);
+        Assert.Equal("menu", GameTrace.Of(run.World).CurrentScreen);
     }
 
     [Fact]
@@ -52,9 +53,9 @@ public sealed class EndToEndTests
         using var folder = new TempDataFolder();
         using var run = new LaunchRun(new GameOptions { Headless = true, Autoplay = 4, Home = true }, folder.Path);
 
-        Assert.True(run.RunUntil(() => MenuAutoplay.instance is { IsDone: true }, 300f), "the autoplay reaches the menu again");
+        Assert.True(run.RunUntil(() => MenuAutoplay.Of(run.Host.Services.Scenes.Current) is { IsDone: true }, 300f), "the autoplay reaches the menu again");
 
-        Assert.Null(MenuAutoplay.instance!.Failure);
+        Assert.Null(MenuAutoplay.Of(run.Host.Services.Scenes.Current)!.Failure);
         InfoLevel row = LevelManager.instance!.Rows[3];
         DataManager data = DataManager.instance!;
         Assert.True(ResultTap.instance!.isWinGame);
@@ -63,7 +64,7 @@ public sealed class EndToEndTests
         Assert.Equal("best_3", row.BESTSTAR!.Sprite!.Name);
         Assert.True(row.BESTSTAR.GameObject.ActiveSelf);
         Assert.True(File.Exists(Path.Combine(folder.Path, "song_4")), "the downloaded song is cached");
-        Assert.Equal("menu", GameTrace.instance!.CurrentScreen);
+        Assert.Equal("menu", GameTrace.Of(run.World).CurrentScreen);
     }
 
     [Fact]
@@ -119,6 +120,6 @@ public sealed class EndToEndTests
         Engine.Input.ScriptedInput script = run.Host.Script;
         script.KeyDown(script.NextFrame, Engine.Input.Key.Escape).KeyUp(script.NextFrame + 1, Engine.Input.Key.Escape);
         Assert.True(run.RunUntil(() => MenuInView() && !InfoLevel.isClickPlay, 5f), "Esc leads home");
-        Assert.Equal("menu", GameTrace.instance!.CurrentScreen);
+        Assert.Equal("menu", GameTrace.Of(run.World).CurrentScreen);
     }
 }

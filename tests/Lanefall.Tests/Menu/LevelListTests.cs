@@ -216,7 +216,7 @@ public sealed class LevelListTests
             row.Button_LockClick();
         else
         {
-            MenuHooks.ShowReward_Level = null; // granted at once, as in the no-ads mode
+            MenuHooks.Of(menu.World).ShowReward_Level = null; // granted at once, as in the no-ads mode
             row.Button_Ads_Click();
         }
 
@@ -235,7 +235,7 @@ public sealed class LevelListTests
     {
         var asked = new List<InfoLevel>();
         using var menu = new MenuWorld([MenuWorld.Level(6, type: 3)]).Build();
-        MenuHooks.ShowReward_Level = asked.Add;
+        MenuHooks.Of(menu.World).ShowReward_Level = asked.Add;
         InfoLevel row = menu.Rows[0];
 
         row.Button_Ads_Click();

@@ -101,7 +101,7 @@ public sealed class MainMenuTests
     {
         using var menu = new MenuWorld().Build();
         var asked = 0;
-        MenuHooks.ShowReward_TopGold = () => asked++;
+        MenuHooks.Of(menu.World).ShowReward_TopGold = () => asked++;
 
         menu.Menu.ButtonAds_RewardGold();
         menu.Menu.ButtonAds_RewardGold();

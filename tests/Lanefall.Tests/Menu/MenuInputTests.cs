@@ -117,7 +117,7 @@ public sealed class MenuInputTests
     {
         using var menu = new MenuWorld().Build();
         var asked = new List<string>();
-        MenuHooks.CloseConnectFail = () => { asked.Add("connect"); return true; };
+        MenuHooks.Of(menu.World).CloseConnectFail = () => { asked.Add("connect"); return true; };
         ScriptedInput script = menu.Host.Script;
         menu.Menu.ButtonShowRate_Click();
         menu.Host.Step(12);

@@ -28,7 +28,7 @@ internal sealed class MenuWorld : IDisposable
         World.Find("DATA")!.SetActive(true);
         Host.Step(); // the progress store's start-up check
         DataManager.listLevels.AddRange(levels ?? Catalogue(10));
-        MenuHooks.LoadOpendone = () => OpenDone++;
+        MenuHooks.Of(_game.World).LoadOpendone = () => OpenDone++;
         beforeStart?.Invoke(this);
         Screen = new MenuScreenRefs(World);
         Screen.GAMEMENU.SetActive(true);

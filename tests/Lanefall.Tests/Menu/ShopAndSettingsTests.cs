@@ -42,7 +42,7 @@ public sealed class ShopAndSettingsTests
         Assert.Equal(3, menu.Data.GetTheme_Selected());
 
         var asked = new List<InfoItem>();
-        MenuHooks.ShowReward_Item = asked.Add;
+        MenuHooks.Of(menu.World).ShowReward_Item = asked.Add;
         items[4].ButtonAds_Click();
         Assert.Equal("ad", Look(items[4])); // nothing until the advertisement has been watched
         Assert.Equal(0, menu.Data.GetTheme(5));

@@ -35,7 +35,7 @@ public sealed class ScreenOrderTests
         run.Click(play);
         Assert.True(panel.ActiveSelf);
         Assert.False(InfoLevel.isClickPlay, "the row's play button under the panel is not pressed");
-        Assert.Equal("menu", Lanefall.Flow.GameTrace.instance!.CurrentScreen);
+        Assert.Equal("menu", Lanefall.Diagnostics.GameTrace.Of(run.World).CurrentScreen);
 
         run.Click(panel.FindChild("ButtonClose")!);
         Assert.False(panel.ActiveSelf);

@@ -1,6 +1,7 @@
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Hosting.Headless;
 using Lanefall.Engine.Scene;
+using Lanefall.Hosting;
 
 namespace Lanefall.Tests.Support;
 
@@ -21,13 +22,7 @@ public sealed class GameTestHost : IDisposable
 
     public World World { get; }
 
-    public static void ResetStatics()
-    {
-        StaticInstances.Reset(typeof(Program).Assembly, "isClickPlay");
-        // The catalogue list lives for the whole run of the app, so each test reads it afresh.
-        Lanefall.Data.DataManager.listLevels.Clear();
-        Lanefall.Menu.MenuHooks.Reset();
-    }
+    public static void ResetStatics() => GameStatics.Reset();
 
     public void Dispose()
     {

@@ -198,7 +198,7 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
             run = StartRun(1, miss: 9, home: true);
             yield return Until($"tiles over theme {id}", () => Touched() >= 6, Long);
             Snap($"theme_{id}");
-            if (id == 2 && PauseControl.instance is { } pause)
+            if (id == 2 && PauseControl.Of(World) is { } pause)
             {
                 // Esc's pause, its panel, then Resume and the count-in before the tiles go on.
                 yield return Until("a run that may be paused", () => pause.CanPause);
@@ -234,8 +234,8 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
     private IEnumerable<TourWait> Calibrate()
     {
         Press("ButtonCalibrate");
-        yield return Until("the calibration clicks", () => AudioCalibration.instance is { IsListening: true });
-        AudioCalibration calibration = AudioCalibration.instance!;
+        yield return Until("the calibration clicks", () => AudioCalibration.Of(World) is { IsListening: true });
+        AudioCalibration calibration = AudioCalibration.Of(World)!;
         for (int i = 0; i < AudioCalibration.Beats; i++)
         {
             double beat = AudioCalibration.BeatAt(i) + 0.02;

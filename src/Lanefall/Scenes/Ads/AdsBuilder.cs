@@ -40,18 +40,19 @@ public static class AdsBuilder
         manager.BindHooks();
         if (setUpAtStart)
             managerObject.AddComponent<AdsStartSeam>();
-        MenuHooks.ShowReward_Level = manager.ShowReward_Level;
-        MenuHooks.ShowReward_TopGold = manager.ShowReward_TopGold;
-        MenuHooks.ShowReward_Item = manager.ShowReward_Item;
-        MenuHooks.CloseConnectFail = () =>
+        MenuHooks hooks = MenuHooks.Of(world);
+        hooks.ShowReward_Level = manager.ShowReward_Level;
+        hooks.ShowReward_TopGold = manager.ShowReward_TopGold;
+        hooks.ShowReward_Item = manager.ShowReward_Item;
+        hooks.CloseConnectFail = () =>
         {
             if (manager.CONNECTFAIL is not { ActiveSelf: true })
                 return false;
             manager.CloseConnectFail();
             return true;
         };
-        MenuHooks.urlRate = () => config.urlRate;
-        MenuHooks.urlPolicy = () => config.urlPolicy;
+        hooks.urlRate = () => config.urlRate;
+        hooks.urlPolicy = () => config.urlPolicy;
 
         GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
         GameObject panel = world.CreateObject("CONNECTFAIL", ui);

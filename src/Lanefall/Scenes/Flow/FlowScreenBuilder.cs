@@ -1,3 +1,4 @@
+using Lanefall.Diagnostics;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
 using Lanefall.Scenes.Play;
@@ -14,8 +15,7 @@ public static class FlowScreenBuilder
     public static GamePlayManager Build(World world, PlayScreen play)
     {
         GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
-        GameTrace trace = world.FindComponent<GameTrace>() ?? world.CreateObject("TRACE").AddComponent<GameTrace>();
-        trace.Listen(play.Spawner, play.Result, play.Controller);
+        ListenTrace(GameTrace.Of(world), play);
 
         var manager = world.CreateObject("GAMEPLAYMANAGER", ui).AddComponent<GamePlayManager>();
         manager.Listen(play.Spawner, play.Result, play.Controller);
@@ -30,5 +30,17 @@ public static class FlowScreenBuilder
         PausePanelBuilder.Build(world, ui);
         world.Find("ButtonStart")?.AddComponent<Gameplay.StartTileKeys>();
         return manager;
+    }
+
+    /// <summary>The trace hears the play screen: start, resume, each graded touch, count and star, the win and the loss.</summary>
+    private static void ListenTrace(GameTrace trace, PlayScreen play)
+    {
+        play.Spawner.PlayStarted += trace.PlayStarted;
+        play.Spawner.PlayResumed += trace.PlayResumed;
+        play.Result.Graded += trace.Touch;
+        play.Result.Counted += trace.Count;
+        play.Result.StarLit += trace.Star;
+        play.Result.Won += trace.Win;
+        play.Controller.Lost += trace.Loss;
     }
 }
