@@ -71,6 +71,8 @@ public sealed class RaylibHost : IDisposable
         Services = EngineServices.Create(DataFolder, log, Camera, Audio, content, new SystemLinkOpener(log), options.Seed, headless: false,
             options.Ads is null ? options.Overrides : (options.Overrides ?? new EngineOverrides()) with { Ads = options.Ads });
         Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
+        // Two fsyncs and a rename cost a frame several milliseconds: the window writes progress on a thread of its own.
+        Services.Prefs.WritesInBackground = true;
         Console.CancelKeyPress += OnInterrupt;
         if (!OperatingSystem.IsWindows())
             _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);

@@ -6,8 +6,9 @@ namespace Lanefall.KillLoop;
 
 /// <summary>
 /// The child that is killed: the game's progress store in a headless world on the data folder, saving every frame
-/// through the frame loop's own flush. Each frame adds 1 to the gold and star totals and unlocks one more level key;
-/// after the frame (the save done) it prints "saved N".
+/// through the frame loop's own flush, written by the store's writer thread as in the window. Each frame adds 1 to the
+/// gold and star totals and unlocks one more level key; once that write is on disk it prints "saved N", so a kill
+/// lands at any moment of the background write, and "saved" still means what reached the disk.
 /// </summary>
 public static class StoreWriter
 {
@@ -18,8 +19,10 @@ public static class StoreWriter
     {
         using var host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder });
         DataManager? data = null;
+        host.Services.Prefs.WritesInBackground = true;
         host.LoadScene("GamePlay", world => data = world.CreateObject("DATA").AddComponent<DataManager>());
         host.Step(); // the start-up check, and its flush
+        host.Services.Prefs.WaitForWrites();
         output.WriteLine("ready " + data!.Get_Money_Gold());
         output.Flush();
         while (true)
@@ -29,6 +32,7 @@ public static class StoreWriter
             data.SetStar_Plus(1);
             data.SetLevel(next % LevelKeys);
             host.Step();
+            host.Services.Prefs.WaitForWrites();
             output.WriteLine("saved " + next);
             output.Flush();
         }

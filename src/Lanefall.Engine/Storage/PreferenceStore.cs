@@ -6,8 +6,8 @@ namespace Lanefall.Engine.Storage;
 
 /// <summary>
 /// Integers by text key, kept in <c>prefs.json</c> in the data folder with the previous good copy in
-/// <c>prefs.json.bak</c>. Reads and writes touch memory only; <see cref="Flush"/> puts a changed store on disk.
-/// Main thread only.
+/// <c>prefs.json.bak</c>. Reads and writes touch memory only; <see cref="Flush"/> puts a changed store on disk, on
+/// the calling thread or, with <see cref="WritesInBackground"/>, on a writer thread of its own. Main thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -43,6 +43,14 @@ public sealed class PreferenceStore
     private bool _backupFailing;
     private bool _memoryLossTold;
 
+    // The writer thread: a frame hands it a snapshot of the values and goes on; the write, its fsyncs and renames,
+    // and the backup happen there. Everything a write touches is guarded by _writeGate, so a forced flush (at exit)
+    // simply waits for the write in flight.
+    private readonly object _writeGate = new();
+    private Thread? _writer;
+    private KeyValuePair<string, int>[]? _handedOff;
+    private volatile bool _dirty;
+
     private PreferenceStore(string dataFolder, DebugLog log, TimeProvider time, Loaded loaded, bool dirty, bool memoryOnly)
     {
         _path = Path.Combine(dataFolder, FileName);
@@ -56,8 +64,29 @@ public sealed class PreferenceStore
         IsMemoryOnly = memoryOnly;
     }
 
-    /// <summary>True when the store holds changes that are not on disk yet.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>True when the store holds changes that are not on disk yet, nor on their way there.</summary>
+    public bool IsDirty
+    {
+        get => _dirty;
+        private set => _dirty = value;
+    }
+
+    /// <summary>
+    /// Writes go to a writer thread: <see cref="Flush"/> takes a snapshot and returns at once, a write that fails
+    /// leaves the store dirty for the next try, and <c>Flush(force: true)</c> waits for the write in flight and then
+    /// writes what is left on the calling thread. Off by default (tests and tools write where they call).
+    /// </summary>
+    public bool WritesInBackground { get; set; }
+
+    /// <summary>A background write is under way or waiting to start.</summary>
+    public bool IsWriting
+    {
+        get
+        {
+            lock (_writeGate)
+                return _handedOff is not null;
+        }
+    }
 
     /// <summary>
     /// True when <c>prefs.json</c> exists but could not be read: this run keeps its progress in memory and never writes
@@ -148,6 +177,7 @@ public sealed class PreferenceStore
     /// </summary>
     public void DeleteAllKeepingFile(string reason)
     {
+        WaitForWrites(); // what the writer thread last put on disk is what gets kept aside
         if (_values.Count > 0 && _lastGood is not null && !IsMemoryOnly)
         {
             string target = FreeName(_path + ".replaced-");
@@ -171,6 +201,96 @@ public sealed class PreferenceStore
     /// </summary>
     public void Flush(bool force = false)
     {
+        if (force)
+        {
+            // The exit flush: whatever a writer thread has in hand finishes first, then the rest is written here.
+            lock (_writeGate)
+            {
+                while (_handedOff is not null)
+                    Monitor.Wait(_writeGate);
+                FlushNow(force: true);
+            }
+
+            return;
+        }
+
+        if (!IsDirty)
+        {
+            return;
+        }
+        if (!WritesInBackground)
+        {
+            lock (_writeGate)
+                FlushNow(force: false);
+            return;
+        }
+        if (!Monitor.TryEnter(_writeGate))
+        {
+            return; // a write is finishing: this frame's changes go with the next one
+        }
+        try
+        {
+            // Nothing is written over a store that could not be read (the exit flush says so), nor before a retry is due.
+            if (_handedOff is not null || IsMemoryOnly || (_saveFailing && _time.GetTimestamp() < _retryAt))
+            {
+                return;
+            }
+            _handedOff = Snapshot();
+            IsDirty = false;
+            _writer ??= StartWriter();
+            Monitor.PulseAll(_writeGate);
+        }
+        finally
+        {
+            Monitor.Exit(_writeGate);
+        }
+    }
+
+    /// <summary>Waits until no background write is in flight (tests, and tools that report what reached the disk).</summary>
+    public void WaitForWrites()
+    {
+        lock (_writeGate)
+        {
+            while (_handedOff is not null)
+                Monitor.Wait(_writeGate);
+        }
+    }
+
+    private Thread StartWriter()
+    {
+        var thread = new Thread(WriteLoop) { Name = "Progress writer", IsBackground = true };
+        thread.Start();
+        return thread;
+    }
+
+    private void WriteLoop()
+    {
+        lock (_writeGate)
+        {
+            while (true)
+            {
+                while (_handedOff is null)
+                    Monitor.Wait(_writeGate);
+                if (!Write(Serialize(_handedOff)))
+                    IsDirty = true; // retried by a later frame, after the retry interval
+                _handedOff = null;
+                Monitor.PulseAll(_writeGate);
+            }
+        }
+    }
+
+    private KeyValuePair<string, int>[] Snapshot()
+    {
+        var pairs = new KeyValuePair<string, int>[_values.Count];
+        int i = 0;
+        foreach (KeyValuePair<string, int> pair in _values)
+            pairs[i++] = pair;
+        return pairs;
+    }
+
+    // Under _writeGate.
+    private void FlushNow(bool force)
+    {
         if (!IsDirty)
         {
             return;
@@ -185,12 +305,19 @@ public sealed class PreferenceStore
             }
             return;
         }
-        long now = _time.GetTimestamp();
-        if (!force && _saveFailing && now < _retryAt)
+        if (!force && _saveFailing && _time.GetTimestamp() < _retryAt)
         {
             return;
         }
-        byte[] bytes = Serialize(_values);
+        IsDirty = false;
+        if (!Write(Serialize(Snapshot())))
+            IsDirty = true;
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> atomically, then the content it replaced becomes the backup; under _writeGate.</summary>
+    private bool Write(byte[] bytes)
+    {
+        long now = _time.GetTimestamp();
         try
         {
             AtomicFile.WriteAllBytes(_path, bytes);
@@ -204,7 +331,7 @@ public sealed class PreferenceStore
                 _log.Error($"progress could not be saved to {_path} ({Reason(e)}); it is kept in memory and saving is retried every second");
                 _saveFailing = true;
             }
-            return;
+            return false;
         }
         if (_saveFailing)
         {
@@ -216,7 +343,7 @@ public sealed class PreferenceStore
             WriteBackup(_lastGood);
         }
         _lastGood = bytes;
-        IsDirty = false;
+        return true;
     }
 
     private void WriteBackup(byte[] previous)
@@ -452,17 +579,16 @@ public sealed class PreferenceStore
     /// <summary>An exception's message as a clause: no closing full stop, so it can sit inside a sentence.</summary>
     private static string Reason(Exception e) => ErrorText.Of(e);
 
-    private static byte[] Serialize(Dictionary<string, int> values)
+    private static byte[] Serialize(KeyValuePair<string, int>[] pairs)
     {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
+        Array.Sort(pairs, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            foreach (string key in keys)
+            foreach (KeyValuePair<string, int> pair in pairs)
             {
-                writer.WriteNumber(key, values[key]);
+                writer.WriteNumber(pair.Key, pair.Value);
             }
             writer.WriteEndObject();
         }
