@@ -62,7 +62,8 @@ public class TraceFileTests
     [InlineData("INT", 130)]
     public void Signal_StopsTheRunWithItsTraceWhole_AndItsProgressSaved(string signal, int exitCode)
     {
-        if (OperatingSystem.IsWindows())
+        // A shell's background job starts with SIGINT ignored, and the game inherits that: no Ctrl+C reaches it.
+        if (OperatingSystem.IsWindows() || (signal == "INT" && InterruptIgnored()))
             return;
         string dataDir = Path.Combine(Path.GetTempPath(), "lanefall-run-" + Guid.NewGuid().ToString("N"));
         string trace = Path.Combine(dataDir, "trace.jsonl");
@@ -102,6 +103,16 @@ public class TraceFileTests
         {
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    private static bool InterruptIgnored()
+    {
+        const string Status = "/proc/self/status";
+        if (!File.Exists(Status))
+            return false;
+        string? mask = File.ReadLines(Status).FirstOrDefault(line => line.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return mask is not null
+            && (ulong.Parse(mask["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) & 0x2) != 0;
     }
 
     private static string ReadShared(string path)
