@@ -70,6 +70,7 @@ public sealed class ADSMANAGER : Behaviour
     public string ExtraColorKey = "color_bg";
     public string ExtraColorValue = "1B1035";
 
+    private bool _levelGranted;
     private int _interDone;
     private int _rewardDone;
     private AdsService? _ads;
@@ -163,6 +164,7 @@ public sealed class ADSMANAGER : Behaviour
     public void ShowReward_Level(InfoLevel infoLevel)
     {
         idReward = 1;
+        _levelGranted = false;
         this.infoLevel = infoLevel;
         RewardOrShow();
     }
@@ -244,7 +246,7 @@ public sealed class ADSMANAGER : Behaviour
     public void Request_Reward()
     {
         iTypeAd = RewardedKind;
-        // The previous rewarded object is dropped without a destroy: its load has already answered.
+        // The previous rewarded object is dropped without a destroy; an answer it still gives is ignored.
         rewardedAd = Ads.CreateRewarded(ID_Reward);
         rewardedAd.OnAdLoaded += RaiseLoaded;
         rewardedAd.OnAdFailedToLoad += RaiseFailedToLoad;
@@ -278,6 +280,9 @@ public sealed class ADSMANAGER : Behaviour
             CirLoadingAd?.SetActive(false);
             isCirLoading = false;
             ErrorAd?.SetActive(true);
+            // The request ended without an ad: the rows answer again behind the error.
+            if (idReward == 1)
+                ClearClickPlay();
         }
     }
 
@@ -303,13 +308,21 @@ public sealed class ADSMANAGER : Behaviour
     public void Event_RequestAd_Done(object? sender, EventArgs e)
     {
         int kind = KindOf(sender);
-        Ads.RunOnNextFrame(() => RequestAdDone(kind));
+        Ads.RunOnNextFrame(() =>
+        {
+            if (IsCurrent(sender))
+                RequestAdDone(kind);
+        });
     }
 
     public void Event_RequestAd_Fail(object? sender, EventArgs e)
     {
         int kind = KindOf(sender);
-        Ads.RunOnNextFrame(() => RequestAdFail(kind));
+        Ads.RunOnNextFrame(() =>
+        {
+            if (IsCurrent(sender))
+                RequestAdFail(kind);
+        });
     }
 
     public void Event_CloseAd(object? sender, EventArgs e)
@@ -317,7 +330,13 @@ public sealed class ADSMANAGER : Behaviour
         int kind = KindOf(sender);
         if (kind == InterstitialKind)
             isInterDone = true;
-        Ads.RunOnNextFrame(() => CloseAd(kind));
+        // Read here, before the dispatch can take it: a reward earned before this close.
+        bool earned = isRewardDone;
+        Ads.RunOnNextFrame(() =>
+        {
+            if (IsCurrent(sender))
+                CloseAd(kind, earned);
+        });
     }
 
     public void Event_EarnAd(object? sender, EventArgs e) => isRewardDone = true;
@@ -373,7 +392,7 @@ public sealed class ADSMANAGER : Behaviour
         Invoke(nameof(TimeRequestReward), RewardRetryDelay);
     }
 
-    private void CloseAd(int kind)
+    private void CloseAd(int kind, bool earned)
     {
         if (kind == InterstitialKind)
         {
@@ -382,11 +401,13 @@ public sealed class ADSMANAGER : Behaviour
             return;
         }
 
+        // An unlock that was earned starts its level: the rows stay closed until the level has left the menu, or a
+        // key during the fade would start a second one.
+        if (idReward == 1 && !earned && !_levelGranted)
+            ClearClickPlay();
         if (isRequesting_Reward)
             return;
         StartRewardSeries();
-        if (idReward == 1)
-            ClearClickPlay();
     }
 
     // ---- Private steps
@@ -413,6 +434,13 @@ public sealed class ADSMANAGER : Behaviour
         Request_Reward();
     }
 
+    /// <summary>
+    /// The ad object is the one of its kind in use. A replaced one (a rewarded load asked for again while the first is
+    /// pending) may still answer; taken for the current one's answer, it showed an ad that was not loaded, asked again,
+    /// and so on for ever.
+    /// </summary>
+    private bool IsCurrent(object? sender) => sender is not null && (ReferenceEquals(sender, rewardedAd) || ReferenceEquals(sender, interstitialAd));
+
     /// <summary>Which ad an event concerns: the object that raised it.</summary>
     private static int KindOf(object? sender) => sender is InterstitialAd ? InterstitialKind : RewardedKind;
 
@@ -427,6 +455,7 @@ public sealed class ADSMANAGER : Behaviour
         switch (id)
         {
             case 1:
+                _levelGranted = true;
                 infoLevel?.AdsDone_UnlockLevel();
                 break;
             case 2:

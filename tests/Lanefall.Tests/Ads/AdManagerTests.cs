@@ -178,6 +178,41 @@ public sealed class AdManagerTests
     }
 
     [Fact]
+    public void UnlockAdAsked_WhileTheFirstRewardedLoadIsPending_ShowsOnceTheNewLoadAnswers_AndIgnoresTheOldOne()
+    {
+        using var ads = new AdsWorld(AdFillPolicy.Always, latency: 2f);
+        ads.Config.SetupAdsGame();
+        ads.Host.Step(3);
+        Assert.Equal(0, ads.Service.LoadCount); // the start-up's loads are on their way
+        InfoLevel row = LockedRow(ads);
+        InfoLevel.isClickPlay = true;
+
+        ads.Manager.ShowReward_Level(row);
+        Assert.True(ads.PanelWaiting);
+
+        // The replaced object answers first; only the current one's answer may show the ad.
+        Assert.True(ads.Host.RunUntil(() => ads.Service.IsShowing, 60 * 6), "the unlock ad never showed");
+        Assert.True(ads.Host.RunUntil(() => ads.Manager.GrantsMade[1] == 1, 60 * 10));
+        Assert.False(ads.Objects.CONNECTFAIL.ActiveSelf);
+    }
+
+    [Fact]
+    public void LevelUnlockAd_Earned_KeepsTheRowsClosedAfterTheClose_WhileTheLevelStarts()
+    {
+        using var ads = new AdsWorld(AdFillPolicy.Always);
+        ads.SetUp();
+        InfoLevel row = LockedRow(ads);
+        InfoLevel.isClickPlay = true;
+
+        ads.Manager.ShowReward_Level(row);
+        Assert.True(ads.Host.RunUntil(() => !ads.Service.IsShowing, 60 * 10));
+        ads.Host.Step(3); // the close's main-loop half
+
+        Assert.Equal(1, ads.Manager.GrantsMade[1]);
+        Assert.True(InfoLevel.isClickPlay);
+    }
+
+    [Fact]
     public void PendingIdZero_GrantsNothing_AndClearsTheFlag()
     {
         using var ads = new AdsWorld(AdFillPolicy.Always);

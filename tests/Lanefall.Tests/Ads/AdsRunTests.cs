@@ -6,7 +6,9 @@ namespace Lanefall.Tests.Ads;
 [Collection(GameTestCollection.Name)]
 public sealed class AdsRunTests
 {
-    private static (int Code, string Summary) Run(params string[] extra)
+    private static (int Code, string Summary) Run(params string[] extra) => RunLevel(1, extra);
+
+    private static (int Code, string Summary) RunLevel(int level, params string[] extra)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "lanefall-ads-" + Guid.NewGuid().ToString("N"));
         TextWriter original = Console.Out;
@@ -16,7 +18,7 @@ public sealed class AdsRunTests
             // Each run registers the game's single instances afresh, as a new process would.
             GameTestHost.ResetStatics();
             Console.SetOut(output);
-            int code = Program.Main(["--headless", "--autoplay", "1", "--data-dir", dataDir, .. extra]);
+            int code = Program.Main(["--headless", "--autoplay", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir, .. extra]);
             return (code, output.ToString().Trim());
         }
         finally
@@ -44,5 +46,15 @@ public sealed class AdsRunTests
         // The shown interstitial runs its 5 s (300 frames) before the end screen; an unfilled or skipped one none.
         Assert.InRange(Frames(filled) - Frames(empty), 299, 302);
         Assert.InRange(Frames(skipped) - Frames(empty), 0, 2);
+    }
+
+    // Level 4 is locked: the perfect player unlocks it by ad, pressed while the start-up's rewarded load is pending.
+    [Fact]
+    public void HeadlessAutoplay_UnlockByAdPressedWhileTheFirstLoadIsPending_PlaysTheLevel()
+    {
+        (int code, string summary) = RunLevel(4, "--ads-fill", "always", "--ads-latency", "2000");
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("{\"level\":4,\"won\":true", summary, StringComparison.Ordinal);
     }
 }
