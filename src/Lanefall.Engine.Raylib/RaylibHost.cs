@@ -33,7 +33,11 @@ public sealed class RaylibHost : IDisposable
     private double _lastStamp = double.NaN;
     private readonly PosixSignalRegistration? _terminate;
     private volatile bool _interrupted;
+    // raylib answers WindowShouldClose for the last event poll only, and the host polls many times a frame while it
+    // waits: the window manager's close request is kept from the poll that saw it.
+    private bool _closeAsked;
     private bool _disposed;
+    private bool _windowClosed;
 
     /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
     public RaylibHost(RaylibHostOptions options)
@@ -111,7 +115,7 @@ public sealed class RaylibHost : IDisposable
     public long Frame => Services.Clock.FrameCount;
 
     /// <summary>The window was closed, or Ctrl+C pressed in the terminal, or SIGTERM sent.</summary>
-    public bool CloseRequested => _interrupted || WindowShouldClose();
+    public bool CloseRequested => _interrupted || _closeAsked || WindowShouldClose();
 
     /// <summary>The window's top-left corner and its size, in screen coordinates.</summary>
     public (Vector2 Position, Vector2 Size) WindowBounds => (GetWindowPosition(), WindowSize());
@@ -154,6 +158,7 @@ public sealed class RaylibHost : IDisposable
         if (Services.Input.GetKeyDown(Key.F11))
             ToggleBorderlessWindowed();
         Renderer.Present(Camera); // ends with raylib's own event poll
+        _closeAsked |= WindowShouldClose();
         _input.Capture(MonotonicClock.Now);
         WaitForNextFrame(stamp);
     }
@@ -176,10 +181,28 @@ public sealed class RaylibHost : IDisposable
             else
                 Thread.Yield();
             PollInputEvents();
+            _closeAsked |= WindowShouldClose();
             double polled = MonotonicClock.Now;
             _input.Capture(polled);
             Audio.Sample(polled);
         }
+    }
+
+    /// <summary>
+    /// Takes the window away at once, progress flushed first: what stops after it (the song server, the sound device,
+    /// which can take a second) happens with no window left waiting on it. The host draws nothing more.
+    /// </summary>
+    public void CloseWindow()
+    {
+        if (_windowClosed)
+            return;
+        _windowClosed = true;
+        Services.Prefs.Flush(force: true);
+        (long drawn, long kept) = Renderer.FrameCounts;
+        Services.Log.Log($"window frames: {drawn} drawn, {kept} left as they were (nothing moved)");
+        Renderer.Dispose();
+        _rawInput?.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
     }
 
     public void Dispose()
@@ -189,14 +212,9 @@ public sealed class RaylibHost : IDisposable
         _disposed = true;
         Console.CancelKeyPress -= OnInterrupt;
         _terminate?.Dispose();
-        Services.Prefs.Flush(force: true);
-        Services.Dispose();
-        (long drawn, long kept) = Renderer.FrameCounts;
-        Services.Log.Log($"window frames: {drawn} drawn, {kept} left as they were (nothing moved)");
-        Renderer.Dispose();
-        _rawInput?.Dispose();
-        // The window goes at once; closing the sound device can take a second, so it comes after.
         CloseWindow();
+        Services.Dispose();
+        Services.Prefs.Flush(force: true);
         Audio.Dispose();
     }
 

@@ -48,14 +48,21 @@ public static class WindowRunner
             GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, options, songs.Source);
             DemoScene.Register(host.Services.Scenes);
             host.Services.Scenes.LoadScene(options.Demo ? DemoScene.Name : OpeningScene.Name);
+            int code;
             if (options.Autoplay is int level && !options.Demo)
-                return RunAutoplay(host, options, level);
-            host.Run(options.Frames);
-            if (options.Screenshot is { } path && !SaveScreenshot(host, path))
-                return 1;
-        }
+            {
+                code = RunAutoplay(host, options, level);
+            }
+            else
+            {
+                host.Run(options.Frames);
+                code = options.Screenshot is { } path && !SaveScreenshot(host, path) ? 1 : 0;
+            }
 
-        return 0;
+            // The window goes first, progress flushed; the song server and the sound device stop after it.
+            host.CloseWindow();
+            return code;
+        }
     }
 
     /// <summary>
@@ -120,7 +127,9 @@ public static class WindowRunner
                 using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
                 GameScenes.Register(host.Services.Scenes, null, options, songs.Source);
                 host.Services.Scenes.LoadScene(OpeningScene.Name);
-                return TourRunner.Run(host, new TourScript(host, folder, options));
+                int code = TourRunner.Run(host, new TourScript(host, folder, options));
+                host.CloseWindow();
+                return code;
             }
         }
         finally
