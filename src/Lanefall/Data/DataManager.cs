@@ -173,7 +173,7 @@ public sealed partial class DataManager : Behaviour
         {
             // The wiped progress is kept in a file of its own: a version change must not lose it beyond recovery.
             // Settings outside the progress keys belong to the player's machine, not to a data version: they stay.
-            List<KeyValuePair<string, int>> kept = Prefs.Entries(static key => key == AudioOffset.Key || BestScore.IsKey(key));
+            List<KeyValuePair<string, int>> kept = Prefs.Entries(static key => IsKeptAcrossVersions(key));
             Prefs.DeleteAllKeepingFile($"stored data version {stored}, this game's is {Version}");
             foreach ((string key, int value) in kept)
                 Prefs.SetInt(key, value);
@@ -192,6 +192,10 @@ public sealed partial class DataManager : Behaviour
 
         LoadMoneyMenu();
     }
+
+    /// <summary>The player's settings and records, and the bests of the songs they brought: theirs, not a data version's.</summary>
+    public static bool IsKeptAcrossVersions(string key) =>
+        key == AudioOffset.Key || key == LookAhead.Key || BestScore.IsKey(key) || ChartProgress.IsKept(key);
 
     private void TweenGoldLabel(int gold, float duration) =>
         tmpMoneyGold?.DOText(gold.ToString(CultureInfo.InvariantCulture), duration);

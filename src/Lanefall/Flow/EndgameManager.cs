@@ -6,6 +6,7 @@ using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Tweening;
 using Lanefall.Gameplay;
+using Lanefall.Import;
 
 namespace Lanefall.Flow;
 
@@ -52,14 +53,19 @@ public sealed class EndgameManager : Behaviour
     {
         this.iScore = iScore;
         PlaySeams.SetBgDefault(this);
+        LibraryChart? chart = ChartPlayed(idLevelPlay);
         if (txtNameSong is not null)
-            txtNameSong.Text = idLevelPlay >= 1 && idLevelPlay <= DataManager.listLevels.Count ? DataManager.listLevels[idLevelPlay - 1].nameLevel : "";
+            txtNameSong.Text = chart is not null ? chart.Song.ShownTitle + " · " + chart.Info.Difficulty
+                : idLevelPlay >= 1 && idLevelPlay <= DataManager.listLevels.Count ? DataManager.listLevels[idLevelPlay - 1].nameLevel : "";
         SetText(txtTopStar, DataManager.instance?.Get_Money_Star() ?? 0);
         SetText(txtTopGold, DataManager.instance?.Get_Money_Gold() ?? 0);
         SetText(txtScore, 0);
         SetText(txtGoldPlus, 0);
-        iGoldPlus = GoldFor(iScore, iStar);
-        BestBefore = BestScore.Offer(World.Services.Prefs, idLevelPlay, iScore);
+        // A song the player brought is free to play: it neither pays gold nor offers the reward box.
+        iGoldPlus = chart is null ? GoldFor(iScore, iStar) : 0;
+        BestBefore = chart is null ? BestScore.Offer(World.Services.Prefs, idLevelPlay, iScore) : ChartProgress.BestScore(World.Services.Prefs, chart.Id);
+        if (chart is not null)
+            ChartProgress.Record(World.Services.Prefs, chart.Id, iStar, iScore);
         if (ResultTap.instance is { } result)
             Results?.Show(result, iScore, BestBefore);
         // Paid in the frame the best stars are stored, so one save holds both: a player who quits while the stars
@@ -142,15 +148,21 @@ public sealed class EndgameManager : Behaviour
     private void ShowButtons()
     {
         Results?.RevealNewBest();
-        objBoxReward?.SetActive(true);
+        bool charted = SpawnNode.instance?.Charted is not null;
+        objBoxReward?.SetActive(!charted);
         if (MenuEndGame is not null)
         {
             MenuEndGame.GameObject.SetActive(true);
             MenuEndGame.DOLocalMoveY(0f, 0.25f);
         }
 
-        BoxReward.instance?.ShowBoxReward();
+        if (!charted)
+            BoxReward.instance?.ShowBoxReward();
     }
+
+    /// <summary>The imported chart a run of <paramref name="idLevelPlay"/> played, or null for one of our own levels.</summary>
+    public static LibraryChart? ChartPlayed(int idLevelPlay) =>
+        idLevelPlay == SpawnNode.ChartedLevelId ? SongShelf.instance?.Playing : null;
 
     private static void SetText(TextLabel? label, int value)
     {

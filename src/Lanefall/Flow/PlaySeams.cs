@@ -23,7 +23,8 @@ internal static class PlaySeams
 
     public static void ShowInter_EndGame(Behaviour from)
     {
-        if (ADSMANAGER.instance is { } ads)
+        // A song the player brought plays without advertisements.
+        if (ADSMANAGER.instance is { } ads && SpawnNode.instance?.Charted is null)
             ads.ShowInter_EndGame();
         else
             from.World.Services.MainThread.Post(static () => GamePlayManager.instance?.AdsDone_ShowEndGame());

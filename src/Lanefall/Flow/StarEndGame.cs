@@ -25,7 +25,8 @@ public sealed class StarEndGame : Behaviour
     /// <summary>A run of <paramref name="iStar"/> stars on level <paramref name="idLevel"/>: a better best is stored, then the stars play.</summary>
     public void ShowStar(int idLevel, int iStar)
     {
-        if (DataManager.instance is { } data)
+        // A charted song's bests are kept under its chart's own keys, by the end screen; they add to no star total.
+        if (DataManager.instance is { } data && EndgameManager.ChartPlayed(idLevel) is null)
         {
             int best = data.GetLevel_BestStar(idLevel);
             if (best < iStar)

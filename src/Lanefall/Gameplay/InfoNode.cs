@@ -69,7 +69,7 @@ public sealed class InfoNode : Behaviour
         spawner.NoteTilesMoved(World.Services.Clock.FrameStamp);
         if (isLongRun)
             RunHold(spawner.SpeedSong * dt);
-        if (!isTouchDown && idPool != PairPoolId && TouchTop < LoseLineY)
+        if (!isTouchDown && idPool != PairPoolId && TouchTop < spawner.LoseLineY)
             PlayController.instance?.TileMissed(this);
     }
 
@@ -116,6 +116,17 @@ public sealed class InfoNode : Behaviour
     }
 
     /// <summary>
+    /// A charted note's touch area: the Cool window, <paramref name="window"/> units either side of the head's centre,
+    /// and up the whole body of a hold; so a press outside the window finds no tile.
+    /// </summary>
+    public void ShapeTouchArea(float window)
+    {
+        float top = type == 1 ? resultLong + HeadSize / 2f : window;
+        ColliderNode.Size = ColliderNode.Size with { Y = top + window };
+        ColliderNode.Offset = new Vector2(0f, (top - window) / 2f);
+    }
+
+    /// <summary>
     /// The height the tile moves on from, once play runs: the set-up height without its truncation. The tile stays
     /// where it was set until it moves.
     /// </summary>
@@ -148,7 +159,7 @@ public sealed class InfoNode : Behaviour
         ResultTap? result = ResultTap.instance;
         if (result is null)
             return;
-        int code = Grade(gradeY, SpawnNode.instance?.LineTapY ?? LevelLayout.TapLineY);
+        int code = SpawnNode.instance?.GradeAt(gradeY) ?? Grade(gradeY, LevelLayout.TapLineY);
         result.NoteGraded(idPool, gradeY, code);
         result.ShakeResult(code);
         if (idPool != PairPoolId)

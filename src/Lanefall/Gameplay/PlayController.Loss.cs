@@ -57,13 +57,14 @@ public sealed partial class PlayController
     /// <summary>
     /// A press found no untouched tile. Inside the field's lanes, while the tiles run, it loses the run; a press
     /// stamped before play began or went on again (the start tile's own press, the pause's keys) is not play, and
-    /// neither is a press on a button.
+    /// neither is a press on a button. In a charted song an empty press costs nothing: its windows are tight, as
+    /// desktop players expect, so a press just outside one is no mash.
     /// </summary>
     /// <param name="screen">where a pointer or finger landed; null for a lane key</param>
     private void PressedEmpty(Vector2 point, double stamp, Vector2? screen)
     {
         SpawnNode? spawner = SpawnNode.instance;
-        if (spawner is null || _lossPending || stamp <= spawner.RunStamp || ResultTap.instance?.isWinGame == true)
+        if (spawner is null || spawner.Charted is not null || _lossPending || stamp <= spawner.RunStamp || ResultTap.instance?.isWinGame == true)
             return;
         if (screen is Vector2 at && PointerDispatcher.HitTest(World, World.Services.Camera, at) is not null)
             return;

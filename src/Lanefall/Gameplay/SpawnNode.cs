@@ -97,6 +97,19 @@ public sealed class SpawnNode : Behaviour
 
     private Action<int>? _logEqualStart;
 
+    // The charted song the next lay of level 0 takes, or why it has none.
+    private ChartedLayout? _pendingChart;
+    private string? _pendingChartFault;
+
+    /// <summary>The tile field's level id of a charted song: none of the catalogue's 1 … N.</summary>
+    public const int ChartedLevelId = 0;
+
+    /// <summary>The charted song laid, whose notes name their lanes and whose tiles move at the player's scroll speed; null in our own levels.</summary>
+    public ChartedLayout? Charted { get; private set; }
+
+    /// <summary>Main tiles in play: the pool's first ten in our own levels, as many as the chart needs in a charted song.</summary>
+    public int ActivePool { get; private set; }
+
     /// <summary>Raised when a level has been laid and is ready for the start button (the loading screen fades away).</summary>
     public event Action<int>? LevelLaid;
 
@@ -167,7 +180,11 @@ public sealed class SpawnNode : Behaviour
         DistancePlus = 0f;
         timeDelay = 0f;
         RefusedReason = null;
+        Charted = null;
+        ActivePool = Math.Min(numNodePool, lstInfoNodePool.Count);
 
+        if (idLevel == ChartedLevelId && GameObject.ActiveInHierarchy)
+            return SpawnChart();
         if (idLevel < 1 || idLevel > DataManager.listLevels.Count)
             return Refuse(idLevel, "is not in the level catalogue");
         if (!GameObject.ActiveInHierarchy)
@@ -175,6 +192,22 @@ public sealed class SpawnNode : Behaviour
         DistanceUp = DataManager.listLevels[idLevel - 1].plusup;
         return timeSpawnLevel(idLevel);
     }
+
+    /// <summary>
+    /// Hands over the charted song the next <see cref="SpawnLevel"/> of level <see cref="ChartedLevelId"/> lays, or
+    /// the reason it cannot be played (its files gone or damaged), which that lay refuses with.
+    /// </summary>
+    public void PrepareChart(ChartedLayout? layout, string? fault)
+    {
+        _pendingChart = layout;
+        _pendingChartFault = fault;
+    }
+
+    /// <summary>Tap-result code of a tile at local height <paramref name="y"/>: by milliseconds from the tap line in a charted song.</summary>
+    public int GradeAt(float y) => Charted is { } chart ? chart.Grade(y - LineTapY) : InfoNode.Grade(y, LineTapY);
+
+    /// <summary>An untouched main tile whose touch area's top falls below this height has been missed and loses the run.</summary>
+    public float LoseLineY => Charted is null ? InfoNode.LoseLineY : LineTapY;
 
     /// <summary>Lane for a single note: fixed after a double note, else random but never the previous main lane.</summary>
     public int GetXPos_single()
@@ -301,13 +334,16 @@ public sealed class SpawnNode : Behaviour
     }
 
     /// <summary>Chart position of a note: its start scaled so that the smallest gap is one tile height.</summary>
-    public int Position(InfoDataNote note) => LevelLayout.Position(note, DistanceMinNode);
+    public int Position(InfoDataNote note) =>
+        Charted is { } chart ? (int)chart.PositionExact(note.id - 1) : LevelLayout.Position(note, DistanceMinNode);
 
     /// <summary>The chart position without truncation, which the tiles' motion follows.</summary>
-    public double PositionExact(InfoDataNote note) => LevelLayout.PositionExact(note, DistanceMinNode);
+    public double PositionExact(InfoDataNote note) =>
+        Charted is { } chart ? chart.PositionExact(note.id - 1) : LevelLayout.PositionExact(note, DistanceMinNode);
 
     /// <summary>Length of a long note's body above its head square; 0 for other notes.</summary>
-    public int LongLength(InfoDataNote note) => LevelLayout.LongLength(note, DistanceMinNode);
+    public int LongLength(InfoDataNote note) =>
+        Charted is { } chart ? chart.LongLength(note.id - 1) : LevelLayout.LongLength(note, DistanceMinNode);
 
     private void timeSpawnPool()
     {
@@ -354,6 +390,44 @@ public sealed class SpawnNode : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Lays the charted song handed over by <see cref="PrepareChart"/>: note 0 the start tile, then every chart note
+    /// as a main tile of its own lane (a chord is several), heights from its time at the player's scroll speed, and
+    /// the pool grown to what the busiest moment needs, here, so play allocates nothing.
+    /// </summary>
+    private bool SpawnChart()
+    {
+        ChartedLayout? layout = _pendingChart;
+        string? fault = _pendingChartFault;
+        _pendingChart = null;
+        _pendingChartFault = null;
+        if (layout is null)
+            return Refuse(ChartedLevelId, fault ?? "has no chart handed over to play");
+
+        Charted = layout;
+        lstDataNotes.Add(new InfoDataNote(0, 0, 0, 0, 0));
+        for (int i = 0; i < layout.Count; i++)
+        {
+            ChartNote n = layout.Note(i);
+            lstDataNotes.Add(new InfoDataNote(i + 1, (int)n.Time, (int)(n.End ?? n.Time), 0, n.IsHold ? 1 : 0));
+        }
+
+        DistanceUp = LineTapY;
+        SpeedSong = (float)layout.Speed;
+        SpeedNode = SpeedSong * nodeScaleCanvas;
+        ScrollSpeed = layout.Speed;
+        while (lstInfoNodePool.Count < layout.PoolSize)
+            lstInfoNodePool.Add(MakeTile(lstInfoNodePool.Count, lstInfoNodePool.Count));
+        ActivePool = layout.PoolSize;
+        DistancePlus = layout.DistancePlus;
+        timeDelay = layout.TimeDelay;
+        LayFirstScreen();
+        ResultTap.instance?.GetDataStarLine(ChartedLevelId, lstDataNotes.Count);
+        WarmPlay();
+        LevelLaid?.Invoke(ChartedLevelId);
+        return true;
+    }
+
     /// <summary>Lays notes 0 … 9 on the main tiles, the start tile on the tap line, lifted by the lead-in.</summary>
     private void LayFirstScreen()
     {
@@ -362,7 +436,7 @@ public sealed class SpawnNode : Behaviour
         {
             InfoNode tile = lstInfoNodePool[k];
             // A short chart lays the notes it has; the tiles left over stay hidden.
-            if (k >= lstDataNotes.Count)
+            if (k >= lstDataNotes.Count || k >= ActivePool)
             {
                 tile.GameObject.SetActive(false);
                 continue;
@@ -416,6 +490,14 @@ public sealed class SpawnNode : Behaviour
     {
         int longLength = LongLength(note);
         int x;
+        if (Charted is { } chart)
+        {
+            tile.SetDataNode(new Vector3(lstXPos[chart.Note(note.id - 1).Lane], y, 0f), note.type, longLength);
+            tile.SetExactHeight(exactY);
+            tile.ShapeTouchArea(chart.WindowHeight);
+            return;
+        }
+
         if (note.multi == 1)
         {
             x = GetXPos_multing();
@@ -461,7 +543,8 @@ public sealed class SpawnNode : Behaviour
         HidePairs();
         OnGame?.SetActive(false);
         ButtonStart?.SetActive(false);
-        RefusedReason = "Level " + idLevel.ToString(CultureInfo.InvariantCulture) + " " + ErrorText.Trim(reason) + ".";
+        string what = idLevel == ChartedLevelId ? "This chart" : "Level " + idLevel.ToString(CultureInfo.InvariantCulture);
+        RefusedReason = what + " " + ErrorText.Trim(reason) + ".";
         World.Services.Log.Error(RefusedReason);
         LevelRefused?.Invoke(idLevel, RefusedReason);
         return false;

@@ -7,6 +7,7 @@ using Lanefall.Engine.Scene;
 using Lanefall.Engine.Storage;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
+using Lanefall.Import;
 using Lanefall.Loading;
 using Lanefall.Menu;
 using Lanefall.Scenes;
@@ -39,8 +40,9 @@ public static class HeadlessRunner
             using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
             GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, options, songs.Source);
             host.Services.Scenes.LoadScene(OpeningScene.Name);
-            if (options.Autoplay is int level)
+            if (options.Autoplay is not null || options.AutoplayChart is not null)
             {
+                string level = options.AutoplayChart ?? options.Autoplay!.Value.ToString(CultureInfo.InvariantCulture);
                 // From launch: the opening, the menu, the row's button, the run, the end screen (and home with --home).
                 bool stopped = host.RunUntil(() => GiveSongTime() && (signals.Requested || MenuAutoplay.Of(host.Services.Scenes.Current) is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null } || DownloadFailed()),
                     options.Frames ?? AutoplayFrameLimit);
@@ -52,7 +54,7 @@ public static class HeadlessRunner
                     Console.Error.WriteLine($"lanefall: --autoplay {level}: the level's song could not be delivered ({DeliveryFault(host.Services.Log, level)})");
                 else if (timedOut)
                     Console.Error.WriteLine($"lanefall: --autoplay {level}: the run did not end within {AutoplayFrameLimit} frames (ten minutes of game time) and stopped on the {ScreenOf(host.Services.Scenes.Current)} screen; give --frames for a longer run");
-                Console.WriteLine(Summary(level, host.Frame, host.Services.Scenes.Current));
+                Console.WriteLine(Summary(options.AutoplayChart is { } chart ? "\"" + chart + "\"" : level, host.Frame, host.Services.Scenes.Current));
             }
             else
             {
@@ -63,7 +65,7 @@ public static class HeadlessRunner
             if (signals.Requested)
                 return signals.ExitCode;
             // A level that was refused (its reason is in the log) is a failed run, whatever the summary says.
-            if (options.Autoplay is not null && (timedOut || SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.Of(host.Services.Scenes.Current)?.Failure is not null || DownloadFailed()))
+            if ((options.Autoplay is not null || options.AutoplayChart is not null) && (timedOut || SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.Of(host.Services.Scenes.Current)?.Failure is not null || DownloadFailed()))
                 return 1;
         }
 
@@ -76,7 +78,7 @@ public static class HeadlessRunner
     /// </summary>
     private static bool GiveSongTime()
     {
-        if (ASSETBUNDLE.instance is { IsWaiting: true })
+        if (ASSETBUNDLE.instance is { IsWaiting: true } || SongShelf.instance is { IsBusy: true })
             Thread.Sleep(1);
         return true;
     }
@@ -91,9 +93,9 @@ public static class HeadlessRunner
     /// Why the song did not arrive, from the delivery's own log line ("song 3 download failed: HTTP 404 Not Found"),
     /// so the terminal says it even where the log file cannot be written.
     /// </summary>
-    private static string DeliveryFault(DebugLog log, int level)
+    private static string DeliveryFault(DebugLog log, string level)
     {
-        string prefix = "song " + level.ToString(CultureInfo.InvariantCulture) + " ";
+        string prefix = "song " + level + " ";
         IReadOnlyList<string> lines = log.RecentLines;
         for (int i = lines.Count - 1; i >= 0; i--)
         {
@@ -105,13 +107,18 @@ public static class HeadlessRunner
     }
 
     /// <summary>The run's summary line, as a JSON object.</summary>
-    public static string Summary(int level, long frames, World? world)
+    public static string Summary(int level, long frames, World? world) => Summary(level.ToString(CultureInfo.InvariantCulture), frames, world);
+
+    /// <summary>The summary line; <paramref name="level"/> is JSON already (a level number, or a chart id in quotes).</summary>
+    public static string Summary(string level, long frames, World? world)
     {
         ResultTap? result = ResultTap.instance;
         SpawnNode? spawner = SpawnNode.instance;
         // The gold the end screen paid for the run (the reward box aside); 0 when the run never reached it.
         int gold = EndgameManager.instance?.iGoldPlus ?? 0;
-        int best = DataManager.instance is { } data ? BestScore.Get(data.World.Services.Prefs, level) : 0;
+        int best = DataManager.instance is not { } data ? 0
+            : int.TryParse(level, CultureInfo.InvariantCulture, out int id) ? BestScore.Get(data.World.Services.Prefs, id)
+            : ChartProgress.BestScore(data.World.Services.Prefs, level.Trim('"'));
         float accuracy = result?.Accuracy ?? 0f;
         return string.Create(CultureInfo.InvariantCulture,
             $"{{\"level\":{level},\"won\":{(result?.isWinGame == true ? "true" : "false")},\"stars\":{result?.iStar ?? 0},\"score\":{result?.iScore ?? 0},\"goldEarned\":{gold},\"notes\":{spawner?.lstDataNotes.Count ?? 0},\"counted\":{result?.iCountStar ?? 0},\"accuracy\":{accuracy:0.##},\"perfect\":{result?.CountPerfect ?? 0},\"cool\":{result?.CountCool ?? 0},\"good\":{result?.CountGood ?? 0},\"missed\":{result?.CountMissed ?? 0},\"maxCombo\":{result?.MaxCombo ?? 0},\"bestScore\":{best},\"frames\":{frames},\"screen\":\"{ScreenOf(world)}\"}}");

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lanefall.Gameplay;
 using Lanefall.Import;
 
 namespace Lanefall.Hosting;

@@ -1,3 +1,4 @@
+using Lanefall.Gameplay;
 namespace Lanefall.Import;
 
 /// <summary>One playable chart of a song: its difficulty as the file names it, and its notes in time order.</summary>

@@ -1,3 +1,4 @@
+using Lanefall.Gameplay;
 namespace Lanefall.Import;
 
 /// <summary>One playable chart of an imported song.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Gameplay;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
 using YamlDotNet.Serialization.NamingConventions;

@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Lanefall.Engine.Audio;
+using Lanefall.Gameplay;
 
 namespace Lanefall.Import;
 
@@ -49,7 +50,21 @@ public sealed class SongLibrary
     public List<ImportLine> Scan()
     {
         var lines = new List<ImportLine>();
-        Directory.CreateDirectory(Root);
+        if (!Directory.Exists(Root))
+        {
+            _swept = true;
+            if (_songs.Count > 0 || _signatures.Count > 0)
+            {
+                _songs.Clear();
+                _byHash.Clear();
+                _charts.Clear();
+                _signatures.Clear();
+                Revision++;
+            }
+
+            return lines;
+        }
+
         SweepLeftovers();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool changed = false;

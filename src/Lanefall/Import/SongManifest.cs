@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lanefall.Engine.Storage;
+using Lanefall.Gameplay;
 
 namespace Lanefall.Import;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Gameplay;
 
 namespace Lanefall.Import;
 

@@ -3,6 +3,8 @@ using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
+using Lanefall.Import;
+using Lanefall.Loading;
 
 namespace Lanefall.Menu;
 
@@ -18,6 +20,9 @@ public sealed class MenuAutoplay : Behaviour
     public static MenuAutoplay? Of(World? world) => world?.Registry.Find<MenuAutoplay>();
 
     public int Level = 1;
+
+    /// <summary>An imported chart to play instead of <see cref="Level"/>, by the id the import printed.</summary>
+    public string? Chart;
 
     /// <summary>Go home from the end screen and stop on the menu.</summary>
     public bool Home;
@@ -59,7 +64,7 @@ public sealed class MenuAutoplay : Behaviour
     {
         switch (_phase)
         {
-            case Phase.WaitMenu when MenuReady():
+            case Phase.WaitMenu when MenuReady() && (Chart is null || SongShelf.instance is { IsScanned: true }):
                 Press();
                 break;
             case Phase.Playing when EndScreenSettled():
@@ -90,6 +95,12 @@ public sealed class MenuAutoplay : Behaviour
 
     private void Press()
     {
+        if (Chart is not null)
+        {
+            PlayChart(Chart);
+            return;
+        }
+
         InfoLevel? row = FindRow(Level);
         if (row is null)
         {
@@ -126,9 +137,29 @@ public sealed class MenuAutoplay : Behaviour
         _phase = Phase.Playing;
     }
 
+    // As the chart's difficulty button in "My songs" starts it.
+    private void PlayChart(string id)
+    {
+        if (SongShelf.instance?.Chart(id) is not { } chart)
+        {
+            Stop($"no imported chart has the id {id}; --import prints the ids");
+            return;
+        }
+
+        InfoLevel.isClickPlay = true;
+        AddPlayer();
+        SongShelf.instance.Play(chart);
+        _phase = Phase.Playing;
+    }
+
     private void OnLevelStarting(int idLevel)
     {
         LevelManager.instance!.LevelStarting -= OnLevelStarting;
+        AddPlayer();
+    }
+
+    private void AddPlayer()
+    {
         _player = World.CreateObject("PerfectPlayer");
         _player.AddComponent(new PerfectPlayer { SkipTouch = Miss - 1 });
         if (TakeContinue)

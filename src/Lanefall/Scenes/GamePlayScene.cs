@@ -1,5 +1,6 @@
 using Lanefall.Engine.Scene;
 using Lanefall.Hosting;
+using Lanefall.Import;
 using Lanefall.Loading;
 using Lanefall.Scenes.Ads;
 using Lanefall.Scenes.Flow;
@@ -30,6 +31,7 @@ public static class GamePlayScene
         LoadingScreenBuilder.BuildBackground(world);
         world.CreateObject("UIManager");
         CoreObjects core = CoreObjectsBuilder.Build(world);
+        world.CreateObject("SONGSHELF").AddComponent<SongShelf>();
         core.DATA.GetComponent<Audio.AudioOffset>()!.RunOverrideMs = options?.AudioOffsetMs;
         FlowScreenBuilder.Build(world, PlayScreenBuilder.Build(world));
         AdsBuilder.Build(world, options?.NoAds ?? false, options?.TestAds ?? false);

@@ -28,6 +28,8 @@ public static class GameScenes
             GamePlayScene.Build(world, options, songs);
             if (options?.Autoplay is int level)
                 AddAutoplay(world, level, options);
+            else if (options?.AutoplayChart is { } chart)
+                AddAutoplay(world, 0, options).Chart = chart;
             GameTrace.Of(world).Sink = trace;
         });
     }

@@ -1,4 +1,5 @@
 using System.Text;
+using Lanefall.Gameplay;
 using Lanefall.Import;
 using Lanefall.Tests.Data;
 

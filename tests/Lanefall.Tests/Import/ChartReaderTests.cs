@@ -1,3 +1,4 @@
+using Lanefall.Gameplay;
 using Lanefall.Import;
 
 namespace Lanefall.Tests.Import;

@@ -1,4 +1,4 @@
-namespace Lanefall.Import;
+namespace Lanefall.Gameplay;
 
 /// <summary>
 /// One note of a charted song: its time in ms from the first sample of the song's audio, its lane 0–3 (left to
