@@ -4,7 +4,6 @@ using Lanefall.Engine.Scene;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
 using Lanefall.Import;
-using Lanefall.Loading;
 
 namespace Lanefall.Menu;
 
