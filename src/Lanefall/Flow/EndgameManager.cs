@@ -53,7 +53,7 @@ public sealed class EndgameManager : Behaviour
     {
         this.iScore = iScore;
         PlaySeams.SetBgDefault(this);
-        LibraryChart? chart = ChartPlayed(idLevelPlay);
+        LibraryChart? chart = ChartPlayed(World, idLevelPlay);
         if (txtNameSong is not null)
             txtNameSong.Text = chart is not null ? chart.Song.ShownTitle + " · " + chart.Info.Difficulty
                 : idLevelPlay >= 1 && idLevelPlay <= DataManager.listLevels.Count ? DataManager.listLevels[idLevelPlay - 1].nameLevel : "";
@@ -161,8 +161,8 @@ public sealed class EndgameManager : Behaviour
     }
 
     /// <summary>The imported chart a run of <paramref name="idLevelPlay"/> played, or null for one of our own levels.</summary>
-    public static LibraryChart? ChartPlayed(int idLevelPlay) =>
-        idLevelPlay == SpawnNode.ChartedLevelId ? SongShelf.instance?.Playing : null;
+    public static LibraryChart? ChartPlayed(World world, int idLevelPlay) =>
+        idLevelPlay == SpawnNode.ChartedLevelId ? SongShelf.Of(world)?.Playing : null;
 
     private static void SetText(TextLabel? label, int value)
     {

@@ -26,7 +26,7 @@ public sealed class StarEndGame : Behaviour
     public void ShowStar(int idLevel, int iStar)
     {
         // A charted song's bests are kept under its chart's own keys, by the end screen; they add to no star total.
-        if (DataManager.instance is { } data && EndgameManager.ChartPlayed(idLevel) is null)
+        if (DataManager.instance is { } data && EndgameManager.ChartPlayed(World, idLevel) is null)
         {
             int best = data.GetLevel_BestStar(idLevel);
             if (best < iStar)

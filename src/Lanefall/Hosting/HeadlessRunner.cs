@@ -44,7 +44,7 @@ public static class HeadlessRunner
             {
                 string level = options.AutoplayChart ?? options.Autoplay!.Value.ToString(CultureInfo.InvariantCulture);
                 // From launch: the opening, the menu, the row's button, the run, the end screen (and home with --home).
-                bool stopped = host.RunUntil(() => GiveSongTime() && (signals.Requested || MenuAutoplay.Of(host.Services.Scenes.Current) is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null } || DownloadFailed()),
+                bool stopped = host.RunUntil(() => GiveSongTime(host.Services.Scenes.Current) && (signals.Requested || MenuAutoplay.Of(host.Services.Scenes.Current) is { IsDone: true } || SpawnNode.instance is { RefusedReason: not null } || DownloadFailed()),
                     options.Frames ?? AutoplayFrameLimit);
                 // Only --frames may cut a run short: at the built-in limit the run is unfinished, not done.
                 timedOut = !stopped && options.Frames is null;
@@ -76,9 +76,9 @@ public static class HeadlessRunner
     /// The fixed step runs far faster than a song's transfer: while one is on its way each frame waits a
     /// millisecond, so the wait costs a few frames of game time rather than the run's frame limit. Always true.
     /// </summary>
-    private static bool GiveSongTime()
+    private static bool GiveSongTime(World? world)
     {
-        if (ASSETBUNDLE.instance is { IsWaiting: true } || SongShelf.instance is { IsBusy: true })
+        if (ASSETBUNDLE.instance is { IsWaiting: true } || SongShelf.Of(world) is { IsBusy: true })
             Thread.Sleep(1);
         return true;
     }

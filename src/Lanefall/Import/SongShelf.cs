@@ -18,7 +18,8 @@ public sealed class SongShelf : Behaviour
     /// <summary>The tile field's level id for a charted song: outside the catalogue's 1 … N.</summary>
     public const int ChartedLevelId = 0;
 
-    public static SongShelf? instance;
+    /// <summary>The world's shelf, registered at its creation; null before.</summary>
+    public static SongShelf? Of(World? world) => world?.Registry.Find<SongShelf>();
 
     private readonly object _gate = new();
     private SongLibrary? _library;
@@ -53,7 +54,7 @@ public sealed class SongShelf : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        World.Registry.Add(this);
         _library = new SongLibrary(World.Services.Files.PersistentDataPath);
     }
 

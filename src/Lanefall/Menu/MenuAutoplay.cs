@@ -63,7 +63,7 @@ public sealed class MenuAutoplay : Behaviour
     {
         switch (_phase)
         {
-            case Phase.WaitMenu when MenuReady() && (Chart is null || SongShelf.instance is { IsScanned: true }):
+            case Phase.WaitMenu when MenuReady() && (Chart is null || SongShelf.Of(World) is { IsScanned: true }):
                 Press();
                 break;
             case Phase.Playing when EndScreenSettled():
@@ -139,7 +139,7 @@ public sealed class MenuAutoplay : Behaviour
     // As the chart's difficulty button in "My songs" starts it.
     private void PlayChart(string id)
     {
-        if (SongShelf.instance?.Chart(id) is not { } chart)
+        if (SongShelf.Of(World) is not { } shelf || shelf.Chart(id) is not { } chart)
         {
             Stop($"no imported chart has the id {id}; --import prints the ids");
             return;
@@ -147,7 +147,7 @@ public sealed class MenuAutoplay : Behaviour
 
         InfoLevel.isClickPlay = true;
         AddPlayer();
-        SongShelf.instance.Play(chart);
+        shelf.Play(chart);
         _phase = Phase.Playing;
     }
 
