@@ -22,8 +22,18 @@ public sealed class MusicManager : Behaviour
 
     public bool isOn = true;
 
+    /// <summary>
+    /// Seconds before the clip's end where the menu's music turns back to its start. The songs end in 2 s of ring-out
+    /// whose last 0.6 s fades to silence: turning back a second before the end keeps the last chord's ring and drops
+    /// the quiet, so the song runs on into its own beginning without a gap.
+    /// </summary>
+    public const float MenuLoopTail = 1f;
+
     // Made once, so the win allocates nothing.
     private Action? _stop;
+
+    /// <summary>True while the menu's song plays, which loops at its ring-out instead of the clip's end.</summary>
+    private bool _menuLoop;
 
     private AudioSource Source => aSource ??= GameObject.AddComponent(new AudioSource());
 
@@ -31,6 +41,16 @@ public sealed class MusicManager : Behaviour
     {
         instance ??= this;
         _stop = () => Source.Stop();
+    }
+
+    protected override void Update()
+    {
+        if (!_menuLoop || Source.State != AudioState.Playing)
+            return;
+        float length = Source.Clip?.LengthSeconds ?? 0f;
+        // A clip too short to have a ring-out loops at its end, as the source does by itself.
+        if (length > 4 * MenuLoopTail && Source.Time >= length - MenuLoopTail)
+            Source.PlayDelayed(-(Source.Time - (length - MenuLoopTail)));
     }
 
     public void LoadMusic(AudioClip SongPlay)
@@ -46,6 +66,7 @@ public sealed class MusicManager : Behaviour
     public void PlayMusic(float timeDelay)
     {
         GameTrace.Of(World).Music(nameof(PlayMusic), timeDelay);
+        _menuLoop = false;
         if (!isOn)
             return;
         // A menu fade-out still running must finish first (stop, volume 1), or its completion would stop the song.
@@ -67,6 +88,7 @@ public sealed class MusicManager : Behaviour
     public void LoseMusic()
     {
         GameTrace.Of(World).Music(nameof(LoseMusic));
+        _menuLoop = false;
         Source.Pause();
     }
 
@@ -76,6 +98,7 @@ public sealed class MusicManager : Behaviour
         GameTrace.Of(World).Music(nameof(PlayMainMusic));
         if (!isOn)
             return;
+        _menuLoop = true;
         Source.DOKill(false);
         Source.Stop();
         Source.Volume = 0f;
@@ -87,6 +110,7 @@ public sealed class MusicManager : Behaviour
     public void StopMusicMain()
     {
         GameTrace.Of(World).Music(nameof(StopMusicMain));
+        _menuLoop = false;
         Source.DOKill(false);
         Source.DOFade(0f, 0.25f).SetEase(Ease.Linear).OnComplete(StopAtFullVolume);
     }
@@ -95,6 +119,7 @@ public sealed class MusicManager : Behaviour
     public void MusicWin()
     {
         GameTrace.Of(World).Music(nameof(MusicWin));
+        _menuLoop = false;
         Source.DOFade(0f, 1f).SetEase(Ease.Linear).OnComplete(_stop!);
     }
 

@@ -50,6 +50,33 @@ public sealed class MusicPlayerTests : IDisposable
         Assert.Equal(2f, _source.Time, 0.02f);
     }
 
+    /// <summary>The menu's song turns back to its start a second before its end, where only the faded ring-out is left.</summary>
+    [Fact]
+    public void MenuMusic_LoopsAtItsRingOut_WithoutPlayingTheSilentEnd()
+    {
+        _music.PlayMainMusic();
+
+        Run(118.9f);
+        Assert.Equal(118.9f, _source.Time, 0.02f);
+        Run(0.5f);
+        Assert.Equal(AudioState.Playing, _source.State);
+        Assert.Equal(0.4f, _source.Time, 0.03f);
+        Assert.Equal(1f, _source.Volume);
+    }
+
+    [Fact]
+    public void LevelSong_PlaysToItsEnd_WithoutTheMenuLoop()
+    {
+        _music.PlayMainMusic();
+        Run(3f);
+        _music.StopMusicMain();
+        Run(0.5f);
+        _music.PlayMusic(0f);
+
+        Run(119.5f);
+        Assert.Equal(119.5f, _source.Time, 0.03f);
+    }
+
     [Fact]
     public void PlayMusic_DuringTheMenuFadeOut_CompletesItFirst_ThenSchedulesTheSong()
     {
