@@ -1,6 +1,4 @@
-using Lanefall.Studio.Audio;
-
-namespace Lanefall.Studio.Validation;
+namespace Lanefall.Studio.Audio;
 
 /// <summary>
 /// How bright a song sounds: the median spectral centroid of its sounding frames, and the share of its energy above
