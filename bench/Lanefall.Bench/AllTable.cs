@@ -44,7 +44,7 @@ public static class AllTable
         text.AppendLine();
 
         var devices = new List<DeviceMeasure>();
-        InputMeasure? input = null;
+        var input = new List<string>();
         string windowNote = "";
         if (window)
         {
@@ -60,12 +60,14 @@ public static class AllTable
                         devices.Add(d);
                 }
 
-                input = InputMeasure.Run(game, presses, seed: 7);
             }
             catch (InvalidOperationException e)
             {
                 windowNote = "no window: " + e.Message;
             }
+
+            if (!windowNote.StartsWith("no window", StringComparison.Ordinal))
+                input.AddRange(InputTable.Rows(presses));
         }
         else
         {
@@ -103,8 +105,8 @@ public static class AllTable
             text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| start press / music start game work, worst level | {devices.Max(d => d.StartPressMs):F2} / {devices.Max(d => d.MusicStartMs):F2} ms (first level of the process: {devices[0].StartPressMs:F2} / {devices[0].MusicStartMs:F2} ms) |"));
         }
 
-        if (input is not null)
-            text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| press to grade, {input.Seen}/{input.Presses} injected key presses at 60 fps | mean {input.MeanMs:F2}, p95 {input.P95Ms:F2}, max {input.MaxMs:F2} ms |"));
+        foreach (string row in input)
+            text.AppendLine(row);
         if (windowNote.Length > 0)
             text.AppendLine($"| window rows | {windowNote} |");
         if (download is not null)

@@ -69,7 +69,7 @@ public static class IdleCpu
         return (cpu1 - cpu0).TotalSeconds / wall;
     }
 
-    private static string LoadAverage() =>
+    internal static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "?";
 
     private static string RepositoryRoot()

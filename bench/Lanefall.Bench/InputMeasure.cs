@@ -1,15 +1,22 @@
 using System.Numerics;
 using Lanefall.Engine.Input;
+using Lanefall.Flow;
 
 namespace Lanefall.Bench;
 
 /// <summary>
-/// Lane-key presses injected into the X server at random moments, read back through the window's event path: how
-/// far the moment a press is graded at lies from the moment it was made.
+/// Lane-key presses (or left clicks) injected into the X server at random moments, read back through the window's
+/// event path: how many arrive, and how far the moment a press is graded at lies from the moment it was made.
 /// </summary>
 public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P95Ms, double MaxMs)
 {
-    public static InputMeasure? Run(WindowLevel game, int presses, int seed)
+    public static InputMeasure? Run(WindowLevel game, int presses, int seed) => Run(game, presses, seed, mouse: false, 25, 40);
+
+    /// <summary>Left clicks held <paramref name="minHoldMs"/> to <paramref name="maxHoldMs"/>; 0 releases at once.</summary>
+    public static InputMeasure? RunClicks(WindowLevel game, int clicks, int seed, int minHoldMs, int maxHoldMs) =>
+        Run(game, clicks, seed, mouse: true, minHoldMs, maxHoldMs);
+
+    private static InputMeasure? Run(WindowLevel game, int presses, int seed, bool mouse, int minHoldMs, int maxHoldMs)
     {
         using XTest? x = XTest.Open();
         if (x is null)
@@ -18,7 +25,12 @@ public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P
         game.Spawner.ButtonStart_Click();
         game.Host.FocusWindow();
         (Vector2 window, Vector2 size) = game.Host.WindowBounds;
-        x.MovePointer((int)(window.X + size.X / 2), (int)(window.Y + size.Y / 2));
+        // Paused, presses lose nothing, so the run neither ends nor brings the ad that would take the events; the
+        // pointer rests on the field beside the pause panel's buttons.
+        x.MovePointer((int)(window.X + size.X * 0.12f), (int)(window.Y + size.Y * 0.8f));
+        for (int i = 0; i < 30; i++)
+            game.Host.RunFrame();
+        PauseControl.instance?.Pause();
         for (int i = 0; i < 30; i++)
             game.Host.RunFrame();
 
@@ -32,11 +44,13 @@ public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P
             {
                 Thread.Sleep(random.Next(20, 70));
                 double t = DeviceSampler.Now;
-                x.Key('d', down: true);
+                Press(x, mouse, down: true);
                 lock (injected)
                     injected.Add(t);
-                Thread.Sleep(random.Next(25, 40));
-                x.Key('d', down: false);
+                int hold = random.Next(minHoldMs, maxHoldMs + 1);
+                if (hold > 0)
+                    Thread.Sleep(hold);
+                Press(x, mouse, down: false);
             }
 
             Thread.Sleep(200);
@@ -51,15 +65,30 @@ public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P
             InputState input = game.Host.Services.Input;
             for (int i = 0; i < input.EventCount; i++)
             {
-                if (input.GetEvent(i) is { Kind: InputEventKind.KeyDown, Key: Key.D } e)
+                InputEvent e = input.GetEvent(i);
+                if (mouse ? e.Kind == InputEventKind.MouseDown : e is { Kind: InputEventKind.KeyDown, Key: Key.D })
                     graded.Add(e.Time);
             }
         }
 
         injector.Join();
+        // Each press is paired with the nearest stamp, so one that never arrived cannot shift the rest.
         var errors = new List<double>();
-        for (int i = 0; i < Math.Min(injected.Count, graded.Count); i++)
-            errors.Add((graded[i] - injected[i]) * 1000);
-        return new InputMeasure(presses, graded.Count, Stats.Mean(errors), Stats.P95Abs(errors), Stats.MaxAbs(errors));
+        foreach (double t in injected)
+        {
+            double nearest = graded.Count == 0 ? double.NaN : graded.MinBy(g => Math.Abs(g - t));
+            if (Math.Abs(nearest - t) < 0.02)
+                errors.Add((nearest - t) * 1000);
+        }
+
+        return new InputMeasure(presses, errors.Count, Stats.Mean(errors), Stats.P95Abs(errors), Stats.MaxAbs(errors));
+    }
+
+    private static void Press(XTest x, bool mouse, bool down)
+    {
+        if (mouse)
+            x.Button(1, down);
+        else
+            x.Key('d', down);
     }
 }

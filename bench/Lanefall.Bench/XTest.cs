@@ -36,6 +36,12 @@ public sealed partial class XTest : IDisposable
         XSync(_display, 0);
     }
 
+    public void Button(int button, bool down)
+    {
+        XTestFakeButtonEvent(_display, (uint)button, down ? 1 : 0, UIntPtr.Zero);
+        XSync(_display, 0);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     [LibraryImport("libX11.so.6")]
@@ -52,6 +58,9 @@ public sealed partial class XTest : IDisposable
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, UIntPtr delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, UIntPtr delay);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, UIntPtr delay);

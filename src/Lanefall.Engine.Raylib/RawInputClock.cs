@@ -5,22 +5,21 @@ namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// The moments keys and mouse buttons really went down and up, read on a connection of its own to the X server (XI2
-/// raw events) by a background thread about once a millisecond. The window only hears of an event when the main
-/// thread polls, which it cannot do while it draws; this lets the host stamp each event with when it happened.
-/// Where there is no X server or no XInput 2 it stays off and the poll's own moment is the stamp.
+/// raw events) by a background thread that sleeps until the server sends something. The window only hears of an
+/// event when the main thread polls, which it cannot do while it draws; this lets the host stamp each event with
+/// when it happened (the server's own time, see <see cref="RawEventLog"/>). Where there is no X server or no
+/// XInput 2 it stays off and the poll's own moment is the stamp.
 /// </summary>
 internal sealed unsafe partial class RawInputClock : IDisposable
 {
     private const int GenericEvent = 35;
     private const int XIRawKeyPress = 13, XIRawKeyRelease = 14, XIRawButtonPress = 15, XIRawButtonRelease = 16;
     private const int XIAllMasterDevices = 1;
-    private const double MaxAge = 0.25;
     private const short PollIn = 1;
 
     private readonly IntPtr _display;
     private readonly int _opcode;
     private readonly Thread _thread;
-    private readonly List<Raw> _raw = new(64);
     private readonly int _socket;
     private volatile bool _stop;
 
@@ -43,7 +42,9 @@ internal sealed unsafe partial class RawInputClock : IDisposable
             IntPtr display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
                 return null;
-            int major = 2, minor = 0;
+            // Before 2.1 the server keeps raw events from everyone but the grabbing client while a grab is on, and a
+            // press grabs the pointer for the window under it: the release of a click would never arrive here.
+            int major = 2, minor = 2;
             if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
             {
                 XCloseDisplay(display);
@@ -69,29 +70,8 @@ internal sealed unsafe partial class RawInputClock : IDisposable
     /// <summary>The X key code of a key symbol (a letter's is its lower-case code), or 0.</summary>
     public int KeyCode(ulong keySymbol) => XKeysymToKeycode(_display, (UIntPtr)keySymbol);
 
-    /// <summary>
-    /// When the key (or button, <paramref name="button"/>) change seen by a poll at <paramref name="polled"/> really
-    /// happened: the latest raw change of it from shortly before (a device and its master may both report one
-    /// change); else <paramref name="polled"/>.
-    /// </summary>
-    public double Stamp(bool button, int code, bool down, double polled)
-    {
-        double found = double.NaN;
-        lock (_raw)
-        {
-            for (int i = _raw.Count - 1; i >= 0; i--)
-            {
-                Raw r = _raw[i];
-                if (r.Button != button || r.Code != code || r.Down != down || r.Time > polled + 0.002)
-                    continue;
-                if (r.Time >= polled - MaxAge && double.IsNaN(found))
-                    found = r.Time;
-                _raw.RemoveAt(i); // this change and any older report of it are claimed
-            }
-        }
-
-        return double.IsNaN(found) ? polled : Math.Min(found, polled);
-    }
+    /// <summary>The changes heard so far, for the main thread to claim.</summary>
+    public RawEventLog Log { get; } = new();
 
     public void Dispose()
     {
@@ -115,7 +95,7 @@ internal sealed unsafe partial class RawInputClock : IDisposable
                 if (kind is >= XIRawKeyPress and <= XIRawButtonRelease)
                 {
                     var raw = (XIRawEvent*)e.Cookie.Data;
-                    Remember(new Raw(kind >= XIRawButtonPress, raw->Detail, kind is XIRawKeyPress or XIRawButtonPress, now));
+                    Log.Remember(kind >= XIRawButtonPress, raw->Detail, kind is XIRawKeyPress or XIRawButtonPress, unchecked((uint)raw->Time), now);
                 }
 
                 XFreeEventData(_display, &e.Cookie);
@@ -126,19 +106,6 @@ internal sealed unsafe partial class RawInputClock : IDisposable
             poll(&wait, 1, 100);
         }
     }
-
-    private void Remember(Raw raw)
-    {
-        lock (_raw)
-        {
-            // Changes nobody claimed (keys for other windows, or of no interest) leave once they are stale.
-            while (_raw.Count > 0 && (_raw.Count >= 256 || _raw[0].Time < raw.Time - MaxAge))
-                _raw.RemoveAt(0);
-            _raw.Add(raw);
-        }
-    }
-
-    private readonly record struct Raw(bool Button, int Code, bool Down, double Time);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct PollFd

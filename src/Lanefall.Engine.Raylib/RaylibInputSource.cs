@@ -14,6 +14,7 @@ namespace Lanefall.Engine.Raylib;
 public sealed class RaylibInputSource : IInputSource
 {
     private const int MaxTouches = 10;
+    private const int LeftButton = 1; // the X server's number of the left button
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
     [
@@ -46,6 +47,7 @@ public sealed class RaylibInputSource : IInputSource
     private bool _hasFocus = true;
     private readonly RawInputClock? _raw;
     private readonly int[] _xCodes = new int[Keys.Length];
+    private double _lastCapture = double.NegativeInfinity;
 
     /// <param name="raw">Where keys and buttons really changed, when the platform tells; null stamps each event with its poll.</param>
     public RaylibInputSource()
@@ -77,10 +79,14 @@ public sealed class RaylibInputSource : IInputSource
 
         Vector2 mouse = GetMousePosition();
         _mouse = mouse;
-        if (IsMouseButtonPressed(MouseButton.Left))
+        bool pressed = IsMouseButtonPressed(MouseButton.Left), released = IsMouseButtonReleased(MouseButton.Left);
+        if (pressed)
             _pending.Add(new Pending(PendingKind.MouseDown, default, 0, mouse, ButtonStamp(down: true, stamp), 0f));
-        if (IsMouseButtonReleased(MouseButton.Left))
+        if (released)
             _pending.Add(new Pending(PendingKind.MouseUp, default, 0, mouse, ButtonStamp(down: false, stamp), 0f));
+        if (!pressed && !released)
+            CaptureUnseenClick(mouse, focused, stamp);
+        _lastCapture = stamp;
         float wheel = GetMouseWheelMove();
         if (wheel != 0f)
             _pending.Add(new Pending(PendingKind.Wheel, default, 0, mouse, stamp, wheel));
@@ -146,10 +152,25 @@ public sealed class RaylibInputSource : IInputSource
         }
     }
 
-    private double KeyStamp(int index, bool down, double polled) =>
-        _raw is null || _xCodes[index] == 0 ? polled : _raw.Stamp(button: false, _xCodes[index], down, polled);
+    /// <summary>
+    /// A click pressed and released between two polls leaves raylib's button state as it was, so it shows no edge at
+    /// all; the raw thread heard it, and it is played at its own moments while the pointer is over the focused window.
+    /// </summary>
+    private void CaptureUnseenClick(Vector2 mouse, bool focused, double stamp)
+    {
+        if (_raw is null || !focused || !IsCursorOnScreen() || IsMouseButtonDown(MouseButton.Left))
+            return;
+        while (_raw.Log.TakeUnseenClick(LeftButton, _lastCapture - 0.01, stamp, out double down, out double up))
+        {
+            _pending.Add(new Pending(PendingKind.MouseDown, default, 0, mouse, down, 0f));
+            _pending.Add(new Pending(PendingKind.MouseUp, default, 0, mouse, up, 0f));
+        }
+    }
 
-    private double ButtonStamp(bool down, double polled) => _raw?.Stamp(button: true, 1, down, polled) ?? polled;
+    private double KeyStamp(int index, bool down, double polled) =>
+        _raw is null || _xCodes[index] == 0 ? polled : _raw.Log.Stamp(button: false, _xCodes[index], down, polled);
+
+    private double ButtonStamp(bool down, double polled) => _raw?.Log.Stamp(button: true, LeftButton, down, polled) ?? polled;
 
     // X key symbols of the game's keys: letters by their lower-case code, the rest from the X key symbol table.
     private static ulong KeySymbol(KeyboardKey key) => key switch

@@ -1,0 +1,114 @@
+namespace Lanefall.Engine.Raylib;
+
+/// <summary>
+/// The raw key and button changes the input thread heard, each dated: by the X server's own event time where that
+/// clock is the monotonic one (it is on a local X server, and the check is made once, on the first event), else by
+/// when the thread woke. The main thread claims them as raylib's poll reports the same changes, and takes a click
+/// raylib never saw (pressed and released between two polls) whole.
+/// </summary>
+internal sealed class RawEventLog
+{
+    private const double MaxAge = 0.25;
+
+    // A click is only taken as unseen once raylib's own poll must have read it: both connections hear the server
+    // at the same moment, so a few milliseconds leave no doubt.
+    private const double UnseenAfter = 0.004;
+
+    private readonly List<Raw> _raw = new(64);
+    private int _serverClock; // 0 not yet known, 1 comparable, -1 not
+
+    /// <summary>Whether the X server's event times are read as moments of the monotonic clock.</summary>
+    public bool UsesServerTime => _serverClock == 1;
+
+    /// <summary>Keeps a change that arrived at <paramref name="wake"/> (monotonic seconds) carrying the server time <paramref name="serverMs"/>.</summary>
+    public void Remember(bool button, int code, bool down, uint serverMs, double wake)
+    {
+        double time = Date(serverMs, wake);
+        lock (_raw)
+        {
+            // Changes nobody claimed (keys for other windows, or of no interest) leave once they are stale.
+            while (_raw.Count > 0 && (_raw.Count >= 256 || _raw[0].Time < time - MaxAge))
+                _raw.RemoveAt(0);
+            _raw.Add(new Raw(button, code, down, time, wake));
+        }
+    }
+
+    /// <summary>
+    /// When the change seen by a poll at <paramref name="polled"/> really happened: the latest raw report of it from
+    /// shortly before (a device and its master may both report one change), claimed with any older one; else
+    /// <paramref name="polled"/>.
+    /// </summary>
+    public double Stamp(bool button, int code, bool down, double polled)
+    {
+        double found = double.NaN;
+        lock (_raw)
+        {
+            for (int i = _raw.Count - 1; i >= 0; i--)
+            {
+                Raw r = _raw[i];
+                if (r.Button != button || r.Code != code || r.Down != down || r.Wake > polled + 0.002)
+                    continue;
+                if (r.Time >= polled - MaxAge && double.IsNaN(found))
+                    found = r.Time;
+                _raw.RemoveAt(i);
+            }
+        }
+
+        return double.IsNaN(found) ? polled : Math.Min(found, polled);
+    }
+
+    /// <summary>
+    /// Takes the oldest press and release of <paramref name="code"/> that no poll reported, once both are old enough
+    /// that the poll at <paramref name="polled"/> would have: a click shorter than the time between two polls. Only a
+    /// press heard after <paramref name="since"/> counts, so a click made in another window is not taken as ours.
+    /// </summary>
+    public bool TakeUnseenClick(int code, double since, double polled, out double down, out double up)
+    {
+        down = up = 0;
+        lock (_raw)
+        {
+            for (int i = 0; i < _raw.Count; i++)
+            {
+                Raw press = _raw[i];
+                if (!press.Button || press.Code != code || !press.Down || press.Wake < since)
+                    continue;
+                for (int j = i + 1; j < _raw.Count; j++)
+                {
+                    Raw release = _raw[j];
+                    if (!release.Button || release.Code != code)
+                        continue;
+                    if (release.Down)
+                        break; // a second press reported before any release: the first one's release is not here
+                    if (release.Wake > polled - UnseenAfter)
+                        return false;
+                    down = press.Time;
+                    up = Math.Max(release.Time, press.Time);
+                    _raw.RemoveAt(j);
+                    _raw.RemoveAt(i);
+                    return true;
+                }
+
+                return false;
+            }
+        }
+
+        return false;
+    }
+
+    // The server stamps in whole milliseconds of its clock, truncated: the change happened within the millisecond
+    // after it and not after the wake, so the middle of what is left is the best guess.
+    private double Date(uint serverMs, double wake)
+    {
+        double wakeMs = wake * 1000.0;
+        uint ago = unchecked((uint)(ulong)Math.Floor(wakeMs) - serverMs);
+        if (_serverClock == 0)
+            _serverClock = ago <= MaxAge * 1000 ? 1 : -1;
+        if (_serverClock < 0 || ago > MaxAge * 1000)
+            return wake;
+        double start = Math.Floor(wakeMs) - ago;
+        double end = Math.Min(start + 1.0, wakeMs);
+        return (start + end) / 2000.0;
+    }
+
+    private readonly record struct Raw(bool Button, int Code, bool Down, double Time, double Wake);
+}

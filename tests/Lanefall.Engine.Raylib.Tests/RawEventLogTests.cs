@@ -1,0 +1,76 @@
+namespace Lanefall.Engine.Raylib.Tests;
+
+public sealed class RawEventLogTests
+{
+    private const int Button = 1;
+
+    // A server time `ago` whole milliseconds before the wake, as a local X server would stamp it.
+    private static uint ServerMs(double wake, uint ago) => unchecked((uint)(ulong)Math.Floor(wake * 1000) - ago);
+
+    [Fact]
+    public void ServerTime_DatesAChangeWithinItsMillisecond_NotWhenTheThreadWoke()
+    {
+        var log = new RawEventLog();
+        const double Wake = 5000.0304; // the thread woke 12 ms late, in the middle of a long frame
+        log.Remember(button: false, 40, down: true, ServerMs(Wake, 12), Wake);
+
+        double stamp = log.Stamp(button: false, 40, down: true, polled: Wake + 0.1);
+
+        Assert.True(log.UsesServerTime);
+        Assert.InRange(stamp, Wake - 0.0124, Wake - 0.0114); // the change happened in [5000.018, 5000.019)
+    }
+
+    [Fact]
+    public void ServerTime_FromAnotherClock_IsIgnoredFromTheFirstEventOn()
+    {
+        var log = new RawEventLog();
+        log.Remember(button: false, 40, down: true, serverMs: 123, wake: 5000.030); // a remote server's clock
+        log.Remember(button: false, 40, down: false, ServerMs(5000.050, 3), wake: 5000.050);
+
+        Assert.False(log.UsesServerTime);
+        Assert.Equal(5000.030, log.Stamp(false, 40, true, 5000.1));
+        Assert.Equal(5000.050, log.Stamp(false, 40, false, 5000.1));
+    }
+
+    [Fact]
+    public void ServerTime_WrapsWithTheServersThirtyTwoBitMilliseconds()
+    {
+        var log = new RawEventLog();
+        double wake = (uint.MaxValue + 2.5) / 1000.0; // just after the server's counter wrapped to 2
+        log.Remember(button: false, 40, down: true, serverMs: uint.MaxValue - 4, wake);
+
+        Assert.InRange(log.Stamp(false, 40, true, wake), wake - 0.0065, wake - 0.0055); // 6 ms before, across the wrap
+    }
+
+    [Fact]
+    public void AClickBetweenTwoPolls_IsTakenAtItsPress_OnceThePollWouldHaveSeenIt()
+    {
+        var log = new RawEventLog();
+        log.Remember(true, Button, down: true, ServerMs(10.0405, 0), 10.0405);
+        log.Remember(true, Button, down: false, ServerMs(10.0455, 0), 10.0455);
+
+        Assert.False(log.TakeUnseenClick(Button, since: 10.03, polled: 10.047, out _, out _)); // raylib may yet report it
+        Assert.True(log.TakeUnseenClick(Button, since: 10.03, polled: 10.051, out double down, out double up));
+        Assert.InRange(down, 10.040, 10.0405);
+        Assert.InRange(up, 10.045, 10.0455);
+        Assert.False(log.TakeUnseenClick(Button, 10.03, 10.06, out _, out _)); // taken once
+        Assert.Equal(10.06, log.Stamp(true, Button, true, 10.06));
+    }
+
+    [Fact]
+    public void AClickRaylibReported_OrMadeBeforeTheWindowLooked_IsNotTakenAgain()
+    {
+        var log = new RawEventLog();
+        log.Remember(true, Button, true, ServerMs(20.001, 0), 20.001); // another window's click
+        log.Remember(true, Button, false, ServerMs(20.002, 0), 20.002);
+        log.Remember(true, Button, true, ServerMs(20.101, 0), 20.101);
+        log.Remember(true, Button, false, ServerMs(20.130, 0), 20.130);
+
+        double press = log.Stamp(true, Button, true, polled: 20.102); // raylib saw this one press…
+        double release = log.Stamp(true, Button, false, polled: 20.131); // …and its release
+
+        Assert.InRange(press, 20.100, 20.101);
+        Assert.InRange(release, 20.129, 20.130);
+        Assert.False(log.TakeUnseenClick(Button, since: 20.09, polled: 20.2, out _, out _));
+    }
+}
