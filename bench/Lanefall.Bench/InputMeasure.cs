@@ -30,7 +30,7 @@ public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P
         x.MovePointer((int)(window.X + size.X * 0.12f), (int)(window.Y + size.Y * 0.8f));
         for (int i = 0; i < 30; i++)
             game.Host.RunFrame();
-        PauseControl.instance?.Pause();
+        PauseControl.Of(game.Host.World)?.Pause();
         for (int i = 0; i < 30; i++)
             game.Host.RunFrame();
 
