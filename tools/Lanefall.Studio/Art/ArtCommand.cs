@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Lanefall.Studio.Art;
 
-/// <summary>`art [--sheet FILE]`: draws every sprite into the game's Sprites/ folder and, if asked, a contact sheet.</summary>
+/// <summary>`art [--sheet FILE]`: draws every sprite into the game's Sprites/ folder, the game's icon into Icon/ and, if asked, a contact sheet.</summary>
 public static class ArtCommand
 {
     private const string Usage = "usage: studio art [--sheet FILE]";
@@ -42,7 +42,16 @@ public static class ArtCommand
         }
 
         using (font)
-            return Draw(font, spritesDir, sheetPath);
+        {
+            int code = Draw(font, spritesDir, sheetPath);
+            if (code != 0)
+                return code;
+        }
+
+        string iconDir = Path.Combine(root, "src", "Lanefall", "Icon");
+        (int iconsWritten, long iconBytes) = AppIconFiles.Write(iconDir, WriteIfChanged);
+        Console.WriteLine($"art: the game's icon at {string.Join(", ", AppIconArt.Sizes)} px, .ico and .icns ({iconBytes / 1024} KiB), {iconsWritten} changed, in {iconDir}");
+        return 0;
     }
 
     private static int Draw(ArtFont font, string spritesDir, string? sheetPath)
