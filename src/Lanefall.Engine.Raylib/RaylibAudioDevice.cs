@@ -4,7 +4,6 @@ using Lanefall.Engine.Scene;
 using Lanefall.Engine.Timing;
 using static Raylib_cs.Raylib;
 using Sound = Raylib_cs.Sound;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace Lanefall.Engine.Raylib;
 
@@ -40,23 +39,21 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         _log = log;
         _soundOf = SoundOf;
-        SetTraceLogLevel(TraceLogLevel.Error);
         using (new QuietStandardError())
-            InitAudioDevice();
-        SetTraceLogLevel(TraceLogLevel.Warning);
+            Backend = AudioBackendProbe.Open();
         _open = IsAudioDeviceReady();
         SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         if (!_open)
-        {
-            log.Warn("no audio device could be opened; the game runs silently");
             return;
-        }
 
         _sampler = new Thread(SampleSteps) { Name = "Song clock sampler", IsBackground = true, Priority = ThreadPriority.AboveNormal };
         _sampler.Start();
     }
 
     public bool IsAvailable => _open;
+
+    /// <summary>The sound library and the system's sound server it opened, as raylib reports them ("miniaudio PulseAudio").</summary>
+    public string Backend { get; }
 
     /// <summary>
     /// Seconds between samples reaching the mixer and being heard, beyond the period the reports already run ahead

@@ -38,6 +38,7 @@ public sealed class RaylibHost : IDisposable
     private bool _closeAsked;
     private bool _disposed;
     private bool _windowClosed;
+    private bool _shownFirstFrame;
 
     /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
     public RaylibHost(RaylibHostOptions options)
@@ -51,6 +52,10 @@ public sealed class RaylibHost : IDisposable
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         Audio = new RaylibAudioDevice(log); // before the window: a fresh device takes a while to start playing
+        if (options.Product is { } product)
+            log.Log(StartLine.Of(product, Audio.IsAvailable ? Audio.Backend : "none (no output device, silent)"));
+        if (!Audio.IsAvailable)
+            log.Warn("no audio device could be opened; the game runs silently");
         _fps = options.Fps;
         _vsync = options.VSync;
         SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
@@ -159,8 +164,19 @@ public sealed class RaylibHost : IDisposable
             ToggleBorderlessWindowed();
         Renderer.Present(Camera); // ends with raylib's own event poll
         _closeAsked |= WindowShouldClose();
+        if (!_shownFirstFrame)
+            LogFirstFrame();
         _input.Capture(MonotonicClock.Now);
         WaitForNextFrame(stamp);
+    }
+
+    // How long a player waits for the window's first picture, for start-up reports and the publish measures.
+    private void LogFirstFrame()
+    {
+        _shownFirstFrame = true;
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        Services.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame shown {ms:F0} ms after the process started"));
     }
 
     private void WaitForNextFrame(double frameStamp)

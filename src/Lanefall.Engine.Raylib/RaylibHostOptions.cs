@@ -36,6 +36,9 @@ public sealed class RaylibHostOptions
     /// <summary>Services to use instead of the ones the host builds (a test's fakes); <see cref="Ads"/> wins over theirs.</summary>
     public EngineOverrides? Overrides { get; init; }
 
+    /// <summary>The game's name and version, which the host writes first to the log with the system and the sound backend; null writes no such line.</summary>
+    public string? Product { get; init; }
+
     /// <summary>Debug log lines go to the terminal too, not only to the log file.</summary>
     public bool Verbose { get; init; }
 

@@ -35,6 +35,7 @@ public static class HeadlessRunner
                 DataFolder = DataFolder.Resolve(options.DataDir),
                 ContentRoot = options.ContentDir,
                 Verbose = options.Verbose,
+                Product = BuildInfo.Product,
                 Ads = options.AdsOptions(headless: true, seed: 1),
             });
             using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);

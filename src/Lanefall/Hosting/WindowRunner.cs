@@ -154,6 +154,7 @@ public static class WindowRunner
         FitToMonitor = options.Window is null,
         Fullscreen = options.Fullscreen,
         Verbose = options.Verbose,
+        Product = BuildInfo.Product,
         DefaultFont = DefaultFont,
         Ads = options.AdsOptions(headless: false, seed: Environment.TickCount),
         Fps = options.Fps,

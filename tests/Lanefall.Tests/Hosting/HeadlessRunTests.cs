@@ -16,7 +16,9 @@ public class HeadlessRunTests
             int code = Program.Main(new[] { "--headless", "--frames", "30", "--data-dir", dataDir });
 
             Assert.Equal(0, code);
-            Assert.True(Directory.Exists(dataDir));
+            // A report starts with what ran: the build's version, the system and the sound.
+            string first = File.ReadLines(Path.Combine(dataDir, "lanefall.log")).First();
+            Assert.Matches(@"^\S+Z Lanefall " + System.Text.RegularExpressions.Regex.Escape(Lanefall.Hosting.BuildInfo.Version) + @" on .+, \.NET [0-9.]+.*; sound: none \(headless, silent\)$", first);
         }
         finally
         {

@@ -26,6 +26,8 @@ public sealed class HeadlessHost : IDisposable
 
         var camera = new ScreenCamera();
         var log = new DebugLog(Path.Combine(DataFolder, DebugLog.FileName), options.Verbose);
+        if (options.Product is { } product)
+            log.Log(StartLine.Of(product, "none (headless, silent)"));
         Script = new ScriptedInput(camera);
         Audio = new HeadlessAudioDevice();
         Links = new RecordingLinkOpener(log);
