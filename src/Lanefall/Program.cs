@@ -6,7 +6,7 @@ namespace Lanefall;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Invoke(args, Run);
+    public static int Main(string[] args) => CommandLine.Invoke(args, Run, settings: SettingsPlaces.ForGame);
 
     private static int Run(GameOptions options)
     {

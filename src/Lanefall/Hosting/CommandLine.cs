@@ -17,15 +17,26 @@ public static class CommandLine
 
     /// <summary>
     /// Parses <paramref name="args"/> and runs the game with them. A command line that does not parse gets one line
-    /// per fault on <paramref name="error"/> (standard error by default) and exit code 2, never a stack trace.
+    /// per fault on <paramref name="error"/> (standard error by default) and exit code 2, never a stack trace. With
+    /// <paramref name="settings"/>, the settings files found there fill in what the command line leaves out; a file
+    /// that cannot be used is one sentence and exit code 2 as well.
     /// </summary>
-    public static int Invoke(string[] args, Func<GameOptions, int> run, TextWriter? error = null)
+    public static int Invoke(string[] args, Func<GameOptions, int> run, TextWriter? error = null, SettingsPlaces? settings = null)
     {
         error ??= Console.Error;
         ParseResult parse;
         try
         {
-            parse = Build(run).Parse(args);
+            RootCommand root = Build(run);
+            parse = root.Parse(args);
+            if (parse.Errors.Count == 0 && settings is not null && !AsksOnlyAbout(args))
+            {
+                string[]? merged = WithSettings(root, parse, args, settings, run, out string? fault);
+                if (merged is null)
+                    return Fail(error, fault!);
+                if (merged.Length != args.Length)
+                    parse = root.Parse(merged);
+            }
         }
         catch (InvalidOperationException e)
         {
@@ -197,6 +208,87 @@ public static class CommandLine
             AudioOffsetMs = parse.GetValue(audioOffset),
         }));
         return root;
+    }
+
+    // --help and --version answer without reading any settings.
+    private static bool AsksOnlyAbout(string[] args) => Array.Exists(args, a => a is "--version" or "--help" or "-h" or "-?");
+
+    // Settings that stand for one choice: a later file, or the command line, setting one of them replaces them all.
+    private static readonly string[][] OneChoice = [["song-server", "offline"]];
+
+    /// <summary>
+    /// The command line with the settings files' options put in front of it, for every option it does not give
+    /// itself; null with <paramref name="fault"/> when a file cannot be used.
+    /// </summary>
+    private static string[]? WithSettings(RootCommand root, ParseResult parse, string[] args, SettingsPlaces places, Func<GameOptions, int> run, out string? fault)
+    {
+        string gameFile = Path.GetFullPath(Path.Combine(places.GameFolder, SettingsFile.FileName));
+        List<(string Key, string[] Tokens)>? install = ReadChecked(gameFile, allowDataDir: true, run, out fault);
+        if (install is null)
+            return null;
+
+        string? dataDir = parse.GetValue<string?>("--data-dir") ?? install.Find(s => s.Key == "data-dir").Tokens?[1];
+        List<(string Key, string[] Tokens)> player = [];
+        string? dataFolder = null;
+        try
+        {
+            dataFolder = places.DataFolderOf(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            // The data folder's fault is said where the game takes the folder; it has no settings to read here.
+        }
+
+        if (dataFolder is not null)
+        {
+            string dataFile = Path.GetFullPath(Path.Combine(dataFolder, SettingsFile.FileName));
+            if (dataFile != gameFile)
+            {
+                player = ReadChecked(dataFile, allowDataDir: false, run, out fault)!;
+                if (player is null)
+                    return null;
+            }
+        }
+
+        var chosen = new List<(string Key, string[] Tokens)>();
+        foreach (var layer in new[] { install, player })
+        {
+            foreach ((string key, string[] tokens) in layer)
+            {
+                chosen.RemoveAll(s => Replaces(key, s.Key));
+                chosen.Add((key, tokens));
+            }
+        }
+
+        chosen.RemoveAll(s => Array.Exists(root.Options.ToArray(), o => o.Name.Length > 2 && Replaces(o.Name[2..], s.Key) && parse.GetResult(o) is { Implicit: false }));
+        var merged = new List<string>();
+        foreach ((string _, string[] tokens) in chosen)
+            merged.AddRange(tokens);
+        merged.AddRange(args);
+        return merged.ToArray();
+    }
+
+    private static bool Replaces(string key, string other) =>
+        key == other || Array.Exists(OneChoice, group => Array.IndexOf(group, key) >= 0 && Array.IndexOf(group, other) >= 0);
+
+    /// <summary>A file's settings, each value checked by the option's own parser, so a bad value is said with the file's name.</summary>
+    private static List<(string Key, string[] Tokens)>? ReadChecked(string path, bool allowDataDir, Func<GameOptions, int> run, out string? fault)
+    {
+        List<(string Key, string[] Tokens)>? settings = SettingsFile.Read(path, allowDataDir, out fault);
+        if (settings is null)
+            return null;
+        var tokens = new List<string>();
+        foreach ((string _, string[] t) in settings)
+            tokens.AddRange(t);
+        ParseResult check = Build(run).Parse(tokens);
+        if (check.Errors.Count > 0)
+        {
+            // The option's own words, with the setting's name: "fps takes a frame rate from 0 to 1000, not 5000".
+            fault = $"{path}: {System.Text.RegularExpressions.Regex.Replace(Hosting.Sentence.End(check.Errors[0].Message), "--(?=[a-z])", "")}";
+            return null;
+        }
+
+        return settings;
     }
 
     private static AdFillPolicy? ParseFill(string text, Action<string> error)
