@@ -20,22 +20,31 @@ missing=()
 [ -x /usr/sbin/nginx ] || missing+=(nginx)
 [ -x /usr/sbin/apache2 ] || missing+=(apache2)
 command -v curl >/dev/null 2>&1 || missing+=(curl)
+command -v python3 >/dev/null 2>&1 || missing+=(python3)
 if [ ${#missing[@]} -gt 0 ]; then
   sudo=""
-  [ "$(id -u)" -eq 0 ] || sudo=sudo
+  if [ "$(id -u)" -ne 0 ]; then
+    command -v sudo >/dev/null 2>&1 || { log "skipped: ${missing[*]} missing, and no root or sudo to install them"; exit 77; }
+    sudo="sudo -n"
+  fi
   log "installing ${missing[*]}"
   # Installed to be started here on loopback, never as the machine's services on port 80.
   made_policy=""
   if [ ! -e /usr/sbin/policy-rc.d ]; then
-    printf '#!/bin/sh\nexit 101\n' | $sudo tee /usr/sbin/policy-rc.d >/dev/null
-    $sudo chmod +x /usr/sbin/policy-rc.d
-    made_policy=1
+    if printf '#!/bin/sh\nexit 101\n' | $sudo tee /usr/sbin/policy-rc.d >/dev/null 2>&1 && $sudo chmod +x /usr/sbin/policy-rc.d; then
+      made_policy=1
+    fi
   fi
   apt_log=$(mktemp /tmp/lanefall-static-hosts-apt.XXXXXX)
   status=0
-  { $sudo apt-get update -qq && DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >"$apt_log" 2>&1 || status=$?
+  { $sudo apt-get update -qq && $sudo env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >"$apt_log" 2>&1 || status=$?
   [ -z "$made_policy" ] || $sudo rm -f /usr/sbin/policy-rc.d
-  [ "$status" -eq 0 ] || { cat "$apt_log" >&2; log "installing ${missing[*]} failed"; exit 1; }
+  if [ "$status" -ne 0 ]; then
+    tail -n 5 "$apt_log" >&2
+    rm -f "$apt_log"
+    log "skipped: ${missing[*]} could not be installed here"
+    exit 77
+  fi
   rm -f "$apt_log"
 fi
 
