@@ -34,6 +34,10 @@ public sealed class RaylibInputSource : IInputSource
         (Key.R, KeyboardKey.R),
         (Key.PageUp, KeyboardKey.PageUp),
         (Key.PageDown, KeyboardKey.PageDown),
+        (Key.Q, KeyboardKey.Q),
+        (Key.Tab, KeyboardKey.Tab),
+        (Key.Home, KeyboardKey.Home),
+        (Key.End, KeyboardKey.End),
     ];
 
     private readonly int[] _touchIds = new int[MaxTouches];
@@ -187,6 +191,9 @@ public sealed class RaylibInputSource : IInputSource
         KeyboardKey.Down => 0xff54,
         KeyboardKey.PageUp => 0xff55,
         KeyboardKey.PageDown => 0xff56,
+        KeyboardKey.Tab => 0xff09,
+        KeyboardKey.Home => 0xff50,
+        KeyboardKey.End => 0xff57,
         _ => 0,
     };
 

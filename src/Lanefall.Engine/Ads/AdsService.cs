@@ -1,6 +1,7 @@
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Hosting;
+using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Timing;
 
@@ -141,6 +142,10 @@ public sealed class AdsService : IFrameService, IDisposable
         Interlocked.Increment(ref _loadCount);
         _events.Raise(() => load.Ad.CompleteLoad(load.Fills, "No fill."));
     }
+
+    /// <summary>Esc or Enter close the ad on screen as its close button does, once it shows (a rewarded ad's at once, without the reward before it is earned).</summary>
+    public bool CloseOnKeys(InputState input) =>
+        (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter)) && CloseOverlay();
 
     /// <summary>Closes the ad on screen, as its close button does; with <paramref name="force"/> even before it may be closed.</summary>
     public bool CloseOverlay(bool force = false)

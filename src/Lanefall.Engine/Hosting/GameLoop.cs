@@ -32,6 +32,9 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
         Services.Scenes.ApplyPending(Services);
 
         bool covered = TickFrameServices();
+        // Esc and Enter stand for the ad's close button, before the ad takes the frame's keys.
+        if (Services.Ads.IsShowing)
+            Services.Ads.CloseOnKeys(Services.Input);
 
         World? world = World;
         if (world is not null)

@@ -19,4 +19,8 @@ public enum Key
     R,
     PageUp,
     PageDown,
+    Q,
+    Tab,
+    Home,
+    End,
 }

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Lanefall.Ads;
 using Lanefall.Audio;
 using Lanefall.Diagnostics;
 using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Timing;
 using Lanefall.Engine.Tweening;
@@ -45,9 +47,28 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>The countdown's tick, 0 to 5.</summary>
     public int i;
 
+    private bool _declinedByKey;
+
     protected override void Awake()
     {
         instance ??= this;
+    }
+
+    /// <summary>The offer's keys: Enter takes the continue once the panel shows, Esc declines at any moment.</summary>
+    protected override void Update()
+    {
+        if (!isOffering || _declinedByKey || ADSMANAGER.instance?.CONNECTFAIL is { ActiveSelf: true })
+            return;
+        InputState input = World.Services.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            _declinedByKey = true;
+            ButtonContinuesX_Click();
+        }
+        else if (input.GetKeyDown(Key.Enter) && CONTINUES is { ActiveSelf: true })
+        {
+            ButtonContinues_Click();
+        }
     }
 
     /// <summary>
@@ -75,6 +96,7 @@ public sealed class GamePlayManager : Behaviour
     {
         isLoseGame = true;
         isOffering = true;
+        _declinedByKey = false;
         if (BarContinues is not null)
             BarContinues.FillAmount = 1f;
         GameTrace.Of(World).Offer();

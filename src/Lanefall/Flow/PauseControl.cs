@@ -59,6 +59,8 @@ public sealed class PauseControl : Behaviour
         {
             if ((input.GetKeyDown(Key.Escape) || focusLost) && CanPause)
                 Pause();
+            else if (input.GetKeyDown(Key.Escape) && AtFirstStart)
+                LeaveBeforeStart();
             return;
         }
 
@@ -70,6 +72,45 @@ public sealed class PauseControl : Behaviour
 
         if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
             Resume();
+        else if (input.GetKeyDown(Key.Q))
+            Quit();
+        else if (input.GetKeyDown(Key.R))
+            Restart();
+    }
+
+    /// <summary>
+    /// A level laid and waiting for its first START press, with nothing over it: Esc leaves it for the menu, which
+    /// costs nothing (no run, no end screen, no advertisement).
+    /// </summary>
+    public bool AtFirstStart =>
+        SpawnNode.instance is { isRunNode: false, isShowingContinues: false, ButtonStart.ActiveInHierarchy: true } spawner
+        && spawner.GameObject.ActiveInHierarchy && !World.Services.Ads.IsShowing
+        && GamePlayManager.instance is not { isOffering: true } && ResultTap.instance is not { isWinGame: true };
+
+    /// <summary>The pause panel's R: the run is dropped and the level laid again at its START tile, with no end screen.</summary>
+    public void Restart()
+    {
+        if (!IsPaused || _countIn > 0f)
+            return;
+        SfxManager.instance?.SFXPlay();
+        Panel?.SetActive(false);
+        IsPaused = false;
+        for (int i = 0; i < _pausedAudio.Count; i++)
+            _pausedAudio[i].Stop();
+        _pausedAudio.Clear();
+        if (SpawnNode.instance is { } spawner)
+            spawner.isRunNode = false;
+        _freeze?.Dispose();
+        _freeze = null;
+        GamePlayManager.instance?.ReplayGame();
+    }
+
+    private void LeaveBeforeStart()
+    {
+        SfxManager.instance?.SFXClick();
+        // Off at once, so the fade home cannot take a second Esc or a START press.
+        SpawnNode.instance!.ButtonStart!.SetActive(false);
+        PlaySeams.LoadBackMenu(this);
     }
 
     /// <summary>Pauses the run if one is under way; returns whether it did.</summary>

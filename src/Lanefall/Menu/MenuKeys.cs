@@ -7,9 +7,11 @@ using Lanefall.Loading;
 namespace Lanefall.Menu;
 
 /// <summary>
-/// Desktop keys around the menu: Up and Down move the highlighted level row, Enter plays it, and Esc closes the rate
-/// prompt or the advertisement connect-fail panel, or leaves the download error or the end screen for home. It lives
-/// on an object of its own that stays on, since the end screen shows while the menu is off.
+/// Desktop keys around the menu: Up and Down move the highlighted level row, Home and End jump to the first and last,
+/// Enter plays it (or asks how to unlock a locked row), Left, Right and Tab switch the bottom bar's pages, and Esc
+/// closes the rate prompt, the unlock question or the advertisement connect-fail panel, or leaves the download error
+/// or the end screen for home, where R replays. It lives on an object of its own that stays on, since the end screen
+/// shows while the menu is off.
 /// </summary>
 public sealed class MenuKeys : Behaviour
 {
@@ -18,6 +20,7 @@ public sealed class MenuKeys : Behaviour
     public GameMenuManager? Menu;
     public LevelManager? Levels;
     public MenuScroll? Scroll;
+    public UnlockPrompt? Unlock;
 
     private InfoLevel? _shown;
 
@@ -30,8 +33,18 @@ public sealed class MenuKeys : Behaviour
     protected override void Update()
     {
         InputState input = World.Services.Input;
+        if (Unlock is { IsOpen: true })
+        {
+            Unlock.TakeKeys(input);
+            return;
+        }
+
         if (input.GetKeyDown(Key.Escape))
             Escape();
+        if (input.GetKeyDown(Key.R))
+            Replay();
+        if (OnMenu())
+            SwitchPages(input);
         if (!OnSongsPage())
         {
             ShowHighlight(null);
@@ -43,10 +56,41 @@ public sealed class MenuKeys : Behaviour
             Move(1);
         if (input.GetKeyDown(Key.Up))
             Move(-1);
+        if (input.GetKeyDown(Key.Home))
+            Jump(0, 1);
+        if (input.GetKeyDown(Key.End))
+            Jump(Levels!.Rows.Count - 1, -1);
         InfoLevel? row = HighlightedRow;
         ShowHighlight(row);
-        if (input.GetKeyDown(Key.Enter) && row is { IsPlayable: true })
+        if (!input.GetKeyDown(Key.Enter) || row is null)
+            return;
+        if (row.IsPlayable)
             row.Button_Play_Click();
+        else if (!row.IsComingSoon && !InfoLevel.isClickPlay)
+            Unlock?.Ask(row);
+    }
+
+    /// <summary>Left and Right step through the bottom bar's pages, Tab goes round them.</summary>
+    private void SwitchPages(InputState input)
+    {
+        GameMenuManager menu = Menu!;
+        int pages = menu.lstMenuGame.Count;
+        int page = menu.idMenuBoted;
+        if (input.GetKeyDown(Key.Tab))
+            page = (page + 1) % pages;
+        else if (input.GetKeyDown(Key.Right))
+            page = Math.Min(page + 1, pages - 1);
+        else if (input.GetKeyDown(Key.Left))
+            page = Math.Max(page - 1, 0);
+        if (page != menu.idMenuBoted)
+            menu.ButtonMenuBottom(page);
+    }
+
+    /// <summary>R on the end screen, once it offers its buttons, replays as its button does.</summary>
+    private static void Replay()
+    {
+        if (EndgameManager.instance is { } end && end.GameObject.ActiveInHierarchy && end.MenuEndGame is { GameObject.ActiveSelf: true })
+            end.Replay_Click();
     }
 
     private void Escape()
@@ -74,15 +118,32 @@ public sealed class MenuKeys : Behaviour
     /// <summary>The advertisement connect-fail panel is over the screen.</summary>
     public static bool IsPanelOver() => ADSMANAGER.instance?.CONNECTFAIL is { ActiveSelf: true };
 
+    /// <summary>The menu is in view with nothing over it (the calibration screen takes Left and Right for itself).</summary>
+    private bool OnMenu() =>
+        Menu is not null && Menu.GameObject.ActiveInHierarchy && !Menu.IsRateShown && !IsPanelOver() && !InfoLevel.isClickPlay
+        && AudioCalibration.instance is not { IsOpen: true };
+
     /// <summary>The menu is in view on its songs page with nothing over it.</summary>
-    private bool OnSongsPage() =>
-        Menu is not null && Levels is not null && Menu.GameObject.ActiveInHierarchy && Menu.idMenuBoted == 0
-        && !Menu.IsRateShown && !IsPanelOver() && !InfoLevel.isClickPlay;
+    private bool OnSongsPage() => OnMenu() && Levels is not null && Menu!.idMenuBoted == 0;
 
     private void Move(int step)
     {
         List<InfoLevel> rows = Levels!.Rows;
         for (int i = Highlighted + step; i >= 0 && i < rows.Count; i += step)
+        {
+            if (!rows[i].GameObject.ActiveSelf)
+                continue;
+            Highlighted = i;
+            Scroll?.EnsureVisible(rows[i].GameObject);
+            return;
+        }
+    }
+
+    /// <summary>The shown row nearest <paramref name="from"/>, looking in <paramref name="step"/>'s direction.</summary>
+    private void Jump(int from, int step)
+    {
+        List<InfoLevel> rows = Levels!.Rows;
+        for (int i = from; i >= 0 && i < rows.Count; i += step)
         {
             if (!rows[i].GameObject.ActiveSelf)
                 continue;

@@ -1,3 +1,4 @@
+using Lanefall.Engine.Input;
 using Lanefall.Engine.Ads;
 
 namespace Lanefall.Engine.Tests.Ads;
@@ -133,6 +134,33 @@ public class AdsServiceTests
         h.Host.RunFor(5f);
 
         Assert.Equal(["rewarded.loaded", "rewarded.closed"], h.Events);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void Keys_CloseAnInterstitialOnceItsCloseButtonShows_AndARewardedAdEarlyWithoutItsReward(Key key)
+    {
+        using var h = new AdsHarness(new AdsOptions { AutoClose = false });
+        InterstitialAd inter = h.Loaded(a => a.CreateInterstitial("unit"));
+        inter.Show();
+        h.Host.RunFor(1f);
+        h.Host.Script.KeyDown(h.Host.Script.NextFrame, key).KeyUp(h.Host.Script.NextFrame + 1, key);
+        h.Host.Step(2);
+        Assert.True(h.Ads.IsShowing); // no close button yet
+        h.Host.RunFor(1.1f);
+        h.Host.Script.KeyDown(h.Host.Script.NextFrame, key).KeyUp(h.Host.Script.NextFrame + 1, key);
+        h.Host.Step(2);
+        Assert.False(h.Ads.IsShowing);
+
+        RewardedAd rewarded = h.Loaded(a => a.CreateRewarded("unit"));
+        rewarded.Show();
+        h.Host.RunFor(1f);
+        h.Host.Script.KeyDown(h.Host.Script.NextFrame, key);
+        h.Host.Step(2);
+        Assert.False(h.Ads.IsShowing);
+        h.Host.RunFor(5f);
+        Assert.Equal(["inter.loaded", "inter.closed", "rewarded.loaded", "rewarded.closed"], h.Events);
     }
 
     [Fact]

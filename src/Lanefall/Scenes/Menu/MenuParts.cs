@@ -42,4 +42,23 @@ internal static class MenuParts
 
     /// <summary>A full-size graphic that stops presses reaching what lies beneath (rows under the bars).</summary>
     public static void BlockPresses(Graphic graphic) => graphic.RaycastTarget = true;
+
+    /// <summary>A bright frame of four bars around a <paramref name="size"/> box centred on its object: the keyboard's mark.</summary>
+    public static GameObject Rim(World world, GameObject parent, string name, Vector2 size, float thickness, Color color)
+    {
+        GameObject rim = world.CreateObject(name, parent);
+        float x = (size.X - thickness) / 2f, y = (size.Y - thickness) / 2f;
+        Bar(world, rim, new Vector2(0f, y), new Vector2(size.X, thickness), color);
+        Bar(world, rim, new Vector2(0f, -y), new Vector2(size.X, thickness), color);
+        Bar(world, rim, new Vector2(-x, 0f), new Vector2(thickness, size.Y), color);
+        Bar(world, rim, new Vector2(x, 0f), new Vector2(thickness, size.Y), color);
+        return rim;
+    }
+
+    private static void Bar(World world, GameObject rim, Vector2 at, Vector2 size, Color color)
+    {
+        GameObject bar = world.CreateObject("Bar", rim);
+        bar.Transform.LocalPosition = new Vector3(at, 0f);
+        bar.AddComponent(new UIImage { Sprite = MenuSprites.Pixel, Size = size, Color = color });
+    }
 }

@@ -51,7 +51,8 @@ public static class MenuScreenBuilder
         BuildRatePrompt(world, menu, manager);
         CalibrationScreenBuilder.Build(world, menu, settings.GetComponent<SettingManager>());
 
-        levelScroll.IsBlocked = () => manager.IsRateShown || MenuKeys.IsPanelOver();
+        UnlockPrompt unlock = UnlockPromptBuilder.Build(world, menu);
+        levelScroll.IsBlocked = () => manager.IsRateShown || MenuKeys.IsPanelOver() || unlock.IsOpen;
         MenuScroll? shopScroll = shop.GetComponentInChildren<MenuScroll>();
         if (shopScroll is not null)
             shopScroll.IsBlocked = levelScroll.IsBlocked;
@@ -60,6 +61,7 @@ public static class MenuScreenBuilder
         keys.Menu = manager;
         keys.Levels = levels;
         keys.Scroll = levelScroll;
+        keys.Unlock = unlock;
 
         menu.SetActive(false);
         return new MenuScreen(menu, manager, levels, levelScroll, shop, settings, keys);
