@@ -121,7 +121,7 @@ public sealed class MenuKeys : Behaviour
     /// <summary>The menu is in view with nothing over it (the calibration screen takes Left and Right for itself).</summary>
     private bool OnMenu() =>
         Menu is not null && Menu.GameObject.ActiveInHierarchy && !Menu.IsRateShown && !IsPanelOver() && !InfoLevel.isClickPlay
-        && AudioCalibration.instance is not { IsOpen: true };
+        && AudioCalibration.Of(World) is not { IsOpen: true };
 
     /// <summary>The menu is in view on its songs page with nothing over it.</summary>
     private bool OnSongsPage() => OnMenu() && Levels is not null && Menu!.idMenuBoted == 0;
@@ -134,7 +134,8 @@ public sealed class MenuKeys : Behaviour
             if (!rows[i].GameObject.ActiveSelf)
                 continue;
             Highlighted = i;
-            Scroll?.EnsureVisible(rows[i].GameObject);
+            // The list's own end, so the header or padding above the first row shows too.
+            Scroll?.ScrollTo(step > 0 ? 0f : float.MaxValue);
             return;
         }
     }
@@ -148,7 +149,8 @@ public sealed class MenuKeys : Behaviour
             if (!rows[i].GameObject.ActiveSelf)
                 continue;
             Highlighted = i;
-            Scroll?.EnsureVisible(rows[i].GameObject);
+            // The list's own end, so the header or padding above the first row shows too.
+            Scroll?.ScrollTo(step > 0 ? 0f : float.MaxValue);
             return;
         }
     }

@@ -185,4 +185,43 @@ public sealed class ContinueOfferTests : IDisposable
         Assert.False(_flow.Continues.ActiveSelf);
         Assert.Equal((1, 1), (_flow.Count("loss"), _flow.Count("win")));
     }
+    private void PressKey(Lanefall.Engine.Input.Key key)
+    {
+        var script = _flow.Play.Host.Script;
+        script.KeyDown(script.NextFrame, key).KeyUp(script.NextFrame + 1, key);
+        _flow.Play.Host.Step(2);
+    }
+
+    [Fact]
+    public void Escape_DeclinesAtAnyMoment_EvenBeforeThePanelAndItsDeclineButtonShow()
+    {
+        _flow.RunToLoss();
+        _flow.Play.Host.Step(10); // the offer comes 1 s after the loss; Esc still waits for it
+        PressKey(Lanefall.Engine.Input.Key.Escape);
+        Assert.Equal(0, _flow.Count("end"));
+        Assert.True(_flow.Play.Host.RunUntil(() => _flow.Count("offer") == 1, 60 * 2));
+
+        PressKey(Lanefall.Engine.Input.Key.Escape);
+
+        Assert.Equal("end", GameTrace.Of(_flow.Play.World).CurrentScreen);
+        Assert.False(_flow.Continues.ActiveSelf);
+        _flow.Play.Host.RunFor(7f);
+        Assert.Equal((1, 0), (_flow.Count("end"), _flow.Count("continue")));
+    }
+
+    [Fact]
+    public void Enter_TakesTheContinueOnceThePanelShows()
+    {
+        _flow.RunToLoss();
+        Assert.True(_flow.Play.Host.RunUntil(() => _flow.Count("offer") == 1, 60 * 2));
+        PressKey(Lanefall.Engine.Input.Key.Enter); // the panel is 0.5 s away
+        Assert.Equal(0, _flow.Count("continue"));
+
+        RunToPanel();
+        PressKey(Lanefall.Engine.Input.Key.Enter);
+
+        Assert.Equal(1, _flow.Count("continue"));
+        Assert.True(_flow.Play.Host.RunUntil(() => _flow.Count("end") == 1, 60 * 20));
+        Assert.True(Result.isWinGame);
+    }
 }

@@ -18,11 +18,12 @@ public sealed class PauseTests : IDisposable
 
     private ResultTap Result => _flow.Play.Result;
 
-    private void RunIntoPlay()
+    private PerfectPlayer RunIntoPlay()
     {
         _flow.SetUp(FlowField.AutoplayLevel);
-        _flow.AddPlayer();
+        PerfectPlayer player = _flow.AddPlayer();
         Assert.True(_flow.Play.Host.RunUntil(() => Result.iCountStar >= 6 && _flow.Play.Music.State == AudioState.Playing, 60 * 20));
+        return player;
     }
 
     private void PressEscape()
@@ -140,6 +141,67 @@ public sealed class PauseTests : IDisposable
         _flow.RunToLoss();
         PressEscape(); // the run is lost: the continue offer is coming
         Assert.False(Pause.IsPaused);
+    }
+
+    private void PressKey(Key key)
+    {
+        _flow.Play.Host.Script.KeyDown(_flow.Play.Host.Script.NextFrame, key).KeyUp(_flow.Play.Host.Script.NextFrame + 1, key);
+        _flow.Play.Host.Step(2);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void EnterOrSpaceOnThePausePanel_CountsIn(Key key)
+    {
+        RunIntoPlay();
+        PressEscape();
+        PressKey(key);
+        Assert.True(Pause.IsCountingIn);
+        Assert.False(Pause.Panel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void QOnThePausePanel_QuitsToTheEndScreen()
+    {
+        RunIntoPlay();
+        PressEscape();
+        PressKey(Key.Q);
+        Assert.True(_flow.Play.Host.RunUntil(() => _flow.EndScreen.ActiveSelf, 60 * 3));
+        Assert.Equal(1, _flow.Count("end"));
+    }
+
+    [Fact]
+    public void ROnThePausePanel_LaysTheLevelAgainAtItsStartTile_WithNoEndScreen_AndTheNewRunCanBeWonWithThreeStars()
+    {
+        PerfectPlayer player = RunIntoPlay();
+        PressEscape();
+        player.PressStart = false;
+        PressKey(Key.R);
+
+        Assert.False(Pause.IsPaused);
+        Assert.False(Pause.Panel!.ActiveSelf);
+        Assert.False(_flow.Play.Spawner.isRunNode);
+        Assert.Equal((0, 0), (Result.iCountStar, Result.iScore));
+        Assert.Equal(AudioState.Stopped, _flow.Play.Music.State);
+        Assert.True(_flow.Play.Spawner.ButtonStart!.ActiveInHierarchy);
+        Assert.False(_flow.Play.Host.Services.Clock.IsFrozen);
+
+        player.PressStart = true;
+        Assert.True(_flow.Play.Host.RunUntil(() => Result.isWinGame, 60 * 120));
+        Assert.Equal((3, 0, 0), (Result.iStar, _flow.Count("loss"), _flow.Count("end")));
+        Assert.Equal(2, _flow.Count("start"));
+    }
+
+    [Fact]
+    public void KeysOfThePausePanel_OutsideThePause_DoNothing()
+    {
+        RunIntoPlay();
+        PressKey(Key.Q);
+        PressKey(Key.R);
+        Assert.True(_flow.Play.Spawner.isRunNode);
+        Assert.Equal(0, _flow.Count("end"));
+        Assert.Equal(1, _flow.Count("start"));
     }
 
     private sealed class SnapshotComparer : IEqualityComparer<(float Song, float[] Tiles, int Counted, int Score)>

@@ -122,4 +122,34 @@ public sealed class EndToEndTests
         Assert.True(run.RunUntil(() => MenuInView() && !InfoLevel.isClickPlay, 5f), "Esc leads home");
         Assert.Equal("menu", GameTrace.Of(run.World).CurrentScreen);
     }
+    [Fact]
+    public void FromLaunch_EscOnTheStartScreen_GoesHomeAtNoCost_AndROnTheSettledEndScreenReplays()
+    {
+        using var run = new LaunchRun();
+        Assert.True(run.RunUntil(MenuInView, 10f));
+        Engine.Input.ScriptedInput script = run.Host.Script;
+        void Press(Engine.Input.Key key)
+        {
+            script.KeyDown(script.NextFrame, key).KeyUp(script.NextFrame + 1, key);
+            run.Host.Step(2);
+        }
+
+        run.Click(LevelManager.instance!.Rows[0].ButtonPlay!);
+        Assert.True(run.RunUntil(() => SpawnNode.instance is { ButtonStart.ActiveInHierarchy: true }, 10f));
+        int gold = DataManager.instance!.Get_Money_Gold();
+        Press(Engine.Input.Key.Escape);
+        Assert.True(run.RunUntil(() => MenuInView() && !InfoLevel.isClickPlay, 5f), "Esc before START leads home");
+        Assert.False(run.Host.Services.Ads.IsShowing);
+        Assert.Equal(gold, DataManager.instance!.Get_Money_Gold());
+        Assert.False(GamePlayManager.instance!.ENDGAME!.ActiveSelf);
+        Assert.Equal("menu", GameTrace.Of(run.World).CurrentScreen);
+
+        run.Click(LevelManager.instance!.Rows[0].ButtonPlay!);
+        run.World.CreateObject("PerfectPlayer").AddComponent<PerfectPlayer>();
+        Assert.True(run.RunUntil(MenuAutoplay.EndScreenSettled, 240f));
+        Press(Engine.Input.Key.R);
+        Assert.True(run.RunUntil(() => SpawnNode.instance is { ButtonStart.ActiveInHierarchy: true } || SpawnNode.instance is { isRunNode: true }, 5f),
+            "R replays the level");
+        Assert.Equal("play", GameTrace.Of(run.World).CurrentScreen);
+    }
 }

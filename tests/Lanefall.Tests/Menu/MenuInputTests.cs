@@ -74,7 +74,7 @@ public sealed class MenuInputTests
     }
 
     [Fact]
-    public void Keys_DownAndEnter_PlayTheHighlightedRow_ButNotALockedOne()
+    public void Keys_DownAndEnter_PlayTheHighlightedRow_ButALockedOneOnlyAsks()
     {
         var levels = MenuWorld.Catalogue(3);
         levels[1] = MenuWorld.Level(2, type: 1, price: 30);
@@ -90,6 +90,7 @@ public sealed class MenuInputTests
         menu.Host.Step(2);
         Assert.Same(menu.Rows[1], keys.HighlightedRow);
         Assert.Empty(menu.Started);
+        Press(menu, Key.Escape);
 
         script.KeyDown(script.NextFrame, Key.Down).KeyUp(script.NextFrame + 1, Key.Down);
         menu.Host.Step(2);
@@ -166,5 +167,98 @@ public sealed class MenuInputTests
         Assert.False(InfoLevel.isClickPlay);
         Assert.Empty(menu.Started);
         Assert.Equal(0, menu.Data.Get_Money_Gold());
+    }
+    private static void Press(MenuWorld menu, Key key)
+    {
+        ScriptedInput script = menu.Host.Script;
+        script.KeyDown(script.NextFrame, key).KeyUp(script.NextFrame + 1, key);
+        menu.Host.Step(2);
+    }
+
+    [Fact]
+    public void Keys_HomeAndEnd_JumpToTheFirstAndLastShownRow_AndTheRowScrollsIntoView()
+    {
+        using var menu = new MenuWorld(MenuWorld.Catalogue(25)).Build();
+        MenuKeys keys = menu.World.Find("MENUKEYS")!.GetComponent<MenuKeys>()!;
+        MenuScroll scroll = menu.Screen.Find("Scroll").GetComponent<MenuScroll>()!;
+
+        Press(menu, Key.End);
+        Assert.Same(menu.Rows[24], keys.HighlightedRow);
+        Assert.InRange(scroll.Offset, scroll.MaxOffset - 10f, scroll.MaxOffset);
+        Assert.True(menu.Rows[24].GameObject.FindChild(MenuKeys.HighlightName)!.ActiveSelf);
+        Assert.False(menu.Rows[0].GameObject.FindChild(MenuKeys.HighlightName)!.ActiveSelf);
+
+        Press(menu, Key.Home);
+        Assert.Same(menu.Rows[0], keys.HighlightedRow);
+        Assert.Equal(0f, scroll.Offset, 1);
+    }
+
+    [Fact]
+    public void Keys_RightLeftAndTab_SwitchTheBottomBarsPages_StoppingAtTheEndsExceptTab()
+    {
+        using var menu = new MenuWorld().Build();
+        int pages = menu.Menu.lstMenuGame.Count;
+        var seen = new List<int>();
+        foreach (Key key in new[] { Key.Left, Key.Right, Key.Right, Key.Right, Key.Right, Key.Left, Key.Tab, Key.Tab })
+        {
+            Press(menu, key);
+            seen.Add(menu.Menu.idMenuBoted);
+        }
+
+        Assert.Equal(3, pages);
+        Assert.Equal([0, 1, 2, 2, 2, 1, 2, 0], seen);
+        Assert.True(menu.Menu.lstMenuGame[0].ActiveSelf);
+        Assert.False(menu.Menu.lstMenuGame[2].ActiveSelf);
+    }
+
+    [Fact]
+    public void EnterOnALockedRow_AsksFirst_AndOnlyTheConfirmingEnterSpendsTheGold()
+    {
+        var levels = MenuWorld.Catalogue(3);
+        levels[1] = MenuWorld.Level(2, type: 1, price: 1500);
+        using var menu = new MenuWorld(levels).Build();
+        menu.Data.SetGold_Plus(2000);
+        UnlockPrompt prompt = menu.World.Find("UNLOCKPROMPT")!.GetComponent<UnlockPrompt>()!;
+        MenuKeys keys = menu.World.Find("MENUKEYS")!.GetComponent<MenuKeys>()!;
+
+        Press(menu, Key.Down);
+        Press(menu, Key.Enter);
+        Assert.True(prompt.IsOpen);
+        Assert.Equal("Unlock for 1,500 gold?", prompt.txtQuestion!.Text);
+        Assert.Equal(0, prompt.Chosen);
+
+        // Keys that move the list or switch pages go to the question while it is open, and Esc closes it.
+        foreach (Key key in new[] { Key.Down, Key.Tab, Key.Right, Key.Left, Key.Escape })
+            Press(menu, key);
+        Assert.False(prompt.IsOpen);
+        Assert.Same(menu.Rows[1], keys.HighlightedRow);
+        Assert.Equal(0, menu.Menu.idMenuBoted);
+        Assert.Equal(2000, menu.Data.Get_Money_Gold());
+        Assert.Empty(menu.Started);
+
+        Press(menu, Key.Enter);
+        Press(menu, Key.Right);
+        Assert.Equal(1, prompt.Chosen);
+        Assert.True(prompt.Rims[1].ActiveSelf);
+        Assert.False(prompt.Rims[0].ActiveSelf);
+        Press(menu, Key.Left);
+        Assert.Equal(2000, menu.Data.Get_Money_Gold());
+        Press(menu, Key.Enter);
+
+        Assert.False(prompt.IsOpen);
+        Assert.Equal(500, menu.Data.Get_Money_Gold());
+        menu.Host.RunFor(2f);
+        Assert.Equal([2], menu.Started);
+    }
+
+    [Fact]
+    public void EnterOnAComingSoonRow_AsksNothing()
+    {
+        var levels = MenuWorld.Catalogue(2);
+        levels[0] = MenuWorld.Level(1, type: 2);
+        using var menu = new MenuWorld(levels).Build();
+        Press(menu, Key.Enter);
+        Assert.False(menu.World.Find("UNLOCKPROMPT")!.GetComponent<UnlockPrompt>()!.IsOpen);
+        Assert.Empty(menu.Started);
     }
 }

@@ -88,6 +88,16 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         Snap("menu_songs_end");
         songs.ScrollTo(0f);
 
+        // Enter on a locked row asks before anything is spent.
+        if (LevelManager.instance!.Rows.Find(r => !r.IsPlayable && !r.IsComingSoon) is { } locked
+            && World.Find("UNLOCKPROMPT")?.GetComponent<UnlockPrompt>() is { } unlock)
+        {
+            unlock.Ask(locked);
+            yield return Seconds(0.3);
+            Snap("unlock_prompt");
+            unlock.Close();
+        }
+
         Press(GameMenuManager.instance!.lstButtonTop[1].GameObject);
         yield return Seconds(0.6);
         Snap("menu_hot");

@@ -9,7 +9,7 @@ namespace Lanefall.Scenes.Menu;
 /// <summary>
 /// One level row on its card: number, round head picture, title, singer, best stars and hot badge on the left, and on
 /// the right the play button, or the gold lock with its price over the ad button, or the coming-soon marker (hidden
-/// until a row needs it). A highlight frame shows the row the keyboard points at.
+/// until a row needs it). A highlight (a tint and a bright rim) shows the row the keyboard points at.
 /// </summary>
 public static class LevelRowTemplate
 {
@@ -28,6 +28,8 @@ public static class LevelRowTemplate
             Size = new Vector2(672f, 142f),
             Color = MenuSprites.Cyan.WithAlpha(0.16f),
         });
+        // A bright rim, so the keyboard's row reads at a glance on any card.
+        Rim(world, highlight, "Rim", new Vector2(680f, 150f), 4f, MenuSprites.Cyan);
         highlight.SetActive(false);
 
         row.ID = Label(world, root, "ID", "", 30f, new Vector2(-312f, 0f), 48f, color: MenuSprites.Soft);
