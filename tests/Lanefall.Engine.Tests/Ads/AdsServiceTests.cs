@@ -1,5 +1,5 @@
-using Lanefall.Engine.Input;
 using Lanefall.Engine.Ads;
+using Lanefall.Engine.Input;
 
 namespace Lanefall.Engine.Tests.Ads;
 
