@@ -59,8 +59,8 @@ internal sealed class SongLibrary
             return null; // removed between the existence check and the read
         }
 
-        var hash = SHA256.HashData(bytes);
-        var tag = "\"" + Convert.ToHexStringLower(hash.AsSpan(0, 16)) + "\"";
+        // The whole SHA-256, as the catalogue gives it: the tag names the very package a chart was made for.
+        var tag = "\"" + Convert.ToHexStringLower(SHA256.HashData(bytes)) + "\"";
         // HTTP dates carry whole seconds; a finer time would never equal an If-Modified-Since.
         var lastModified = new DateTimeOffset(written.Ticks - written.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero);
         return new SongPackage(bytes, tag, lastModified);

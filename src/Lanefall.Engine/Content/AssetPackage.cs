@@ -12,8 +12,17 @@ namespace Lanefall.Engine.Content;
 /// </summary>
 public sealed class AssetPackage : IDisposable
 {
-    /// <summary>An entry larger than this is refused: a song is a few megabytes.</summary>
-    public const long MaxEntryBytes = 256L * 1024 * 1024;
+    /// <summary>An entry larger than this is refused: a song is a few megabytes, an hour of it at 128 kbit/s 58 MB.</summary>
+    public const long MaxEntryBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// A compressed entry that inflates to more than this many times its stored size is refused once it passes
+    /// <see cref="RatioFreeBytes"/>: audio barely compresses, a ZIP bomb inflates a thousandfold.
+    /// </summary>
+    public const int MaxInflateRatio = 20;
+
+    /// <summary>Entries up to this size are taken at any compression ratio.</summary>
+    public const long RatioFreeBytes = 1024 * 1024;
 
     /// <summary>A package file larger than this is refused before it is read.</summary>
     public const long MaxPackageBytes = MaxEntryBytes + 1024 * 1024;
@@ -79,6 +88,11 @@ public sealed class AssetPackage : IDisposable
     public static AssetPackage? FromBytes(byte[] bytes, string label, DebugLog? log = null)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length > MaxPackageBytes)
+        {
+            log?.Log($"asset package {label} cannot be opened: it is {bytes.Length} bytes, more than the {MaxPackageBytes} allowed");
+            return null;
+        }
         try
         {
             return new AssetPackage(label, bytes, PackageDirectory.Read(bytes), log);
@@ -139,9 +153,15 @@ public sealed class AssetPackage : IDisposable
             _log?.Log($"asset package {_label} has no asset \"{name}\"");
             return null;
         }
+        // Both bounds are read from the directory, before a byte is inflated or an array made for it.
         if (entry.Length > MaxEntryBytes)
         {
             _log?.Log($"asset \"{name}\" in {_label} is {entry.Length} bytes, more than the {MaxEntryBytes} allowed");
+            return null;
+        }
+        if (entry.Deflated && entry.Length > RatioFreeBytes && entry.Length > MaxInflateRatio * Math.Max(1, entry.CompressedLength))
+        {
+            _log?.Log($"asset \"{name}\" in {_label} inflates {entry.CompressedLength} bytes to {entry.Length}, more than the {MaxInflateRatio} times allowed");
             return null;
         }
         try

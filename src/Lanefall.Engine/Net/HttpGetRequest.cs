@@ -7,7 +7,7 @@ namespace Lanefall.Engine.Net;
 public sealed class HttpGetRequest : IDisposable
 {
     /// <summary>By default, bodies larger than this are refused: a song package is a few megabytes.</summary>
-    public const long MaxBodyBytes = 256L * 1024 * 1024;
+    public const long MaxBodyBytes = Content.AssetPackage.MaxPackageBytes;
 
     private const int ReadBytes = 64 * 1024;
 

@@ -36,6 +36,20 @@ public sealed partial class DataManager
             World.Services.Log.Error(CatalogueError);
     }
 
+    private const string Sha256Key = "sha256";
+
+    // Optional: a custom pack may give no hash, and its songs are then taken as they come.
+    private static string? SongHash(JsonElement level, ref string key)
+    {
+        if (!level.TryGetProperty(Sha256Key, out JsonElement hash))
+            return null;
+        key = Sha256Key;
+        string text = hash.GetString() ?? throw new FormatException();
+        if (text.Length != 64 || !text.All(char.IsAsciiHexDigit))
+            throw new FormatException();
+        return text.ToLowerInvariant();
+    }
+
     /// <summary>Reads the catalogue text into <paramref name="into"/>; returns the fault as one sentence, or null.</summary>
     public static string? ReadCatalogue(string text, List<InfoDataLevel> into)
     {
@@ -69,7 +83,8 @@ public sealed partial class DataManager
                     Key("type").GetInt32(),
                     Key("price").GetInt32(),
                     Key("status").GetInt32(),
-                    Key("plusup").GetInt32()));
+                    Key("plusup").GetInt32(),
+                    SongHash(e, ref key)));
             }
 
             return null;
@@ -86,7 +101,8 @@ public sealed partial class DataManager
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException)
         {
-            string kind = key is "name" or "singer" ? "a string" : key == "speed" ? "a number" : "a 32-bit whole number";
+            string kind = key is "name" or "singer" ? "a string" : key == "speed" ? "a number"
+                : key == Sha256Key ? "a SHA-256 in 64 hexadecimal digits" : "a 32-bit whole number";
             return $"The level catalogue's element {index} has a \"{key}\" that is not {kind}.";
         }
     }

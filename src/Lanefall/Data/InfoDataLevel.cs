@@ -21,8 +21,16 @@ public sealed class InfoDataLevel
     /// <summary>Spawner units added to the height of every tile of the level.</summary>
     public readonly int plusup;
 
-    public InfoDataLevel(int idLevel, string nameLevel, string singer, float speed, int type, int price, int status, int plusup)
+    /// <summary>
+    /// The SHA-256 of the level's song package in lower-case hex, as the studio wrote it; null when the catalogue
+    /// gives none (the built-in song, a custom pack), and then any package that decodes is taken.
+    /// </summary>
+    public readonly string? songSha256;
+
+    public InfoDataLevel(int idLevel, string nameLevel, string singer, float speed, int type, int price, int status, int plusup,
+        string? songSha256 = null)
     {
+        this.songSha256 = songSha256;
         this.idLevel = idLevel;
         this.nameLevel = nameLevel;
         this.singer = singer;

@@ -68,6 +68,21 @@ public sealed class LevelLayout
         return null;
     }
 
+    /// <summary>
+    /// The song time, in seconds, at which the last sound the chart plays to arrives: the latest note start or hold
+    /// end of <paramref name="notes"/> (as measured into this layout) on the tap line. A song must last this long.
+    /// </summary>
+    public double SongSecondsNeeded(IReadOnlyList<InfoDataNote> notes)
+    {
+        if (notes.Count < 2 || !(ScrollSpeed > 0))
+            return 0;
+        long furthest = 0;
+        for (int i = 1; i < notes.Count; i++)
+            furthest = Math.Max(furthest, notes[i].type == 1 ? Math.Max(notes[i].start, notes[i].end) : notes[i].start);
+        // The song starts as the lead-in has scrolled by, so a point meets the tap line at (height above it) / speed.
+        return (furthest * (double)TileHeight / MinGap + Plusup - TapLineY) / ScrollSpeed;
+    }
+
     /// <summary>Chart position of a note: its start scaled so that the smallest gap is one tile height.</summary>
     public static int Position(InfoDataNote note, int minGap) => note.start * TileHeight / minGap;
 

@@ -108,7 +108,7 @@ public sealed class ASSETBUNDLE : Behaviour
 
         savePathLevel = CachePath(n);
         if (World.Services.Files.Exists(savePathLevel))
-            StartCoroutine(PlayCachedMain(savePathLevel, SongCache.AssetName(n)));
+            StartCoroutine(PlayCachedMain(savePathLevel, SongNeeds.Of(n, World.Services.Content)));
     }
 
     /// <summary>The error panel's button: back to the menu, whose song (the one loaded before) fades in again.</summary>
@@ -153,11 +153,11 @@ public sealed class ASSETBUNDLE : Behaviour
         _idLevel = idLevel;
         savePathLevel = CachePath(idLevel);
         World.Services.Log.Log(savePathLevel);
-        string asset = SongCache.AssetName(idLevel);
+        SongNeeds needs = SongNeeds.Of(idLevel, World.Services.Content);
 
         if (World.Services.Files.Exists(savePathLevel))
         {
-            Task<SongLoad> read = SongCache.ReadAsync(savePathLevel, asset, World.Services.Log);
+            Task<SongLoad> read = SongCache.ReadAsync(savePathLevel, needs, World.Services.Log);
             _work = read;
             while (!read.IsCompleted)
                 yield return null;
@@ -207,7 +207,7 @@ public sealed class ASSETBUNDLE : Behaviour
 
         _storeCancel?.Dispose();
         _storeCancel = new CancellationTokenSource();
-        Task<SongLoad> store = SongCache.StoreAsync(savePathLevel, request.Data, asset, World.Services.Log, _storeCancel.Token);
+        Task<SongLoad> store = SongCache.StoreAsync(savePathLevel, request.Data, needs, World.Services.Log, _storeCancel.Token);
         _work = store;
         request.Dispose(); // the body is in the store's hands
         while (!store.IsCompleted)
@@ -235,9 +235,9 @@ public sealed class ASSETBUNDLE : Behaviour
         SetStatus(ErrorText);
     }
 
-    private IEnumerator PlayCachedMain(string path, string asset)
+    private IEnumerator PlayCachedMain(string path, SongNeeds needs)
     {
-        Task<SongLoad> read = SongCache.ReadAsync(path, asset, World.Services.Log);
+        Task<SongLoad> read = SongCache.ReadAsync(path, needs, World.Services.Log);
         _work = read;
         while (!read.IsCompleted)
             yield return null;

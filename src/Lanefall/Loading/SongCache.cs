@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
@@ -8,7 +9,7 @@ namespace Lanefall.Loading;
 
 /// <summary>
 /// The song cache's file work, run off the main thread: a cached package is read and checked before it is used, and
-/// a downloaded one is written beside its final name, checked, and only then renamed into place.
+/// a downloaded one is checked, written beside its final name and only then renamed into place.
 /// </summary>
 public static class SongCache
 {
@@ -24,26 +25,38 @@ public static class SongCache
 
     /// <summary>
     /// The clip of the cached package at <paramref name="path"/>. A file that does not open as a package, lacks the
-    /// clip or does not decode is deleted, so the level is downloaded again.
+    /// clip, does not decode or is too short for the chart is deleted, so the level is downloaded again. A whole
+    /// package that is another than the level's (cached before an update) is left in place until a new one has been
+    /// downloaded and checked, which then replaces it.
     /// </summary>
-    public static Task<SongLoad> ReadAsync(string path, string assetName, DebugLog log) => Task.Run(() =>
+    public static Task<SongLoad> ReadAsync(string path, SongNeeds needs, DebugLog log) => Task.Run(() =>
     {
-        SongLoad load = Load(path, assetName, log);
-        if (load.Clip is null)
+        string? hash = needs.Sha256 is null ? null : HashOfFile(path);
+        SongLoad load = Check(AssetPackage.Open(path, log), path, needs, hash, "");
+        if (load.Clip is null && !load.IsAnotherSong)
             TryDelete(path, log);
         return load;
     });
 
     /// <summary>
-    /// Stores a downloaded package at <paramref name="path"/>: written to a <c>.part</c> file in the same folder and
-    /// flushed, checked as the cache would read it, then renamed over <paramref name="path"/>. A package that fails
-    /// the check, or a write that fails, leaves nothing behind; after a failed write the package is checked in memory
-    /// and, when good, plays all the same. A store cancelled before it ends keeps nothing either, not even a checked
-    /// package.
+    /// Stores a downloaded package at <paramref name="path"/>: checked in memory (the level's package, whole, its clip
+    /// long enough), then written to a <c>.part</c> file in the same folder, flushed and renamed over
+    /// <paramref name="path"/>. A package that fails the check, or a write that fails, leaves nothing behind and the
+    /// cached file as it was; after a failed write the checked package plays all the same. A store cancelled before it
+    /// ends keeps nothing either.
     /// </summary>
-    public static Task<SongLoad> StoreAsync(string path, byte[] package, string assetName, DebugLog log,
-        CancellationToken cancel = default) => Task.Run(() =>
+    public static Task<SongLoad> StoreAsync(string path, byte[] package, SongNeeds needs, DebugLog log,
+        CancellationToken cancel = default) => Task.Run(() => Store(path, package, needs, log, cancel));
+
+    /// <summary>The work of <see cref="StoreAsync"/>, on the calling thread.</summary>
+    internal static SongLoad Store(string path, byte[] package, SongNeeds needs, DebugLog log, CancellationToken cancel = default)
     {
+        // Checked from the array it came in: reading the written file back would hold the package twice.
+        string? hash = needs.Sha256 is null ? null : Hex(SHA256.HashData(package));
+        SongLoad load = Check(AssetPackage.FromBytes(package, path, log), path, needs, hash, "the downloaded package ");
+        if (load.Clip is null || cancel.IsCancellationRequested)
+            return cancel.IsCancellationRequested ? Cancelled : load;
+
         string part = path + FileStore.PartialSuffix;
         try
         {
@@ -53,60 +66,83 @@ public static class SongCache
                 stream.Flush(flushToDisk: true);
             }
 
-            SongLoad load = Load(part, assetName, log);
-            if (load.Clip is null || cancel.IsCancellationRequested)
+            if (cancel.IsCancellationRequested)
             {
                 TryDelete(part, log);
-                return cancel.IsCancellationRequested ? Cancelled : load;
+                return Cancelled;
             }
 
-            try
+            File.Move(part, path, overwrite: true);
+            // Cancelled while the rename ran: what the player called off is not kept.
+            if (cancel.IsCancellationRequested)
             {
-                File.Move(part, path, overwrite: true);
-                // Cancelled while the rename ran: what the player called off is not kept.
-                if (cancel.IsCancellationRequested)
-                {
-                    TryDelete(path, log);
-                    return Cancelled;
-                }
+                TryDelete(path, log);
+                return Cancelled;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Something in the cache file's place (a folder, a locked file): the checked song still plays.
-                TryDelete(part, log);
-                log.Warn($"the song could not be kept in the cache at {path} ({ErrorText.Of(e)}); it plays from memory this time");
-            }
-
-            return load;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full disk or a data folder the game may not write: the song, checked in memory, still plays.
+            // A full disk, a data folder the game may not write, or something in the cache file's place (a folder, a
+            // locked file): the song, checked in memory, still plays.
             TryDelete(part, log);
-            SongLoad fromMemory = Check(AssetPackage.FromBytes(package, path, log), path, assetName);
-            if (fromMemory.Clip is not null)
-                log.Warn($"the song could not be kept in the cache at {path} ({ErrorText.Of(e)}); it plays from memory this time");
-            return fromMemory;
+            log.Warn($"the song could not be kept in the cache at {path} ({ErrorText.Of(e)}); it plays from memory this time");
         }
-    });
 
-    /// <summary>Opens the package, loads its clip and checks that the clip decodes; the package is closed again.</summary>
-    public static SongLoad Load(string path, string assetName, DebugLog? log) => Check(AssetPackage.Open(path, log), path, assetName);
+        return load;
+    }
 
-    private static SongLoad Check(AssetPackage? opened, string path, string assetName)
+    /// <summary>
+    /// Opens the package, loads its clip and checks that the clip decodes for as long as the level needs; the package
+    /// is closed again.
+    /// </summary>
+    public static SongLoad Load(string path, SongNeeds needs, DebugLog? log) =>
+        Check(AssetPackage.Open(path, log), path, needs, needs.Sha256 is null ? null : HashOfFile(path), "");
+
+    // Damage first, then identity, then length: a package cut short is damaged, not another song, and is deleted;
+    // another whole package (an older song under the same name) is kept until its replacement has been checked.
+    private static SongLoad Check(AssetPackage? opened, string path, SongNeeds needs, string? hash, string what)
     {
         using AssetPackage? package = opened;
         if (package is null)
             return SongLoad.Failed($"{path} does not open as a song package");
-        AudioClip? clip = package.LoadAudioClip(assetName);
+        AudioClip? clip = package.LoadAudioClip(needs.AssetName);
         if (clip is null)
-            return SongLoad.Failed($"{path} holds no readable \"{assetName}\"");
+            return SongLoad.Failed($"{path} holds no readable \"{needs.AssetName}\"");
         float? seconds = SongProbe.Mp3Seconds(clip.Data, out string? fault);
         if (seconds is null)
-            return SongLoad.Failed($"\"{assetName}\" in {path} does not decode: {fault}");
+            return SongLoad.Failed($"\"{needs.AssetName}\" in {path} does not decode: {fault}");
+        if (needs.Sha256 is { } wanted && hash != wanted)
+        {
+            string name = what.Length > 0 ? what : path + " ";
+            return new SongLoad(null, $"{name}is another song package than the one this level was made for ({Differ(hash, wanted)})", IsAnotherSong: true);
+        }
+        if (seconds.Value < needs.Seconds)
+        {
+            return SongLoad.Failed(string.Create(CultureInfo.InvariantCulture,
+                $"\"{needs.AssetName}\" in {path} is damaged: it decodes to {seconds.Value:0.###} s, short of the {needs.Seconds:0.###} s its chart's last note needs"));
+        }
         clip.LengthSeconds = seconds.Value;
         return new SongLoad(clip, null);
     }
+
+    // Null when the file cannot be read or is too large to be a package; the check that follows says why.
+    private static string? HashOfFile(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return stream.Length > AssetPackage.MaxPackageBytes ? null : Hex(SHA256.HashData(stream));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static string Hex(byte[] hash) => Convert.ToHexStringLower(hash);
+
+    private static string Differ(string? held, string wanted) =>
+        held is null ? "it cannot be read whole" : $"SHA-256 {held[..12]}…, where the catalogue gives {wanted[..12]}…";
 
     private static void TryDelete(string path, DebugLog log)
     {

@@ -192,6 +192,66 @@ public class AssetPackageTests : IDisposable
         Assert.Equal(new byte[100_000], package!.LoadAudioClip("song_2.mp3")!.Data);
     }
 
+    /// <summary>A package whose one entry is <paramref name="megabytes"/> MB of zeros deflated, made without holding them.</summary>
+    private static byte[] Bomb(int megabytes, byte[]? tail = null)
+    {
+        using var buffer = new MemoryStream();
+        using (var archive = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using var stream = archive.CreateEntry("song_2.mp3", CompressionLevel.SmallestSize).Open();
+            byte[] zeros = new byte[1024 * 1024];
+            for (int i = 0; i < megabytes; i++)
+                stream.Write(zeros);
+            stream.Write(tail ?? []);
+        }
+
+        return buffer.ToArray();
+    }
+
+    [Theory]
+    [InlineData(255, "more than the 67108864 allowed")] // over the entry cap
+    [InlineData(16, "more than the 20 times allowed")] // under the cap, but a thousandfold
+    public void ZipBomb_IsRefusedBeforeItIsInflated(int megabytes, string reason)
+    {
+        byte[] bomb = Bomb(megabytes);
+        using var package = AssetPackage.FromBytes(bomb, "song_2", _log);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AudioClip? clip = package!.LoadAudioClip("song_2.mp3");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(clip);
+        Assert.Contains(_logLines, l => l.Contains(reason, StringComparison.Ordinal));
+        Assert.InRange(allocated, 0, 64 * 1024);
+    }
+
+    [Fact]
+    public void DeflatedSong_OfAnOrdinaryRatio_IsInflated()
+    {
+        // A song that shrinks a little when deflated, as audio does, well past the size where the ratio is checked.
+        byte[] song = new byte[3 * 1024 * 1024];
+        new Random(7).NextBytes(song);
+        using var buffer = new MemoryStream();
+        using (var archive = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using var stream = archive.CreateEntry("song_2.mp3", CompressionLevel.Optimal).Open();
+            stream.Write(song);
+        }
+
+        using var package = AssetPackage.FromBytes(buffer.ToArray(), "song_2", _log);
+
+        Assert.Equal(song, package!.LoadAudioClip("song_2.mp3")!.Data);
+    }
+
+    [Fact]
+    public void PackageOverTheCap_IsRefusedFromMemoryAsFromAFile()
+    {
+        byte[] large = new byte[AssetPackage.MaxPackageBytes + 1];
+
+        Assert.Null(AssetPackage.FromBytes(large, "song_2", _log));
+        Assert.Contains(_logLines, l => l.Contains("more than the", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void EveryShippedPackage_OpensAndLoadsItsSong()
     {

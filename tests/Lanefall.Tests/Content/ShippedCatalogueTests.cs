@@ -74,6 +74,21 @@ public class ShippedCatalogueTests
         }
     }
 
+    /// <summary>A package regenerated without its catalogue would be refused by every player's game as another song.</summary>
+    [Fact]
+    public void EveryServedLevel_CarriesItsPackagesHash_AndTheBuiltInLevelNone()
+    {
+        foreach ((int id, var level) in ShippedContent.Levels())
+        {
+            string? hash = level.TryGetProperty("sha256", out var value) ? value.GetString() : null;
+            string package = ShippedContent.Package(id);
+            string? expected = id > 1 && File.Exists(package)
+                ? Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(package)))
+                : null;
+            Assert.True(expected == hash, $"level {id}: the catalogue gives {hash ?? "no hash"}, its package hashes to {expected ?? "nothing"}");
+        }
+    }
+
     private static bool LooksLikeMp3(byte[] data) =>
         data.Length > 4 && ((data[0] == 0xFF && (data[1] & 0xE0) == 0xE0) || (data[0] == 'I' && data[1] == 'D' && data[2] == '3'));
 }

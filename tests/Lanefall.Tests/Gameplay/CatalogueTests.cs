@@ -24,7 +24,8 @@ public sealed class CatalogueTests
         const string catalogue = """
             {"Other": 1, "Level": [
               {"id": 1, "name": "First", "singer": "A", "speed": 75.3504, "type": 0, "price": 0, "status": 1, "plusup": -250, "extra": "x"},
-              {"id": 7, "name": "Second", "singer": "B", "speed": 12, "type": 1, "price": 300, "status": 0, "plusup": 40},
+              {"id": 7, "name": "Second", "singer": "B", "speed": 12, "type": 1, "price": 300, "status": 0, "plusup": 40,
+               "sha256": "99D259E7C77591911C9FB4B652590D9C62C1DBA7A574ABC961000CE95C8EDC29"},
               {"id": 3, "name": "Third", "singer": "C", "speed": 0.5, "type": 2, "price": 0, "status": 2, "plusup": 0}
             ]}
             """;
@@ -36,6 +37,9 @@ public sealed class CatalogueTests
         Assert.Equal((7, "B", 12f, 1, 300, 0, 40), (second.idLevel, second.singer, second.speed, second.type, second.price, second.status, second.plusup));
         Assert.Equal(75.3504f, DataManager.listLevels[0].speed);
         Assert.Equal(-250, DataManager.listLevels[0].plusup);
+        // A level without a song hash (a custom pack) takes any whole package; a hash is kept in lower case.
+        Assert.Null(DataManager.listLevels[0].songSha256);
+        Assert.Equal("99d259e7c77591911c9fb4b652590d9c62c1dba7a574abc961000ce95c8edc29", second.songSha256);
         Assert.Null(DataManager.instance!.CatalogueError);
     }
 
@@ -44,6 +48,8 @@ public sealed class CatalogueTests
     [InlineData("{\"Levels\": []}", "no \"Level\" array")]
     [InlineData("{\"Level\": [{\"id\": 1, \"name\": \"A\", \"singer\": \"B\", \"speed\": 1, \"type\": 0, \"price\": 0, \"status\": 0, \"plusup\": 0}, {\"id\": 2, \"name\": \"A\"}]}", "element 1 is missing a key")]
     [InlineData("{\"Level\": [{\"id\": 1.5, \"name\": \"A\", \"singer\": \"B\", \"speed\": 1, \"type\": 0, \"price\": 0, \"status\": 0, \"plusup\": 0}]}", "element 0")]
+    [InlineData("{\"Level\": [{\"id\": 1, \"name\": \"A\", \"singer\": \"B\", \"speed\": 1, \"type\": 0, \"price\": 0, \"status\": 0, \"plusup\": 0, \"sha256\": \"abc\"}]}", "has a \"sha256\" that is not a SHA-256 in 64 hexadecimal digits")]
+    [InlineData("{\"Level\": [{\"id\": 1, \"name\": \"A\", \"singer\": \"B\", \"speed\": 1, \"type\": 0, \"price\": 0, \"status\": 0, \"plusup\": 0, \"sha256\": 5}]}", "\"sha256\"")]
     public void MalformedCatalogue_AddsNoLevel_AndSaysWhyInTheLog(string catalogue, string reason)
     {
         using GameTestHost game = Read(catalogue);

@@ -178,6 +178,94 @@ public sealed class SongDeliveryTests
         Assert.Equal(server.Package(2), File.ReadAllBytes(game.DataFile(2)));
     }
 
+    /// <summary>A whole package of level 2 that holds another song: level 3's, as after the songs were re-ordered.</summary>
+    private static byte[] SongThreeAsLevelTwo() =>
+        Engine.Content.AssetPackage.Create([("song_2.mp3", ShippedClip(3))]);
+
+    private static byte[] ShippedClip(int idLevel)
+    {
+        string path = Path.Combine(EmbeddedSongServer.ResolveSongsFolder(null), SongCache.FileName(idLevel));
+        using var package = Engine.Content.AssetPackage.Open(path)!;
+        return package.LoadAudioClip(SongCache.AssetName(idLevel))!.Data;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CachedPackageMadeForAnotherChart_IsDownloadedAgain_AndKeptUntilTheNewOneIsChecked(bool serverAnswers)
+    {
+        using var server = new SongServerFixture(serverAnswers ? null : EmptySongFolder());
+        using var game = new LoadingWorld(server.Source).StartUp();
+        byte[] old = SongThreeAsLevelTwo();
+        File.WriteAllBytes(game.DataFile(2), old);
+
+        game.Choose(2);
+        if (serverAnswers)
+        {
+            game.RunUntilPlay();
+            Assert.Equal(server.Package(2), File.ReadAllBytes(game.DataFile(2)));
+            Assert.Equal("song_2.mp3", MusicManager.instance!.SongPlay!.Name);
+            Assert.Equal(ShippedClip(2), MusicManager.instance.SongPlay.Data);
+        }
+        else
+        {
+            game.RunRecording(() => game.AB.ErrorNetwork!.ActiveSelf);
+            Assert.Equal(old, File.ReadAllBytes(game.DataFile(2)));
+            Assert.Empty(SpawnNode.instance!.lstDataNotes);
+        }
+
+        Assert.Equal(1, server.Requests);
+        Assert.Contains(game.Host.Services.Log.RecentLines, l => l.Contains("another song package than the one this level was made for", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DownloadedPackageMadeForAnotherChart_IsRefused_AndTheCachedOneLeftAlone()
+    {
+        string folder = EmptySongFolder();
+        File.WriteAllBytes(Path.Combine(folder, "song_2"), SongThreeAsLevelTwo());
+        using var server = new SongServerFixture(folder);
+        using var game = new LoadingWorld(server.Source).StartUp();
+
+        game.Choose(2);
+        game.RunRecording(() => game.AB.ErrorNetwork!.ActiveSelf);
+
+        Assert.Equal(ASSETBUNDLE.ErrorText, game.Status);
+        Assert.Empty(Directory.GetFiles(game.Host.DataFolder, "song_*"));
+        Assert.Contains(game.Host.Services.Log.RecentLines, l => l.Contains("the downloaded package is another song package than the one this level was made for", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EveryShippedPackage_LastsToItsChartsLastNote_AndIsTheCataloguesOwn()
+    {
+        using var server = new SongServerFixture();
+        using var game = new LoadingWorld(server.Source).StartUp();
+
+        foreach (string file in Directory.GetFiles(server.Folder, SongCache.Prefix + "*"))
+        {
+            int id = int.Parse(Path.GetFileName(file)[SongCache.Prefix.Length..], System.Globalization.CultureInfo.InvariantCulture);
+            SongNeeds needs = SongNeeds.Of(id, game.Host.Services.Content);
+            var notes = Content.ShippedContent.Notes(id);
+            double lastSound = notes.Skip(1).Max(n => n.Type == 1 ? Math.Max(n.Start, n.End) : n.Start) / 1000.0;
+
+            Assert.Equal(lastSound, needs.Seconds, 0.01);
+            Assert.NotNull(needs.Sha256);
+            SongLoad load = SongCache.Load(file, needs, null);
+            Assert.True(load.Clip is not null, $"level {id}: {load.Fault}");
+        }
+    }
+
+    [Fact]
+    public async Task ServersEntityTag_IsTheCataloguesHashOfThePackage()
+    {
+        using var server = new SongServerFixture();
+        using var game = new LoadingWorld(server.Source).StartUp();
+        using var http = new HttpClient();
+
+        using HttpResponseMessage response = await http.GetAsync(new Uri(server.Host.BaseUrl + "2"));
+
+        Assert.Equal("\"" + DataManager.listLevels[1].songSha256 + "\"", response.Headers.ETag!.Tag);
+    }
+
     [Fact]
     public void PackageWhoseSongDoesNotDecode_ShowsTheErrorPanelAndIsNotKept()
     {

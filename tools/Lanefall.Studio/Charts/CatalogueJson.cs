@@ -26,6 +26,8 @@ public static class CatalogueJson
                 w.WriteNumber("price", level.Price);
                 w.WriteNumber("status", level.Status);
                 w.WriteNumber("plusup", level.Plusup);
+                if (level.Sha256 is not null)
+                    w.WriteString("sha256", level.Sha256);
                 w.WriteEndObject();
             }
 
@@ -52,7 +54,8 @@ public static class CatalogueJson
                     e.GetProperty("type").GetInt32(),
                     e.GetProperty("price").GetInt32(),
                     e.GetProperty("status").GetInt32(),
-                    e.GetProperty("plusup").GetInt32()));
+                    e.GetProperty("plusup").GetInt32(),
+                    e.TryGetProperty("sha256", out JsonElement hash) ? hash.GetString() : null));
             }
 
             return levels;

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Security.Cryptography;
 using Lanefall.Studio.Common;
 
 namespace Lanefall.Studio.Songs;
@@ -11,7 +12,8 @@ public static class SongPackage
 
     public static string EntryName(int level) => $"song_{level}.mp3";
 
-    public static void Write(string path, int level, byte[] mp3)
+    /// <summary>Writes the package and returns its SHA-256 in lower-case hex, which the catalogue carries.</summary>
+    public static string Write(string path, int level, byte[] mp3)
     {
         using var buffer = new MemoryStream();
         using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
@@ -22,7 +24,9 @@ public static class SongPackage
             stream.Write(mp3);
         }
 
-        AtomicFile.WriteAllBytes(path, buffer.ToArray());
+        byte[] package = buffer.ToArray();
+        AtomicFile.WriteAllBytes(path, package);
+        return Convert.ToHexStringLower(SHA256.HashData(package));
     }
 
     public static byte[] ReadSong(string path, int level)

@@ -66,6 +66,7 @@ public static class SongsCommand
                 ManifestLevel level = manifest.Levels[i];
                 int id = i + 1;
                 double speed = ComingSoonSpeed;
+                string? packageHash = null;
                 if (rendered.TryGetValue(id, out var made))
                 {
                     (List<ChartNote> chart, RenderedSong song) = made;
@@ -74,7 +75,7 @@ public static class SongsCommand
                     if (id == 1)
                         AtomicFile.WriteAllBytes(paths.BuiltInSong(id), song.Mp3);
                     else
-                        SongPackage.Write(paths.Package(id), id, song.Mp3);
+                        packageHash = SongPackage.Write(paths.Package(id), id, song.Mp3);
                     Console.WriteLine($"level {id,2} {level.Title,-34} {chart.Count,4} notes {song.Seconds,6:0.0} s  gap {ChartRules.SmallestGap(chart)} ms  "
                         + $"cut {song.Shift,4:0.00} s  melody {song.ArrangedMarginLu,5:+0.0;-0.0} LU as scored, accompaniment {song.AccompanimentDb,5:0.0} dB  "
                         + $"{song.Lufs,5:0.0} LUFS {song.TruePeakDb,5:0.0} dBTP  {song.Mp3.Length / 1024,5} KiB");
@@ -84,7 +85,7 @@ public static class SongsCommand
                     Console.WriteLine($"level {id,2} {level.Title,-34} coming soon");
                 }
 
-                catalogue.Add(new CatalogueEntry(id, level.Title, level.Singer, speed, level.CatalogueType, level.Price, level.Hot ? 1 : 0, ChartBuilder.Plusup));
+                catalogue.Add(new CatalogueEntry(id, level.Title, level.Singer, speed, level.CatalogueType, level.Price, level.Hot ? 1 : 0, ChartBuilder.Plusup, packageHash));
             }
 
             AtomicFile.WriteAllText(paths.Catalogue, CatalogueJson.Write(catalogue));
