@@ -126,7 +126,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         lock (_voiceGate)
         {
-            voice.Play(fromSeconds, source.Loop, source.Volume);
+            voice.Play(fromSeconds, source.Loop, source.OutputVolume);
             // On its schedule: the position the source starts at, at the moment of the frame that starts it.
             voice.Fit.Start(Stamp(), fromSeconds);
             Restarted(voice);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine.Input;
 using static Raylib_cs.Raylib;
+using GamepadButton = Raylib_cs.GamepadButton;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;
 
@@ -16,29 +17,12 @@ public sealed class RaylibInputSource : IInputSource
     private const int MaxTouches = 10;
     private const int LeftButton = 1; // the X server's number of the left button
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
-    [
-        (Key.D, KeyboardKey.D),
-        (Key.F, KeyboardKey.F),
-        (Key.J, KeyboardKey.J),
-        (Key.K, KeyboardKey.K),
-        (Key.Space, KeyboardKey.Space),
-        (Key.Enter, KeyboardKey.Enter),
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.Backspace, KeyboardKey.Backspace),
-        (Key.F11, KeyboardKey.F11),
-        (Key.Up, KeyboardKey.Up),
-        (Key.Down, KeyboardKey.Down),
-        (Key.Left, KeyboardKey.Left),
-        (Key.Right, KeyboardKey.Right),
-        (Key.R, KeyboardKey.R),
-        (Key.PageUp, KeyboardKey.PageUp),
-        (Key.PageDown, KeyboardKey.PageDown),
-        (Key.Q, KeyboardKey.Q),
-        (Key.Tab, KeyboardKey.Tab),
-        (Key.Home, KeyboardKey.Home),
-        (Key.End, KeyboardKey.End),
-    ];
+    // The game's keys are numbered as raylib numbers them; pad buttons are 400 plus raylib's button number.
+    private const int PadBase = 400;
+    private const int Pad = 0;
+
+    private static readonly Key[] KeyboardKeys = KnownKeys(pad: false);
+    private static readonly Key[] PadButtons = KnownKeys(pad: true);
 
     private readonly int[] _touchIds = new int[MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
@@ -50,7 +34,9 @@ public sealed class RaylibInputSource : IInputSource
     private Vector2 _mouse;
     private bool _hasFocus = true;
     private readonly RawInputClock? _raw;
-    private readonly int[] _xCodes = new int[Keys.Length];
+    private readonly int[] _xCodes = new int[KeyNames.Slots];
+    // Keys held as far as the game was told, so a release is looked for only where a press was.
+    private readonly List<Key> _held = new(16);
     private double _lastCapture = double.NegativeInfinity;
 
     /// <param name="raw">Where keys and buttons really changed, when the platform tells; null stamps each event with its poll.</param>
@@ -64,8 +50,8 @@ public sealed class RaylibInputSource : IInputSource
         _raw = raw;
         if (raw is null)
             return;
-        for (int i = 0; i < Keys.Length; i++)
-            _xCodes[i] = raw.KeyCode(KeySymbol(Keys[i].Raylib));
+        foreach (Key key in KeyboardKeys)
+            _xCodes[(int)key] = KeySymbol(key) is var symbol and not 0 ? raw.KeyCode(symbol) : 0;
     }
 
     /// <summary>
@@ -77,7 +63,12 @@ public sealed class RaylibInputSource : IInputSource
     {
         bool focused = IsWindowFocused();
         if (_focused && !focused)
-            _pending.Add(new Pending(PendingKind.ReleaseAll, default, 0, default, stamp, 0f)); // releases made elsewhere never arrive
+        {
+            // Releases made elsewhere never arrive.
+            for (int i = _held.Count - 1; i >= 0; i--)
+                AddKey(_held[i], down: false, stamp);
+            _pending.Add(new Pending(PendingKind.ReleaseAll, default, 0, default, stamp, 0f));
+        }
         _focused = focused;
         _hasFocus = focused && !IsWindowMinimized();
 
@@ -95,16 +86,8 @@ public sealed class RaylibInputSource : IInputSource
         if (wheel != 0f)
             _pending.Add(new Pending(PendingKind.Wheel, default, 0, mouse, stamp, wheel));
 
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            (Key key, KeyboardKey raylibKey) = Keys[i];
-            if (IsKeyPressed(raylibKey))
-                _pending.Add(new Pending(PendingKind.KeyDown, key, 0, default, KeyStamp(i, down: true, stamp), 0f));
-            if (IsKeyReleased(raylibKey))
-                _pending.Add(new Pending(PendingKind.KeyUp, key, 0, default, KeyStamp(i, down: false, stamp), 0f));
-        }
-
-        CaptureQuickTaps(stamp);
+        CaptureKeys(stamp);
+        CapturePad(stamp);
         if (_touchPlatform)
             CaptureTouches(stamp);
     }
@@ -139,21 +122,62 @@ public sealed class RaylibInputSource : IInputSource
     }
 
     /// <summary>
-    /// A key pressed and released between two polls (or released and pressed again) leaves raylib's key state as it
-    /// was and shows only in its queue of presses; a lane tap must not be lost that way.
+    /// Presses come from raylib's queue of this poll's presses, which also holds a key pressed and released between
+    /// two polls (its key state then shows nothing); releases are looked for among the keys held.
     /// </summary>
-    private void CaptureQuickTaps(double stamp)
+    private void CaptureKeys(double stamp)
     {
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
-            int i = IndexOfKey((KeyboardKey)code);
-            if (i < 0 || IsKeyPressed(Keys[i].Raylib))
+            if (code <= 0 || code >= KeyNames.Slots || !KeyNames.IsKey(code) || KeyNames.IsPad((Key)code))
                 continue;
-            Key key = Keys[i].Key;
-            bool down = IsKeyDown(Keys[i].Raylib);
-            _pending.Add(new Pending(down ? PendingKind.KeyUp : PendingKind.KeyDown, key, 0, default, KeyStamp(i, !down, stamp), 0f));
-            _pending.Add(new Pending(down ? PendingKind.KeyDown : PendingKind.KeyUp, key, 0, default, KeyStamp(i, down, stamp), 0f));
+            var key = (Key)code;
+            if (_held.Contains(key))
+                AddKey(key, down: false, stamp); // released and pressed again between two polls
+            AddKey(key, down: true, stamp);
+            if (!IsKeyDown((KeyboardKey)code))
+                AddKey(key, down: false, stamp);
         }
+
+        for (int i = _held.Count - 1; i >= 0; i--)
+        {
+            Key key = _held[i];
+            if (!KeyNames.IsPad(key) && !IsKeyDown((KeyboardKey)(int)key))
+                AddKey(key, down: false, stamp);
+        }
+    }
+
+    /// <summary>The first gamepad's buttons, stamped at the poll: the host polls about once a millisecond between frames.</summary>
+    private void CapturePad(double stamp)
+    {
+        if (!IsGamepadAvailable(Pad))
+        {
+            for (int i = _held.Count - 1; i >= 0; i--)
+            {
+                if (KeyNames.IsPad(_held[i]))
+                    AddKey(_held[i], down: false, stamp); // unplugged while held
+            }
+
+            return;
+        }
+
+        foreach (Key key in PadButtons)
+        {
+            var button = (GamepadButton)((int)key - PadBase);
+            bool down = IsGamepadButtonDown(Pad, button);
+            if (down != _held.Contains(key))
+                AddKey(key, down, stamp);
+        }
+    }
+
+    private void AddKey(Key key, bool down, double polled)
+    {
+        if (down)
+            _held.Add(key);
+        else
+            _held.Remove(key);
+        double stamp = KeyNames.IsPad(key) ? polled : KeyStamp(key, down, polled);
+        _pending.Add(new Pending(down ? PendingKind.KeyDown : PendingKind.KeyUp, key, 0, default, stamp, 0f));
     }
 
     /// <summary>
@@ -171,41 +195,58 @@ public sealed class RaylibInputSource : IInputSource
         }
     }
 
-    private double KeyStamp(int index, bool down, double polled) =>
-        _raw is null || _xCodes[index] == 0 ? polled : _raw.Log.Stamp(button: false, _xCodes[index], down, polled);
+    private double KeyStamp(Key key, bool down, double polled) =>
+        _raw is null || _xCodes[(int)key] == 0 ? polled : _raw.Log.Stamp(button: false, _xCodes[(int)key], down, polled);
 
     private double ButtonStamp(bool down, double polled) => _raw?.Log.Stamp(button: true, LeftButton, down, polled) ?? polled;
 
-    // X key symbols of the game's keys: letters by their lower-case code, the rest from the X key symbol table.
-    private static ulong KeySymbol(KeyboardKey key) => key switch
+    // X key symbols: printable keys by their lower-case character, the rest from the X key symbol table.
+    private static ulong KeySymbol(Key key) => key switch
     {
-        >= KeyboardKey.A and <= KeyboardKey.Z => (ulong)('a' + (key - KeyboardKey.A)),
-        KeyboardKey.Space => 0x20,
-        KeyboardKey.Enter => 0xff0d,
-        KeyboardKey.Escape => 0xff1b,
-        KeyboardKey.Backspace => 0xff08,
-        KeyboardKey.F11 => 0xffc8,
-        KeyboardKey.Left => 0xff51,
-        KeyboardKey.Up => 0xff52,
-        KeyboardKey.Right => 0xff53,
-        KeyboardKey.Down => 0xff54,
-        KeyboardKey.PageUp => 0xff55,
-        KeyboardKey.PageDown => 0xff56,
-        KeyboardKey.Tab => 0xff09,
-        KeyboardKey.Home => 0xff50,
-        KeyboardKey.End => 0xff57,
+        >= Key.A and <= Key.Z => (ulong)char.ToLowerInvariant((char)key),
+        >= Key.Space and <= Key.Grave => (ulong)key,
+        >= Key.F1 and <= Key.F12 => 0xffbe + (ulong)(key - Key.F1),
+        >= Key.Keypad0 and <= Key.Keypad9 => 0xffb0 + (ulong)(key - Key.Keypad0),
+        Key.Escape => 0xff1b,
+        Key.Enter => 0xff0d,
+        Key.Tab => 0xff09,
+        Key.Backspace => 0xff08,
+        Key.Insert => 0xff63,
+        Key.Delete => 0xffff,
+        Key.Home => 0xff50,
+        Key.Left => 0xff51,
+        Key.Up => 0xff52,
+        Key.Right => 0xff53,
+        Key.Down => 0xff54,
+        Key.PageUp => 0xff55,
+        Key.PageDown => 0xff56,
+        Key.End => 0xff57,
+        Key.CapsLock => 0xffe5,
+        Key.KeypadDecimal => 0xffae,
+        Key.KeypadDivide => 0xffaf,
+        Key.KeypadMultiply => 0xffaa,
+        Key.KeypadSubtract => 0xffad,
+        Key.KeypadAdd => 0xffab,
+        Key.KeypadEnter => 0xff8d,
+        Key.LeftShift => 0xffe1,
+        Key.RightShift => 0xffe2,
+        Key.LeftControl => 0xffe3,
+        Key.RightControl => 0xffe4,
+        Key.LeftAlt => 0xffe9,
+        Key.RightAlt => 0xffea,
         _ => 0,
     };
 
-    private static int IndexOfKey(KeyboardKey key)
+    private static Key[] KnownKeys(bool pad)
     {
-        for (int i = 0; i < Keys.Length; i++)
+        var keys = new List<Key>();
+        foreach (Key key in Enum.GetValues<Key>())
         {
-            if (Keys[i].Raylib == key)
-                return i;
+            if (key != Key.None && KeyNames.IsPad(key) == pad)
+                keys.Add(key);
         }
 
-        return -1;
+        return [.. keys];
     }
 
     private void CaptureTouches(double stamp)
@@ -242,12 +283,6 @@ public sealed class RaylibInputSource : IInputSource
 
     private void ReleaseAll(InputState state, double time)
     {
-        for (int i = 0; i < Keys.Length; i++)
-        {
-            if (state.GetKey(Keys[i].Key))
-                state.KeyEvent(Keys[i].Key, false, time);
-        }
-
         if (state.MouseHeld)
             state.MouseButton(false, state.MousePosition, time);
     }

@@ -229,6 +229,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         Transform t = obj.Transform;
         hash.Add(t.LocalPosition);
+        hash.Add(t.DrawOffset);
         hash.Add(t.LocalScale);
         hash.Add(t.LocalRotation);
         IReadOnlyList<Component> components = obj.Components;
@@ -278,8 +279,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Matrix4x4 local = Matrix4x4.CreateScale(s.X, s.Y, 1f);
         if (t.LocalRotation != 0f)
             local *= Matrix4x4.CreateRotationZ(t.LocalRotation * (MathF.PI / 180f));
-        local.M41 = local.M41 + p.X;
-        local.M42 = local.M42 + p.Y;
+        local.M41 = local.M41 + p.X + t.DrawOffset.X;
+        local.M42 = local.M42 + p.Y + t.DrawOffset.Y;
         Matrix4x4 world = local * parent;
 
         IReadOnlyList<Component> components = obj.Components;

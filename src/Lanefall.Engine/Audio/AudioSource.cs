@@ -10,6 +10,7 @@ namespace Lanefall.Engine.Audio;
 public sealed class AudioSource : Component
 {
     private float _volume = 1f;
+    private float _gain = 1f;
     private float _delayLeft;
     private float _time;
     private AudioClip? _clip;
@@ -44,9 +45,27 @@ public sealed class AudioSource : Component
         {
             _volume = Math.Clamp(value, 0f, 1f);
             if (IsAttached)
-                Device.SetVolume(this, _volume);
+                Device.SetVolume(this, OutputVolume);
         }
     }
+
+    /// <summary>
+    /// The player's mix level for this source (0 to 1), kept apart from <see cref="Volume"/>, which the game's fades
+    /// move: what sounds is their product.
+    /// </summary>
+    public float Gain
+    {
+        get => _gain;
+        set
+        {
+            _gain = Math.Clamp(value, 0f, 1f);
+            if (IsAttached)
+                Device.SetVolume(this, OutputVolume);
+        }
+    }
+
+    /// <summary>The level the device plays at: <see cref="Volume"/> times <see cref="Gain"/>.</summary>
+    public float OutputVolume => _volume * _gain;
 
     /// <summary>Play position in seconds.</summary>
     public float Time
@@ -154,7 +173,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         OneShotCount++;
-        Device.PlayOneShot(this, clip, _volume * volumeScale);
+        Device.PlayOneShot(this, clip, OutputVolume * volumeScale);
     }
 
     internal override void OnAttached()
@@ -205,7 +224,7 @@ public sealed class AudioSource : Component
         }
 
         State = AudioState.Playing;
-        Device.SetVolume(this, _volume);
+        Device.SetVolume(this, OutputVolume);
         Device.Play(this, seconds);
     }
 }

@@ -10,7 +10,7 @@ namespace Lanefall.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private const int KeyCount = KeyNames.Slots;
 
     private readonly List<Touch> _touches = new();
     private readonly List<(int FingerId, Vector2 Position, double Time)> _deferredEnds = new();

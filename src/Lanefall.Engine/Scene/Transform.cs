@@ -49,6 +49,15 @@ public sealed class Transform
         set => _localRotation = value;
     }
 
+    /// <summary>
+    /// A shift in the parent's frame that drawing adds to <see cref="LocalPosition"/> and nothing else sees: colliders,
+    /// point queries and positions stay where the game put them (a display's lag made up without moving the grading).
+    /// </summary>
+    public Vector2 DrawOffset { get; set; }
+
+    /// <summary>Where the object is drawn: <see cref="Position"/> with the draw offsets of it and its ancestors.</summary>
+    public Vector3 DrawnPosition => DrawnPoint(Vector3.Zero);
+
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
@@ -76,6 +85,12 @@ public sealed class Transform
         Vector3 scaled = local * _localScale;
         Vector3 mine = Rotate(scaled, _localRotation) + _localPosition;
         return Parent is null ? mine : Parent.TransformPoint(mine);
+    }
+
+    private Vector3 DrawnPoint(Vector3 local)
+    {
+        Vector3 mine = Rotate(local * _localScale, _localRotation) + _localPosition + new Vector3(DrawOffset, 0f);
+        return Parent is null ? mine : Parent.DrawnPoint(mine);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)

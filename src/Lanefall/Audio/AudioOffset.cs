@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Data;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Storage;
 
@@ -14,8 +15,8 @@ public sealed class AudioOffset : Behaviour
 {
     public const string Key = "KEY_AUDIO_OFFSET";
 
-    /// <summary>The range the player can set, by calibration or by hand.</summary>
-    public const int MinMs = -100, MaxMs = 100;
+    /// <summary>The range the player can set, by calibration or by hand: wireless headphones lag by up to about 300 ms.</summary>
+    public const int MinMs = -300, MaxMs = 300;
 
     /// <summary>The world's AudioOffset, registered at its creation; null before.</summary>
     public static AudioOffset? Of(World? world) => world?.Registry.Find<AudioOffset>();
@@ -38,6 +39,10 @@ public sealed class AudioOffset : Behaviour
     {
         World.Registry.Add(this);
     }
+
+    /// <summary>Seconds the song of level <paramref name="idLevel"/> leads its tiles by: the player's offset and the song's own.</summary>
+    public float SecondsFor(int idLevel) =>
+        (Ms + (idLevel > 0 ? new PlayerSettings(Prefs).SongOffsetMs(idLevel) : 0)) / 1000f;
 
     /// <summary>Stores <paramref name="ms"/> (clamped to the range) as the player's offset, in force from now on.</summary>
     public int Store(int ms)

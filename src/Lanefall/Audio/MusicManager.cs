@@ -1,3 +1,4 @@
+using Lanefall.Data;
 using Lanefall.Diagnostics;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Scene;
@@ -16,6 +17,9 @@ public sealed class MusicManager : Behaviour
 
     /// <summary>The music source, assigned in the scene (one is added to this object if none was).</summary>
     public AudioSource? aSource;
+
+    /// <summary>The level whose song <see cref="PlayMusic"/> starts, for its own offset; 0 for none.</summary>
+    public int SongLevel;
 
     /// <summary>The clip last handed to <see cref="LoadMusic"/>.</summary>
     public AudioClip? SongPlay;
@@ -53,6 +57,11 @@ public sealed class MusicManager : Behaviour
             Source.PlayDelayed(-(Source.Time - (length - MenuLoopTail)));
     }
 
+    protected override void Start() => ApplyMix();
+
+    /// <summary>Sets the source's mix level from the player's master and music volumes (the on/off switch stays apart).</summary>
+    public void ApplyMix() => Source.Gain = new PlayerSettings(World.Services.Prefs).MusicGain;
+
     public void LoadMusic(AudioClip SongPlay)
     {
         this.SongPlay = SongPlay;
@@ -61,7 +70,8 @@ public sealed class MusicManager : Behaviour
 
     /// <summary>
     /// Starts the loaded song from its beginning after <paramref name="timeDelay"/> seconds, less the player's audio
-    /// offset: music that reaches the player late is started that much earlier, so it is heard as its tiles reach the line.
+    /// offset and the song's own: music that reaches the player late is started that much earlier, so it is heard as its
+    /// tiles reach the line.
     /// </summary>
     public void PlayMusic(float timeDelay)
     {
@@ -73,7 +83,7 @@ public sealed class MusicManager : Behaviour
         Source.DOKill(true);
         Source.Stop();
         Source.Volume = 1f;
-        Source.PlayDelayed(timeDelay - (AudioOffset.Of(World)?.Seconds ?? 0f));
+        Source.PlayDelayed(timeDelay - (AudioOffset.Of(World)?.SecondsFor(SongLevel) ?? 0f));
     }
 
     /// <summary>Resumes a paused song; a stopped one starts over, a playing one restarts.</summary>

@@ -1,3 +1,4 @@
+using Lanefall.Data;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Scene;
 
@@ -27,6 +28,9 @@ public sealed class SfxManager : Behaviour
     public AudioClip? ScoreUp;
     public AudioClip? TouchLose;
 
+    /// <summary>The soft tick of a graded press, when the player switched hit sounds on.</summary>
+    public AudioClip? HitTick;
+
     public bool isOn = true;
 
     private AudioSource Source => aSource ??= GameObject.AddComponent(new AudioSource());
@@ -34,6 +38,18 @@ public sealed class SfxManager : Behaviour
     protected override void Awake()
     {
         instance ??= this;
+    }
+
+    protected override void Start() => ApplyMix();
+
+    /// <summary>Sets the source's mix level from the player's master and effects volumes (the on/off switch stays apart).</summary>
+    public void ApplyMix() => Source.Gain = new PlayerSettings(World.Services.Prefs).EffectsGain;
+
+    /// <summary>The soft tick of a graded press, quieter than the interface's sounds.</summary>
+    public void SFXHitTick()
+    {
+        if (HitTick is not null)
+            Source.PlayOneShot(HitTick, 0.6f);
     }
 
     public void SFXClick() => Shot(Click);

@@ -195,7 +195,7 @@ public sealed partial class DataManager : Behaviour
 
     /// <summary>The player's settings and records, and the bests of the songs they brought: theirs, not a data version's.</summary>
     public static bool IsKeptAcrossVersions(string key) =>
-        key == AudioOffset.Key || key == LookAhead.Key || BestScore.IsKey(key) || ChartProgress.IsKept(key);
+        key == AudioOffset.Key || key == LookAhead.Key || BestScore.IsKey(key) || ChartProgress.IsKept(key) || PlayerSettings.IsKey(key);
 
     private void TweenGoldLabel(int gold, float duration) =>
         tmpMoneyGold?.DOText(gold.ToString(CultureInfo.InvariantCulture), duration);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Lanefall.Ads;
 using Lanefall.Audio;
+using Lanefall.Data;
 using Lanefall.Diagnostics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
@@ -73,7 +74,7 @@ public sealed class GamePlayManager : Behaviour
 
     /// <summary>
     /// Hears the play screen: the laid level, the loss's call for a continue, the scorekeeper's call for the
-    /// interstitial and its result for the end screen.
+    /// interstitial and its result for the end screen, and each grade for the hit sound.
     /// </summary>
     public void Listen(SpawnNode spawner, ResultTap result, PlayController controller)
     {
@@ -81,6 +82,14 @@ public sealed class GamePlayManager : Behaviour
         controller.ContinueAsked += ShowContinues;
         result.InterstitialAsked += AskInterstitial;
         result.EndGameSent += ShowEndGame;
+        result.Graded += TickHit;
+    }
+
+    /// <summary>The soft tick of a graded press, when the player asked for hit sounds.</summary>
+    private void TickHit(int idPool, float y, int code)
+    {
+        if (new PlayerSettings(World.Services.Prefs).HitSounds)
+            SfxManager.instance?.SFXHitTick();
     }
 
     /// <summary>Sets up a run of level <paramref name="idLevel"/>: the song loader delivers its song and lays it.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lanefall.Audio;
+using Lanefall.Data;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
@@ -10,7 +11,7 @@ using Lanefall.Gameplay;
 namespace Lanefall.Flow;
 
 /// <summary>
-/// Pausing a run: Esc, or the window losing the focus, stands the world still (tiles, music, routines, tweens),
+/// Pausing a run: the pause key (Esc unless the player bound another, or the gamepad's Start), or the window losing the focus, stands the world still (tiles, music, routines, tweens),
 /// takes touches away and shows the pause panel. Resume counts 3-2-1 on real time with the world still standing, then
 /// lets tiles and music go on together and gives touches back; Quit ends the run as a declined continue does.
 /// Nothing happens outside a running run: not before the start tile, not in the continue offer, not after a win.
@@ -57,9 +58,10 @@ public sealed class PauseControl : Behaviour
         _hadFocus = input.HasFocus;
         if (!IsPaused)
         {
-            if ((input.GetKeyDown(Key.Escape) || focusLost) && CanPause)
+            var keys = new KeyBindings(World.Services.Prefs);
+            if ((keys.Down(input, KeyAction.Pause) || focusLost) && CanPause)
                 Pause();
-            else if (input.GetKeyDown(Key.Escape) && AtFirstStart)
+            else if (keys.Down(input, KeyAction.Pause) && AtFirstStart)
                 LeaveBeforeStart();
             return;
         }
@@ -70,11 +72,12 @@ public sealed class PauseControl : Behaviour
             return;
         }
 
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        var bound = new KeyBindings(World.Services.Prefs);
+        if (bound.Down(input, KeyAction.Pause) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
             Resume();
         else if (input.GetKeyDown(Key.Q))
             Quit();
-        else if (input.GetKeyDown(Key.R))
+        else if (bound.Down(input, KeyAction.Retry))
             Restart();
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lanefall.Data;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 
@@ -161,7 +162,7 @@ public sealed class PerfectPlayer : Behaviour
             return;
         }
 
-        Plan(new PlannedInput(InputKind.KeyDown, 0, default, PlayController.LaneKeys[lane]), stamp);
+        Plan(new PlannedInput(InputKind.KeyDown, 0, default, LaneKey(lane)), stamp);
         _laneTile[lane] = tile;
         _lanePressFrame[lane] = frame + 1;
     }
@@ -200,7 +201,7 @@ public sealed class PerfectPlayer : Behaviour
             InfoNode? held = _laneTile[lane];
             if (held is null || frame < _lanePressFrame[lane] || held.isLongRun)
                 continue;
-            Plan(new PlannedInput(InputKind.KeyUp, 0, default, PlayController.LaneKeys[lane]));
+            Plan(new PlannedInput(InputKind.KeyUp, 0, default, LaneKey(lane)));
             _laneTile[lane] = null;
         }
     }
@@ -239,6 +240,9 @@ public sealed class PerfectPlayer : Behaviour
 
         _planned.Clear();
     }
+
+    /// <summary>The key the player bound first to <paramref name="lane"/>, so a rebound game is played as bound.</summary>
+    private Key LaneKey(int lane) => new KeyBindings(World.Services.Prefs).LaneKey(lane);
 
     private Vector2 ToScreen(Vector2 world) => World.Services.Camera.WorldToScreenPoint(world);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Physics;
@@ -9,14 +10,12 @@ namespace Lanefall.Gameplay;
 /// <summary>
 /// Turns fingers into tile touches while a level runs: a touch that begins on a tile is that tile's first touch,
 /// and lifting the same finger releases the same tile, so several fingers hold several tiles. Without touch the
-/// mouse is a single pointer. The keys D F J K are four more fingers, each touching the tap line in its lane.
+/// mouse is a single pointer. The lane keys (D F J K unless the player bound others, and the gamepad's lane buttons)
+/// are four more fingers, each touching the tap line in its lane.
 /// A press in a lane where no untouched tile's touch area lies loses the run, as a missed tile does.
 /// </summary>
 public sealed partial class PlayController : Behaviour
 {
-    /// <summary>The lane keys, left to right.</summary>
-    public static readonly Key[] LaneKeys = [Key.D, Key.F, Key.J, Key.K];
-
     /// <summary>Finger id of lane key i is this plus i, clear of the platform's own small finger ids.</summary>
     public const int KeyFingerBase = 1000;
 
@@ -105,17 +104,7 @@ public sealed partial class PlayController : Behaviour
         node.TouchDownNode(point.Y, gradeY);
     }
 
-    private static int? LaneOf(Key key, SpawnNode spawner)
-    {
-        int lanes = Math.Min(LaneKeys.Length, spawner.lstXPos.Count);
-        for (int lane = 0; lane < lanes; lane++)
-        {
-            if (LaneKeys[lane] == key)
-                return lane;
-        }
-
-        return null;
-    }
+    private int? LaneOf(Key key, SpawnNode spawner) => new KeyBindings(World.Services.Prefs).LaneOf(key, spawner.lstXPos.Count);
 
     private static Vector2 LanePoint(SpawnNode spawner, int lane)
     {

@@ -135,9 +135,24 @@ public sealed class SpawnNode : Behaviour
 
     protected override void Update()
     {
+        ShiftTilesDrawn();
         if (!isRunNode)
             return;
         sCoundingNode = Timeline.Advance(sCoundingNode, SpeedSong, World.Services.Clock.DeltaTime);
+    }
+
+    /// <summary>
+    /// Draws every tile where it will be the player's visual offset later (earlier for a negative one), so a display
+    /// that shows frames late is made up for; the tiles themselves, their touch areas and the grading stay put.
+    /// </summary>
+    private void ShiftTilesDrawn()
+    {
+        int ms = new PlayerSettings(World.Services.Prefs).VisualOffsetMs;
+        var shift = new Vector2(0f, (float)(-TileSpeed * ms / 1000.0));
+        for (int i = 0; i < lstInfoNodePool.Count; i++)
+            lstInfoNodePool[i].Transform.DrawOffset = shift;
+        for (int i = 0; i < lstInfoNodePool_Dubi.Count; i++)
+            lstInfoNodePool_Dubi[i].Transform.DrawOffset = shift;
     }
 
     /// <summary>Spawner units per second the tiles move: the exact speed of the laid level, or <see cref="SpeedSong"/> when it was set otherwise.</summary>
@@ -383,6 +398,8 @@ public sealed class SpawnNode : Behaviour
         DistancePlus = layout.DistancePlus;
         timeDelay = layout.TimeDelay;
 
+        if (MusicManager.instance is { } music)
+            music.SongLevel = idLevel;
         LayFirstScreen();
         ResultTap.instance?.GetDataStarLine(idLevel, lstDataNotes.Count);
         WarmPlay();

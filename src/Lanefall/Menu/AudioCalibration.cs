@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanefall.Audio;
+using Lanefall.Data;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
@@ -10,7 +11,7 @@ namespace Lanefall.Menu;
 
 /// <summary>
 /// The audio-offset calibration screen, opened from the settings page: the click track plays and the player taps
-/// along (a lane key, Space, or a press on the pad); each press's stamp is put on the track's song time (the input
+/// along (a lane key or button, Space, or a press on the pad); each press's stamp is put on the track's song time (the input
 /// clock since the frame that started it) and measured against the nearest beat, and when the track is over the agreed offset is stored. The offset can also be moved by
 /// hand (the buttons, or Left and Right). Esc or Back leaves and brings the menu song back.
 /// </summary>
@@ -31,8 +32,6 @@ public sealed class AudioCalibration : Behaviour
 
     /// <summary>Milliseconds a press on a button, or on Left or Right, moves the offset.</summary>
     public const int StepMs = 1;
-
-    private static readonly Key[] TapKeys = [Key.D, Key.F, Key.J, Key.K, Key.Space];
 
     /// <summary>The world's AudioCalibration, registered at its creation; null before.</summary>
     public static AudioCalibration? Of(World? world) => world?.Registry.Find<AudioCalibration>();
@@ -203,6 +202,7 @@ public sealed class AudioCalibration : Behaviour
         source.Clip = ClickTrack;
         source.Loop = false;
         source.Volume = 1f; // the clicks are the point of the screen, whatever the music toggle says
+        source.Gain = new PlayerSettings(World.Services.Prefs).EffectsGain;
         source.Play();
         _startStamp = World.Services.Clock.FrameStamp;
         IsListening = source.State == AudioState.Playing;
@@ -232,7 +232,7 @@ public sealed class AudioCalibration : Behaviour
         switch (e.Kind)
         {
             case InputEventKind.KeyDown:
-                return Array.IndexOf(TapKeys, e.Key) >= 0;
+                return e.Key == Key.Space || new KeyBindings(World.Services.Prefs).LaneOf(e.Key) is not null;
             case InputEventKind.MouseDown:
             case InputEventKind.TouchBegan:
                 return OnPad(e.Position);

@@ -27,6 +27,9 @@ public sealed class InfoLevel : Behaviour
     public GameObject? ButtonComingSoon;
     public TextLabel? priceLockMoney;
 
+    /// <summary>The song's own offset, when the player set one on its START screen.</summary>
+    public TextLabel? txtSongOffset;
+
     public int idLevel;
     public int type;
     public int price;
@@ -58,6 +61,7 @@ public sealed class InfoLevel : Behaviour
             SINGER.Text = singer;
         if (HEADLEVEL is not null)
             HEADLEVEL.Sprite = sprHead;
+        ShowSongOffset();
         iDataLevel = DataManager.instance?.GetLevel(idLevel) ?? 0;
         if (status != 1)
             Remove(HOT?.GameObject);
@@ -142,7 +146,17 @@ public sealed class InfoLevel : Behaviour
     {
         if (BESTSTAR is not null)
             BESTSTAR.Sprite = sprStar;
+        ShowSongOffset();
         isClickPlay = false;
+    }
+
+    /// <summary>"offset +15 ms" under the title while the song has an offset of its own; nothing at 0.</summary>
+    public void ShowSongOffset()
+    {
+        if (txtSongOffset is null)
+            return;
+        int ms = new PlayerSettings(World.Services.Prefs).SongOffsetMs(idLevel);
+        txtSongOffset.Text = ms == 0 ? "" : "offset " + PlayerSettings.FormatMs(ms);
     }
 
     private void Unlocked()

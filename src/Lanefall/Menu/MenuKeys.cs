@@ -1,4 +1,5 @@
 using Lanefall.Ads;
+using Lanefall.Data;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
@@ -41,7 +42,7 @@ public sealed class MenuKeys : Behaviour
 
         if (input.GetKeyDown(Key.Escape))
             Escape();
-        if (input.GetKeyDown(Key.R))
+        if (new KeyBindings(World.Services.Prefs).Down(input, KeyAction.Retry))
             Replay();
         if (OnMenu())
             SwitchPages(input);
@@ -70,7 +71,7 @@ public sealed class MenuKeys : Behaviour
             Unlock?.Ask(row);
     }
 
-    /// <summary>Left and Right step through the bottom bar's pages, Tab goes round them.</summary>
+    /// <summary>Left and Right step through the bottom bar's pages (not from the settings page, whose rows take them), Tab goes round them.</summary>
     private void SwitchPages(InputState input)
     {
         GameMenuManager menu = Menu!;
@@ -78,6 +79,8 @@ public sealed class MenuKeys : Behaviour
         int page = menu.idMenuBoted;
         if (input.GetKeyDown(Key.Tab))
             page = (page + 1) % pages;
+        else if (SettingManager.instance?.Pages is { TakesArrows: true })
+            return; // the settings rows change their values with Left and Right
         else if (input.GetKeyDown(Key.Right))
             page = Math.Min(page + 1, pages - 1);
         else if (input.GetKeyDown(Key.Left))

@@ -6,8 +6,8 @@ namespace Lanefall.Menu;
 
 /// <summary>
 /// The settings page: music and sound toggles shown as a picture and an "On"/"Off" label, and the rate and privacy
-/// links, and the audio offset with its calibration entry. The on/off states live in the music player and the sound
-/// effects, in memory only.
+/// links, and the audio offset with its calibration entry, among the rest of the player's settings on its tabs. The
+/// on/off states live in the music player and the sound effects, in memory only.
 /// </summary>
 public sealed class SettingManager : Behaviour
 {
@@ -23,6 +23,9 @@ public sealed class SettingManager : Behaviour
     /// <summary>The audio offset's value on the page, beside its calibration entry.</summary>
     public TextLabel? txtAudioOffset;
 
+    /// <summary>The page's tabs and rows, read afresh each time the page opens.</summary>
+    public SettingsPages? Pages;
+
     /// <summary>The calibration screen, hidden (so not yet created) until this page opens it.</summary>
     public AudioCalibration? Calibration;
 
@@ -37,6 +40,7 @@ public sealed class SettingManager : Behaviour
         CheckVolume(ButtonSFX, txtSFX, SfxManager.instance?.isLoadSFX() ?? true);
         CheckVolume(ButtonMusic, txtMusic, MusicManager.instance?.isLoadMusic() ?? true);
         ShowAudioOffset();
+        Pages?.Open();
     }
 
     /// <summary>Opens the audio-offset calibration screen.</summary>

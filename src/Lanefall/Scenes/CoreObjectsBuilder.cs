@@ -61,6 +61,7 @@ public static class CoreObjectsBuilder
         manager.StarEnd = LoadEffect(content, nameof(SfxManager.StarEnd), log);
         manager.ScoreUp = LoadEffect(content, nameof(SfxManager.ScoreUp), log);
         manager.TouchLose = LoadEffect(content, nameof(SfxManager.TouchLose), log);
+        manager.HitTick = HitTick.Make();
         return sfx;
     }
 

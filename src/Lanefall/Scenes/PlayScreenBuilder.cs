@@ -163,6 +163,9 @@ public static class PlayScreenBuilder
         start.Transform.LocalPosition = new Vector3(-90f, -250f, 0f);
         start.AddComponent(new TextLabel { Text = "START", Font = PlaySprites.Font, FontSize = 44f, Size = new Vector2(TileTemplate.LaneWidth, 250f) });
         start.AddComponent(new Button { Size = new Vector2(TileTemplate.LaneWidth, 250f) }).AddListener(spawner.ButtonStart_Click);
+        // Below the field's tap band, centred on the screen: the song's own offset and the keys that move it.
+        TextLabel offset = Label(world, start, "txtSongOffset", new Vector2(90f, -300f), 26f);
+        offset.Color = Color.White.WithAlpha(0.7f);
         start.SetActive(false);
         return start;
     }

@@ -1,3 +1,4 @@
+using Lanefall.Data;
 using Lanefall.Engine.Input;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
@@ -23,7 +24,7 @@ public sealed class EmptyPressLossTests
         for (int i = 0; i < 16; i++)
         {
             long f = first + (long)Math.Round(i * 7.5);
-            Key key = PlayController.LaneKeys[i % 4];
+            Key key = KeyBindings.DefaultLaneKeys[i % 4];
             play.Host.Script.KeyDown(f, key).KeyUp(f + 2, key);
         }
 
@@ -112,7 +113,7 @@ public sealed class EmptyPressLossTests
     private static void MashLanes(PlayField play, Key? leaveOut)
     {
         long f = play.Host.Script.NextFrame;
-        foreach (Key key in PlayController.LaneKeys)
+        foreach (Key key in KeyBindings.DefaultLaneKeys)
         {
             if (key == leaveOut)
                 continue;

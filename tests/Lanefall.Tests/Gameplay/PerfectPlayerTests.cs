@@ -1,3 +1,4 @@
+using Lanefall.Data;
 using Lanefall.Engine.Input;
 using Lanefall.Gameplay;
 using Lanefall.Tests.Support;
@@ -40,7 +41,7 @@ public sealed class PerfectPlayerTests
         Assert.Equal((3, Touches - 1), (play.Result.iOldResult, play.Result.iCountCombo));
         Assert.Equal(1, play.InterstitialsAsked);
         play.Host.Step(2);
-        Assert.All(PlayController.LaneKeys, key => Assert.False(play.Host.Services.Input.GetKey(key)));
+        Assert.All(KeyBindings.DefaultLaneKeys, key => Assert.False(play.Host.Services.Input.GetKey(key)));
         Assert.Equal(0, play.Host.Services.Input.TouchCount);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Data;
 using Lanefall.Engine.Input;
 using Lanefall.Gameplay;
 using Lanefall.Tests.Support;
@@ -113,7 +114,7 @@ public sealed class TouchInputTests
         using PlayField play = Started(RuntimePlatform.LinuxPlayer);
         int x = play.Spawner.lstXPos[lane];
         InfoNode tile = LongAt(play, 1, x);
-        Key key = PlayController.LaneKeys[lane];
+        Key key = KeyBindings.DefaultLaneKeys[lane];
         long f = play.Host.Script.NextFrame;
         play.Host.Script.KeyDown(f, key);
         play.Host.Step();

@@ -109,13 +109,13 @@ public sealed class CalibrationTests : IDisposable
         Assert.Equal(2, AudioOffset.Of(_play.World)!.Stored);
         Assert.Equal("+2 ms", Calibration.txtOffset!.Text);
 
-        Calibration.Adjust(-500);
-        Assert.Equal(("-100 ms", AudioOffset.MinMs), (Calibration.txtOffset.Text, AudioOffset.Of(_play.World)!.Stored));
+        Calibration.Adjust(-500); // past the range: wireless headphones need up to 300 ms, not more
+        Assert.Equal(("-300 ms", AudioOffset.MinMs), (Calibration.txtOffset.Text, AudioOffset.Of(_play.World)!.Stored));
 
         // Too few presses in a pass leave the stored offset as it was.
         Assert.True(_play.Host.RunUntil(() => Calibration.IsListening, 60));
         Assert.True(_play.Host.RunUntil(() => !Calibration.IsListening, 60 * 15));
-        Assert.Equal(("Too few taps to measure: press Again", -100), (Calibration.txtStatus!.Text, AudioOffset.Of(_play.World)!.Stored));
+        Assert.Equal(("Too few taps to measure: press Again", -300), (Calibration.txtStatus!.Text, AudioOffset.Of(_play.World)!.Stored));
 
         _play.Host.Script.KeyDown(_play.Host.Script.NextFrame, Key.Escape);
         _play.Host.Step();

@@ -194,7 +194,7 @@ public sealed class MenuInputTests
     }
 
     [Fact]
-    public void Keys_RightLeftAndTab_SwitchTheBottomBarsPages_StoppingAtTheEndsExceptTab()
+    public void Keys_RightLeftAndTab_SwitchTheBottomBarsPages_StoppingAtTheEndsExceptTab_AndOnlyTabLeavesSettings()
     {
         using var menu = new MenuWorld().Build();
         int pages = menu.Menu.lstMenuGame.Count;
@@ -205,9 +205,10 @@ public sealed class MenuInputTests
             seen.Add(menu.Menu.idMenuBoted);
         }
 
+        // On the settings page (2) Left and Right change the rows' values, so only Tab goes on from there.
         Assert.Equal(3, pages);
-        Assert.Equal([0, 1, 2, 2, 2, 1, 2, 0], seen);
-        Assert.True(menu.Menu.lstMenuGame[0].ActiveSelf);
+        Assert.Equal([0, 1, 2, 2, 2, 2, 0, 1], seen);
+        Assert.True(menu.Menu.lstMenuGame[1].ActiveSelf);
         Assert.False(menu.Menu.lstMenuGame[2].ActiveSelf);
     }
 

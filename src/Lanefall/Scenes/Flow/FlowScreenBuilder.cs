@@ -1,4 +1,5 @@
 using Lanefall.Diagnostics;
+using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
 using Lanefall.Scenes.Play;
@@ -28,7 +29,8 @@ public static class FlowScreenBuilder
         TimingFiguresBuilder.Build(world, manager.ENDGAME);
         LevelErrorBuilder.Build(world, ui);
         PausePanelBuilder.Build(world, ui);
-        world.Find("ButtonStart")?.AddComponent<Gameplay.StartTileKeys>();
+        if (world.Find("ButtonStart") is { } start)
+            start.AddComponent(new Gameplay.StartTileKeys { txtSongOffset = start.FindChild("txtSongOffset")?.GetComponent<TextLabel>() });
         return manager;
     }
 

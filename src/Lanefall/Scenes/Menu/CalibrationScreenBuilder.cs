@@ -64,13 +64,4 @@ public static class CalibrationScreenBuilder
         screen.SetActive(false);
         return calibration;
     }
-
-    /// <summary>The settings page's row under the card: the offset in force and the button that opens the screen.</summary>
-    public static void AddSettingsEntry(World world, GameObject page, SettingManager settings)
-    {
-        Label(world, page, "AudioOffsetCaption", "Audio offset", 34f, new Vector2(-150f, -250f), 300f);
-        settings.txtAudioOffset = Label(world, page, "txtAudioOffset", "0 ms", 30f, new Vector2(-150f, -300f), 300f, color: MenuSprites.Cyan);
-        GameObject calibrate = ImageButton(world, page, "ButtonCalibrate", MenuSprites.Wide, new Vector2(150f, -275f), settings.Button_Calibrate);
-        Label(world, calibrate, "Caption", "Calibrate", 34f, Vector2.Zero, 260f, color: new Color(0.05f, 0.12f, 0.25f));
-    }
 }

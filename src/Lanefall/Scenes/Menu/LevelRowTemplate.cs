@@ -38,6 +38,7 @@ public static class LevelRowTemplate
         row.SINGER = Label(world, root, "SINGER", "", 24f, new Vector2(-5f, 2f), 340f, TextAlignment.Left, MenuSprites.Soft);
         row.BESTSTAR = Image(world, root, "BESTSTAR", MenuSprites.BestStars[0], new Vector2(-107f, -40f), 0.8f);
         row.HOT = Image(world, root, "HOT", MenuSprites.Hot, new Vector2(60f, -40f), 0.9f);
+        row.txtSongOffset = Label(world, root, "txtSongOffset", "", 20f, new Vector2(160f, 58f), 150f, TextAlignment.Center, MenuSprites.Cyan);
 
         row.ButtonPlay = ImageButton(world, root, "ButtonPlay", MenuSprites.Play, new Vector2(245f, 0f), row.Button_Play_Click);
         row.ButtonLock = ImageButton(world, root, "ButtonLock", MenuSprites.Lock, new Vector2(245f, 32f), row.Button_LockClick, 0.85f);

@@ -109,30 +109,13 @@ public static class MenuScreenBuilder
         SlicedSprite card = world.CreateObject("Card", page).AddComponent(new SlicedSprite
         {
             Sprite = MenuSprites.Panel,
-            Size = new Vector2(640f, 560f),
+            Size = new Vector2(712f, 800f),
             Alpha = 0.92f,
         });
-        card.GameObject.Transform.LocalPosition = new Vector3(0f, 90f, 0f);
-
-        (settings.ButtonMusic, settings.txtMusic) = Toggle(world, page, "Music", MenuSprites.MusicOn, 270f, settings.Button_Music);
-        (settings.ButtonSFX, settings.txtSFX) = Toggle(world, page, "Sound", MenuSprites.SoundOn, 110f, settings.Button_SFX);
-
-        ImageButton(world, page, "ButtonRate", MenuSprites.Rate, new Vector2(-120f, -70f), settings.Button_Rate);
-        Label(world, page, "RateCaption", "Rate", 28f, new Vector2(-120f, -150f), 200f, color: MenuSprites.Soft);
-        ImageButton(world, page, "ButtonPrivacy", MenuSprites.Privacy, new Vector2(120f, -70f), settings.Button_Privacy);
-        Label(world, page, "PrivacyCaption", "Privacy", 28f, new Vector2(120f, -150f), 200f, color: MenuSprites.Soft);
-        CalibrationScreenBuilder.AddSettingsEntry(world, page, settings);
+        card.GameObject.Transform.LocalPosition = new Vector3(0f, -80f, 0f);
+        settings.Pages = SettingsPagesBuilder.Build(world, page, settings);
         page.SetActive(false);
         return page;
-    }
-
-    private static (UIImage Picture, TextLabel Text) Toggle(World world, GameObject page, string name, Sprite icon, float y, Action onClick)
-    {
-        Image(world, page, name + "Icon", icon, new Vector2(-230f, y), 0.8f);
-        Label(world, page, name + "Caption", name, 36f, new Vector2(-60f, y), 220f, TextAlignment.Left);
-        GameObject toggle = ImageButton(world, page, "Button" + name, MenuSprites.ToggleOn, new Vector2(170f, y), onClick);
-        TextLabel text = Label(world, page, "txt" + name, "On", 30f, new Vector2(60f, y), 90f, TextAlignment.Center, MenuSprites.Soft);
-        return (toggle.GetComponent<UIImage>()!, text);
     }
 
     private static GameObject BuildTabs(World world, GameObject menu, GameMenuManager manager)
