@@ -5,9 +5,9 @@ using static Raylib_cs.Raylib;
 namespace Lanefall.Bench;
 
 /// <summary>
-/// <c>idle-cpu [SECONDS]</c>: the CPU an idle main menu costs in the real window against a minimal raylib window
-/// (open, clear, present at 60 frames a second), each in a process of its own, measured over the same span after
-/// both have settled, with the load average beside it. Run under <c>xvfb-run -a</c>.
+/// <c>idle-cpu [SECONDS]</c>: the CPU an idle main menu, and level 1 played by the autoplay, cost in the real window
+/// against a minimal raylib window (open, clear, present at 60 frames a second), each in a process of its own,
+/// measured over the same span after all have settled, with the load average beside it. Run under <c>xvfb-run -a</c>.
 /// </summary>
 public static class IdleCpu
 {
@@ -29,6 +29,8 @@ public static class IdleCpu
         double minimal = Measure(["exec", bench, "minimal-window"], seconds);
         double menu = Measure(["exec", game, "--data-dir", data, "--no-ads"], seconds);
         Console.WriteLine($"| idle menu | {menu:F2} cores | minimal raylib window | {minimal:F2} cores | ratio {menu / minimal:F1}× | load {LoadAverage()} |");
+        double play = Measure(["exec", game, "--data-dir", data + "-play", "--no-ads", "--autoplay", "1"], seconds);
+        Console.WriteLine($"| play (level 1, autoplay) | {play:F2} cores | minimal raylib window | {minimal:F2} cores | ratio {play / minimal:F1}× | load {LoadAverage()} |");
         return 0;
     }
 

@@ -53,6 +53,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private double _lastDrawn = double.NegativeInfinity;
     private Vector2 _lastOrigin;
     private float _lastScale;
+    private bool _canvasStale;
 
     public RaylibRenderer(ContentFolder content, DebugLog log, string? defaultFontPath)
     {
@@ -91,47 +92,48 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lastSignature = signature;
         _hasSignature = true;
         _lastDrawn = now;
-
-        BeginTextureMode(_canvas);
-        ClearBackground(BackgroundColor);
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        BeginBlendMode(BlendMode.CustomSeparate);
-        Rlgl.DisableBackfaceCulling();
-        IReadOnlyList<GameObject> roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            DrawTree(roots[i], CanvasToTexture);
-        Rlgl.EnableBackfaceCulling();
-        EndBlendMode();
-        EndTextureMode();
     }
 
-    /// <summary>Shows the canvas letterboxed in the window; ends the raylib frame (which also polls the devices).</summary>
+    /// <summary>
+    /// Shows the scene letterboxed in the window; ends the raylib frame (which also polls the devices). A window
+    /// smaller than the canvas is drawn straight at its own size: drawing every pixel of the canvas only to shrink it
+    /// costs a software renderer several times the work.
+    /// </summary>
     public void Present(ScreenCamera camera)
     {
-        Vector2 at = camera.CanvasOrigin;
-        if (_skipPresent && at == _lastOrigin && camera.Scale == _lastScale)
+        Vector2 origin = camera.CanvasOrigin;
+        float scale = camera.Scale;
+        if (_skipPresent && origin == _lastOrigin && scale == _lastScale)
         {
             _kept++;
             PollInputEvents(); // what the frame's end would have done
             return;
         }
 
-        if (_skipPresent)
-        {
-            // The window moved or changed size under a still scene: show the canvas as it is, in its new place.
-            _lastDrawn = Lanefall.Engine.Timing.MonotonicClock.Now;
-        }
-
+        // A still scene in a window that moved or changed size is drawn again in its new place.
+        _lastDrawn = Lanefall.Engine.Timing.MonotonicClock.Now;
         _drawn++;
-        _lastOrigin = at;
-        _lastScale = camera.Scale;
+        _lastOrigin = origin;
+        _lastScale = scale;
+        _canvasStale = scale < 1f;
+        if (!_canvasStale)
+            DrawCanvas();
         BeginDrawing();
         ClearBackground(RlColor.Black);
-        Vector2 origin = camera.CanvasOrigin;
-        float scale = camera.Scale;
-        var source = new Rectangle(0, 0, CanvasWidth, -CanvasHeight); // render textures are stored upside down
-        var dest = new Rectangle(origin.X, origin.Y, CanvasWidth * scale, CanvasHeight * scale);
-        DrawTexturePro(_canvas.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+        if (_canvasStale)
+        {
+            BeginScissorMode((int)MathF.Round(origin.X), (int)MathF.Round(origin.Y), (int)MathF.Round(CanvasWidth * scale), (int)MathF.Round(CanvasHeight * scale));
+            DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), BackgroundColor);
+            DrawWorld(CanvasToTexture * Matrix4x4.CreateScale(scale, scale, 1f) * Matrix4x4.CreateTranslation(origin.X, origin.Y, 0f));
+            EndScissorMode();
+        }
+        else
+        {
+            var source = new Rectangle(0, 0, CanvasWidth, -CanvasHeight); // render textures are stored upside down
+            var dest = new Rectangle(origin.X, origin.Y, CanvasWidth * scale, CanvasHeight * scale);
+            DrawTexturePro(_canvas.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+        }
+
         EndDrawing();
     }
 
@@ -139,6 +141,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <exception cref="IOException">The picture could not be encoded or written.</exception>
     public void SaveCanvasPng(string path)
     {
+        if (_canvasStale)
+            DrawCanvas(); // the window was drawn straight, not through the canvas
         Image image = LoadImageFromTexture(_canvas.Texture);
         ImageFlipVertical(&image);
         ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
@@ -269,6 +273,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     private static int Identity(object? o) => o is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
+
+    private void DrawCanvas()
+    {
+        BeginTextureMode(_canvas);
+        ClearBackground(BackgroundColor);
+        DrawWorld(CanvasToTexture);
+        EndTextureMode();
+        _canvasStale = false;
+    }
+
+    private void DrawWorld(in Matrix4x4 canvasToTarget)
+    {
+        if (_world is null)
+            return;
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        IReadOnlyList<GameObject> roots = _world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            DrawTree(roots[i], canvasToTarget);
+        Rlgl.EnableBackfaceCulling();
+        EndBlendMode();
+    }
 
     private void DrawTree(GameObject obj, in Matrix4x4 parent)
     {
