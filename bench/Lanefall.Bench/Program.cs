@@ -7,7 +7,7 @@ namespace Lanefall.Bench;
 /// <c>dotnet run -c Release --project bench/Lanefall.Bench -- all</c> prints the whole table (see BENCHMARKS.md);
 /// <c>run [LEVEL]</c> plays a whole level and reports allocations per frame; <c>untouched [LEVEL]</c> scrolls one
 /// with nobody playing; <c>choose [RUNS]</c> times choosing an uncached level to its laid first screen; <c>alloc
-/// [LEVEL]</c> lists where a level's play allocates; <c>idle-cpu</c> weighs an idle menu against a minimal window; <c>input [N]</c> injects key presses and clicks; any other arguments go to BenchmarkDotNet (<c>-- --filter *</c>).
+/// [LEVEL]</c> lists where a level's play allocates; <c>idle-cpu</c> weighs an idle menu against a minimal window; <c>input [N]</c> injects key presses and clicks; <c>catalogue [ROWS]</c> opens and scrolls a long level list; any other arguments go to BenchmarkDotNet (<c>-- --filter *</c>).
 /// </summary>
 public static class Program
 {
@@ -25,6 +25,8 @@ public static class Program
             return IdleCpu.Run(args[1..]);
         if (args.Length > 0 && args[0] == "minimal-window")
             return IdleCpu.MinimalWindow();
+        if (args.Length > 0 && args[0] == "catalogue")
+            return LongCatalogue.Run(args[1..]);
         if (args.Length > 0 && args[0] == "input")
             return InputTable.Run(args[1..]);
         if (args.Length > 0 && args[0] == "run")

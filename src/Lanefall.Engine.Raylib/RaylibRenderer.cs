@@ -229,7 +229,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static void Sign(GameObject obj, ref HashCode hash)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if (!obj.ActiveSelf || obj.Culled || obj.IsDestroyed)
             return;
         Transform t = obj.Transform;
         hash.Add(t.LocalPosition);
@@ -299,7 +299,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawTree(GameObject obj, in Matrix4x4 parent)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if (!obj.ActiveSelf || obj.Culled || obj.IsDestroyed)
             return;
         Transform t = obj.Transform;
         Vector3 p = t.LocalPosition, s = t.LocalScale;

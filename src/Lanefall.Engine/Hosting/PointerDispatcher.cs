@@ -55,7 +55,7 @@ public sealed class PointerDispatcher
 
     private static void Walk(GameObject obj, Vector2 point, ref object? top)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if (!obj.ActiveSelf || obj.Culled || obj.IsDestroyed)
             return;
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)

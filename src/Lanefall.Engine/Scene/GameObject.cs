@@ -6,6 +6,7 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
+    private bool _culled;
 
     internal GameObject(World world, string name)
     {
@@ -30,6 +31,25 @@ public sealed class GameObject
     public bool ActiveInHierarchy => _activeInHierarchy;
 
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>
+    /// Out of view in a long list: while set, the object and its children are neither updated, drawn nor pressed,
+    /// as if switched off, but their own switches and timed routines stay as they are, ready for when it scrolls back.
+    /// </summary>
+    public bool Culled
+    {
+        get => _culled;
+        set
+        {
+            if (_culled == value || IsDestroyed)
+                return;
+            bool wasActive = ActiveInHierarchy;
+            _culled = value;
+            RefreshActiveTree();
+            if (!wasActive && ActiveInHierarchy)
+                World.AwakeTree(this);
+        }
+    }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
@@ -147,7 +167,7 @@ public sealed class GameObject
     internal void RefreshActiveTree()
     {
         bool parentActive = Transform.Parent is null || Transform.Parent.GameObject._activeInHierarchy;
-        bool now = parentActive && _activeSelf && !IsDestroyed;
+        bool now = parentActive && _activeSelf && !_culled && !IsDestroyed;
         if (now == _activeInHierarchy)
             return;
         _activeInHierarchy = now;

@@ -12,7 +12,8 @@ namespace Lanefall.Menu;
 
 /// <summary>
 /// The level list: one row per catalogue record, built one per step at start-up with a group separator before every
-/// tenth row, the all/hot filter of the top tabs, and the start of a row's level.
+/// tenth row, the all/hot filter of the top tabs, and the start of a row's level. A catalogue longer than the list
+/// culls is built many rows a frame instead, and opens as soon as its first screenful stands.
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
@@ -33,6 +34,12 @@ public sealed class LevelManager : Behaviour
     public List<Sprite> lstStarMenu = new();
 
     public List<Template> lstLevelGroup = new();
+
+    /// <summary>Rows built a frame for a long catalogue: a few milliseconds of work, so no frame of the menu stalls.</summary>
+    public const int LongCatalogueRowsPerFrame = 16;
+
+    /// <summary>Rows a long catalogue builds before the menu may open: more than a window shows.</summary>
+    public const int LongCatalogueOpenRows = 24;
 
     /// <summary>Rows whose level is not hot: the hot tab hides them.</summary>
     public List<GameObject> lstLevelNoHot = new();
@@ -106,6 +113,8 @@ public sealed class LevelManager : Behaviour
     {
         int idHead = 0;
         List<InfoDataLevel> levels = DataManager.listLevels;
+        bool longList = levels.Count > MenuScroll.CullAbove;
+        bool opened = false;
         for (int i = 0; i < levels.Count; i++)
         {
             InfoDataLevel record = levels[i];
@@ -142,10 +151,29 @@ public sealed class LevelManager : Behaviour
                 Rows.Add(info);
             }
 
-            yield return Wait.Seconds(0.01f);
+            if (!longList)
+            {
+                yield return Wait.Seconds(0.01f);
+                continue;
+            }
+
+            if (!opened && i + 1 >= LongCatalogueOpenRows)
+            {
+                opened = true;
+                Opened();
+            }
+
+            if ((i + 1) % LongCatalogueRowsPerFrame == 0)
+                yield return null;
         }
 
         IsBuilt = true;
+        if (!opened)
+            Opened();
+    }
+
+    private void Opened()
+    {
         GameTrace.Of(World).Screen(GameScreen.Menu);
         MenuHooks.Of(World).LoadOpendone?.Invoke();
     }

@@ -20,6 +20,12 @@ public sealed class MenuScroll : Behaviour
 
     public const float ArrowStep = 120f;
 
+    /// <summary>
+    /// Past this many items only those within a view's height of the window are live: the rest are culled, so a
+    /// catalogue of thousands costs a frame what a screenful does. Up to it every item stays live, as it always was.
+    /// </summary>
+    public const int CullAbove = 100;
+
     /// <summary>Parent of the laid-out children; a child of this object.</summary>
     public Transform? Content;
 
@@ -88,6 +94,8 @@ public sealed class MenuScroll : Behaviour
         float rowHeight = 0f;
         int column = 0;
         IReadOnlyList<Transform> children = Content.Children;
+        bool cull = children.Count > CullAbove;
+        float liveFrom = Offset - ViewSize.Y, liveTo = Offset + ViewSize.Y * 2f;
         for (int i = 0; i < children.Count; i++)
         {
             GameObject child = children[i].GameObject;
@@ -96,6 +104,7 @@ public sealed class MenuScroll : Behaviour
             float h = ItemHeight(child);
             float x = columns == 1 ? 0f : -ViewSize.X / 2f + cellWidth * (column + 0.5f);
             child.Transform.LocalPosition = new Vector3(x, -(cursor + h / 2f), 0f);
+            child.Culled = cull && (cursor + h < liveFrom || cursor > liveTo);
             rowHeight = MathF.Max(rowHeight, h);
             if (++column == columns)
             {
