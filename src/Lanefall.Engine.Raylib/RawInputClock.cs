@@ -101,9 +101,9 @@ internal sealed unsafe partial class RawInputClock : IDisposable
                 XFreeEventData(_display, &e.Cookie);
             }
 
-            // Sleep until the server sends something (or a tenth of a second passes, to notice a stop).
+            // Sleep until the server sends something, or 10 ms pass: a stop (the window closing) waits no longer.
             var wait = new PollFd { Fd = _socket, Events = PollIn };
-            poll(&wait, 1, 100);
+            poll(&wait, 1, 10);
         }
     }
 
