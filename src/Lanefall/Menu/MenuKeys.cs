@@ -137,8 +137,7 @@ public sealed class MenuKeys : Behaviour
             if (!rows[i].GameObject.ActiveSelf)
                 continue;
             Highlighted = i;
-            // The list's own end, so the header or padding above the first row shows too.
-            Scroll?.ScrollTo(step > 0 ? 0f : float.MaxValue);
+            Scroll?.EnsureVisible(rows[i].GameObject);
             return;
         }
     }
