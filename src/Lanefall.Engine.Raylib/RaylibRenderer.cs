@@ -501,7 +501,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _labels[label] = text;
         }
 
-        text.Refresh(label, _fonts);
+        text.Refresh(label, _fonts, rect.Width);
         // A text wider than its box is drawn smaller to fit it (a long title, a large total), never past its edges.
         float fit = text.Width > rect.Width && rect.Width > 0f ? rect.Width / text.Width : 1f;
         float width = text.Width * fit, height = text.Height * fit;

@@ -36,6 +36,9 @@ public sealed class TextLabel : Graphic
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
+    /// <summary>A text wider than the label is cut with an ellipsis ("In the Hall of the…") rather than drawn smaller.</summary>
+    public bool Ellipsis { get; set; }
+
     /// <summary>Changes with every new text, so a backend can cache what it measured.</summary>
     public int Version { get; private set; }
 

@@ -5,7 +5,7 @@ using Lanefall.Engine.Randomness;
 namespace Lanefall.Engine.Tweening;
 
 /// <summary>
-/// Changes a label to a new text, revealing it from the left; places not yet revealed show random digits. The shown
+/// Changes a label to a new text, revealing it from the left; digits not yet revealed show random digits (other characters, such as separators, stay). The shown
 /// text has the new text's length throughout.
 /// </summary>
 public sealed class TextTween(TextLabel target, string endValue, float duration, GameRandom random) : Tween(target, duration)
@@ -28,7 +28,11 @@ public sealed class TextTween(TextLabel target, string endValue, float duration,
         _buffer.Clear();
         _buffer.Append(EndValue, 0, revealed);
         for (int i = revealed; i < EndValue.Length; i++)
-            _buffer.Append((char)('0' + random.Range(0, 10)));
+        {
+            // A separator ("9,876") stays in place, so the figure keeps its shape while it rolls.
+            char digit = (char)('0' + random.Range(0, 10));
+            _buffer.Append(char.IsAsciiDigit(EndValue[i]) ? digit : EndValue[i]);
+        }
         target.Text = _buffer.ToString();
     }
 }

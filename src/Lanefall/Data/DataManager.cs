@@ -136,7 +136,7 @@ public sealed partial class DataManager : Behaviour
         if (tmpMoneyStar is not null)
             tmpMoneyStar.Text = Get_Money_Star().ToString(CultureInfo.InvariantCulture);
         if (tmpMoneyGold is not null)
-            tmpMoneyGold.Text = Get_Money_Gold().ToString(CultureInfo.InvariantCulture);
+            tmpMoneyGold.Text = GoldText.Of(Get_Money_Gold());
     }
 
     /// <summary>
@@ -198,7 +198,7 @@ public sealed partial class DataManager : Behaviour
         key == AudioOffset.Key || key == LookAhead.Key || BestScore.IsKey(key) || ChartProgress.IsKept(key) || PlayerSettings.IsKey(key);
 
     private void TweenGoldLabel(int gold, float duration) =>
-        tmpMoneyGold?.DOText(gold.ToString(CultureInfo.InvariantCulture), duration);
+        tmpMoneyGold?.DOText(GoldText.Of(gold), duration);
 
     // Totals are unbounded, so an edited store near the limits must saturate rather than wrap to a negative total.
     private static int Sum(int total, long plus) => (int)Math.Clamp(total + plus, int.MinValue, int.MaxValue);

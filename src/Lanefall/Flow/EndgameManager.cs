@@ -58,7 +58,8 @@ public sealed class EndgameManager : Behaviour
             txtNameSong.Text = chart is not null ? chart.Song.ShownTitle + " · " + chart.Info.Difficulty
                 : idLevelPlay >= 1 && idLevelPlay <= DataManager.listLevels.Count ? DataManager.listLevels[idLevelPlay - 1].nameLevel : "";
         SetText(txtTopStar, DataManager.instance?.Get_Money_Star() ?? 0);
-        SetText(txtTopGold, DataManager.instance?.Get_Money_Gold() ?? 0);
+        if (txtTopGold is not null)
+            txtTopGold.Text = GoldText.Of(DataManager.instance?.Get_Money_Gold() ?? 0);
         SetText(txtScore, 0);
         SetText(txtGoldPlus, 0);
         // A song the player brought is free to play: it neither pays gold nor offers the reward box.
@@ -90,7 +91,7 @@ public sealed class EndgameManager : Behaviour
         txtScore?.DOText(Text(iScore), 0.5f);
         txtGoldPlus?.DOText(Text(iGoldPlus), 0.5f);
         txtTopStar?.DOText(Text(DataManager.instance?.Get_Money_Star() ?? 0), 0.5f);
-        Tween? last = txtTopGold?.DOText(Text(DataManager.instance?.Get_Money_Gold() ?? 0), 0.5f);
+        Tween? last = txtTopGold?.DOText(GoldText.Of(DataManager.instance?.Get_Money_Gold() ?? 0), 0.5f);
         if (last is null)
             ShowButtons();
         else
@@ -107,7 +108,7 @@ public sealed class EndgameManager : Behaviour
     public void RewardBoxNow()
     {
         SfxManager.instance?.SFXGoldUp();
-        txtTopGold?.DOText(Text(DataManager.instance?.Get_Money_Gold() ?? 0), 0.5f);
+        txtTopGold?.DOText(GoldText.Of(DataManager.instance?.Get_Money_Gold() ?? 0), 0.5f);
     }
 
     public void Home_Click()

@@ -119,7 +119,8 @@ public sealed class ResultTap : Behaviour
         imgResultTap.Transform.LocalScale = new(0.5f);
         txtCombo.DOKill();
         txtCombo.Alpha = 0f;
-        txtScore.Text = "";
+        // The plate reads 0 from the moment the level is laid, not empty until the first tile.
+        txtScore.Text = "0";
         txtCombo.Text = "";
         LineStarOn.DOKill();
         LineStarOn.FillAmount = 0f;

@@ -29,6 +29,9 @@ public sealed class SpawnNode : Behaviour
     // Assigned in the scene.
     public Template? NodePrefabs;
     public GameObject? ButtonStart;
+
+    /// <summary>The start button's own tile, drawn under its word after a continue, when no tile of the run lies there.</summary>
+    public GameObject? StartTile;
     public GameObject? OnGame;
     public Transform? UIManager;
 
@@ -189,6 +192,7 @@ public sealed class SpawnNode : Behaviour
         ScrollSpeed = 0;
         idNodeShowed = 0;
         isShowingContinues = false;
+        StartTile?.SetActive(false);
         isMulting = false;
         // Every level is measured on its own: nothing read for an earlier level may scale this one.
         DistanceMinNode = 99999;
@@ -304,6 +308,7 @@ public sealed class SpawnNode : Behaviour
         }
 
         ButtonStart?.SetActive(false);
+        StartTile?.SetActive(false);
         isRunNode = true;
         // The tiles stood still until now: a press stamped before this moment finds them where they stand.
         Timeline.Begin(World.Services.Clock.FrameStamp);
@@ -320,6 +325,7 @@ public sealed class SpawnNode : Behaviour
     public void ShowStartContinues()
     {
         isShowingContinues = true;
+        StartTile?.SetActive(true);
         ButtonStart?.SetActive(true);
         // Hidden tiles hold no note of this run, so they are not swept.
         for (int i = 0; i < lstInfoNodePool.Count; i++)
@@ -343,6 +349,7 @@ public sealed class SpawnNode : Behaviour
         sCoundingNode = 0f;
         Timeline.Restart();
         isShowingContinues = false;
+        StartTile?.SetActive(false);
         isMulting = false;
         LayFirstScreen();
         ResultTap.instance?.ResetTapResutl();

@@ -90,7 +90,7 @@ public sealed class InfoLevel : Behaviour
             ButtonAds?.SetActive(true);
             ButtonPlay?.SetActive(false);
             if (priceLockMoney is not null)
-                priceLockMoney.Text = price.ToString(CultureInfo.InvariantCulture);
+                priceLockMoney.Text = GoldText.Of(price);
             Remove(ButtonComingSoon);
         }
     }

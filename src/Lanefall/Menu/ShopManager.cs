@@ -22,7 +22,7 @@ public sealed class ShopManager : Behaviour
 
     public string[] arrName =
     [
-        "Default", "Jungle", "Sea", "Moutain", "Jungle 2", "Sea 2", "Moutain Hill", "Moutain hill 2",
+        "Default", "Jungle", "Sea", "Mountain", "Jungle 2", "Sea 2", "Mountain Hill", "Mountain Hill 2",
     ];
 
     /// <summary>The item currently shown as selected.</summary>

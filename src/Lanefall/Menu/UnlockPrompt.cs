@@ -1,5 +1,5 @@
-using System.Globalization;
 using Lanefall.Audio;
+using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
@@ -31,7 +31,7 @@ public sealed class UnlockPrompt : Behaviour
     {
         _row = row;
         if (txtQuestion is not null)
-            txtQuestion.Text = "Unlock for " + row.price.ToString("N0", CultureInfo.InvariantCulture) + " gold?";
+            txtQuestion.Text = "Unlock for " + GoldText.Of(row.price) + " gold?";
         SfxManager.instance?.SFXClick();
         Panel?.SetActive(true);
         Choose(0);

@@ -112,6 +112,7 @@ public static class PlayScreenBuilder
     private static GameObject BuildOverlay(World world, GameObject ui, ResultTap result, PlayController controller)
     {
         GameObject onGame = world.CreateObject("ONGAME", ui);
+        BuildHudBand(world, onGame);
 
         Image(world, onGame, "StarLineTrack", PlaySprites.StarLineTrack, new Vector2(0f, StarLineY));
         result.LineStarOn = Image(world, onGame, "LineStarOn", PlaySprites.StarLineFill, new Vector2(0f, StarLineY));
@@ -156,13 +157,55 @@ public static class PlayScreenBuilder
         return onGame;
     }
 
-    /// <summary>The start button lies over the start tile, on the tap line in the second lane.</summary>
+    /// <summary>Where the HUD's band ends: the star line and the score plate stand above it, the tiles come in below.</summary>
+    public const float HudBandBottom = 420f;
+
+    private const int HudBandSteps = 10;
+    private const float HudBandFade = 60f;
+    private static readonly Color HudBandColor = Color.FromBytes(8, 8, 26);
+
+    /// <summary>
+    /// A dark band of the HUD's own at the top of the field, so the star line and the score never lie over a tile:
+    /// tiles come in under it, fading in across its lower edge.
+    /// </summary>
+    private static void BuildHudBand(World world, GameObject onGame)
+    {
+        GameObject band = world.CreateObject("HudBand", onGame);
+        float solidBottom = HudBandBottom + HudBandFade;
+        float solid = 640f - solidBottom;
+        Strip(world, band, 640f - solid / 2f, solid, 0.86f);
+        float step = HudBandFade / HudBandSteps;
+        for (int i = 0; i < HudBandSteps; i++)
+            Strip(world, band, solidBottom - step * (i + 0.5f), step, 0.86f * (1f - (i + 0.5f) / HudBandSteps));
+    }
+
+    private static void Strip(World world, GameObject band, float y, float height, float alpha)
+    {
+        GameObject strip = world.CreateObject("Strip", band);
+        strip.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        strip.AddComponent(new UIImage { Sprite = Sprite.Solid("hud_band", 720f, 1f), Size = new Vector2(720f, height), Color = HudBandColor.WithAlpha(alpha) });
+    }
+
+    /// <summary>
+    /// The start button lies over the start tile, on the tap line in the second lane. After a continue the tiles on
+    /// screen are swept away, so the button carries a tile of its own ("StartTile", shown only then) under its word.
+    /// </summary>
     private static GameObject BuildStartButton(World world, GameObject ui, SpawnNode spawner)
     {
         GameObject start = world.CreateObject("ButtonStart", ui);
         start.Transform.LocalPosition = new Vector3(-90f, -250f, 0f);
-        start.AddComponent(new TextLabel { Text = "START", Font = PlaySprites.Font, FontSize = 44f, Size = new Vector2(TileTemplate.LaneWidth, 250f) });
         start.AddComponent(new Button { Size = new Vector2(TileTemplate.LaneWidth, 250f) }).AddListener(spawner.ButtonStart_Click);
+
+        GameObject tile = world.CreateObject("StartTile", start);
+        GameObject light = world.CreateObject("LightNode", tile);
+        light.AddComponent(new SpriteRenderer { Sprite = PlaySprites.TileLight, Size = PlaySprites.TileLight.Size });
+        GameObject face = world.CreateObject("NodeDefault", tile);
+        face.AddComponent(new SpriteRenderer { Sprite = PlaySprites.TileFace, Size = PlaySprites.TileFace.Size });
+        tile.SetActive(false);
+        spawner.StartTile = tile;
+
+        GameObject word = world.CreateObject("Word", start);
+        word.AddComponent(new TextLabel { Text = "START", Font = PlaySprites.Font, FontSize = 44f, Size = new Vector2(TileTemplate.LaneWidth, 250f) });
         // Below the field's tap band, centred on the screen: the song's own offset and the keys that move it.
         TextLabel offset = Label(world, start, "txtSongOffset", new Vector2(90f, -300f), 26f);
         offset.Color = Color.White.WithAlpha(0.7f);

@@ -139,6 +139,11 @@ public class TweenTests
         Assert.All(label.Text, c => Assert.True(char.IsDigit(c)));
         f.Host.Step(30);
         Assert.Equal("1250", label.Text);
+
+        label.DOText("9,876,000", 1f).SetEase(Ease.Linear);
+        f.Host.Step(10);
+        Assert.Equal(',', label.Text[1]);
+        Assert.Equal(',', label.Text[5]);
     }
 
     [Fact]

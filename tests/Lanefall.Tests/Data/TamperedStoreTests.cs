@@ -1,3 +1,4 @@
+using Lanefall.Data;
 using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Data;
@@ -58,7 +59,7 @@ public class TamperedStoreTests
         game.Host.RunFor(0.5f);
 
         Assert.Equal((total, total), (game.Data.Get_Money_Gold(), game.Data.Get_Money_Star()));
-        Assert.Equal(total.ToString(), game.Gold.Text);
+        Assert.Equal(GoldText.Of(total), game.Gold.Text);
     }
 
     [Theory]
@@ -71,6 +72,6 @@ public class TamperedStoreTests
 
         Assert.Equal(unlocked, game.Data.isUnlockLevelGold(price));
         Assert.Equal(left, game.Data.Get_Money_Gold());
-        Assert.Equal(stored.ToString(), game.Gold.Text);
+        Assert.Equal(GoldText.Of(stored), game.Gold.Text);
     }
 }

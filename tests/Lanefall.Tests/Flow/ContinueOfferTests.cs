@@ -210,9 +210,10 @@ public sealed class ContinueOfferTests : IDisposable
     }
 
     [Fact]
-    public void Enter_TakesTheContinueOnceThePanelShows()
+    public void Enter_TakesTheContinueOnceThePanelShows_AndTheStartTileShowsUnderItsWordUntilPressed()
     {
-        _flow.RunToLoss();
+        PerfectPlayer player = _flow.RunToLoss();
+        player.PressStart = false;
         Assert.True(_flow.Play.Host.RunUntil(() => _flow.Count("offer") == 1, 60 * 2));
         PressKey(Lanefall.Engine.Input.Key.Enter); // the panel is 0.5 s away
         Assert.Equal(0, _flow.Count("continue"));
@@ -221,6 +222,13 @@ public sealed class ContinueOfferTests : IDisposable
         PressKey(Lanefall.Engine.Input.Key.Enter);
 
         Assert.Equal(1, _flow.Count("continue"));
+        SpawnNode spawner = _flow.Play.Spawner;
+        Assert.True(spawner.ButtonStart!.ActiveInHierarchy);
+        Assert.True(spawner.StartTile!.ActiveInHierarchy);
+        Assert.Equal(spawner.ButtonStart.Transform.Position, spawner.StartTile.Transform.Position);
+        player.PressStart = true;
+        Assert.True(_flow.Play.Host.RunUntil(() => spawner.isRunNode, 10));
+        Assert.False(spawner.StartTile.ActiveSelf);
         Assert.True(_flow.Play.Host.RunUntil(() => _flow.Count("end") == 1, 60 * 20));
         Assert.True(Result.isWinGame);
     }

@@ -22,6 +22,7 @@ public sealed class StartButtonTests : IDisposable
     {
         _flow.SetUp(FlowField.OneNoteLevel);
         float pressed = _flow.Now;
+        Assert.False(Spawner.StartTile!.ActiveSelf); // the run's own first tile lies under the word
         Spawner.ButtonStart_Click();
 
         Assert.Equal((1, 1, true), (Result.iCountStar, Result.iStar, Result.isWinGame));

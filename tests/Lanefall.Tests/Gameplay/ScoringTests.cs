@@ -69,7 +69,7 @@ public sealed class ScoringTests : IDisposable
         _play.Result.ResetTapResutl();
 
         Assert.Equal((0, 0, 0, 0, 0f), (_play.Result.iScore, _play.Result.iStar, _play.Result.iCountStar, _play.Result.iCountCombo, _play.Result.iFillLine));
-        Assert.Equal(("", "", 0f), (_play.Result.txtScore.Text, _play.Result.txtCombo.Text, _play.Result.LineStarOn.FillAmount));
+        Assert.Equal(("0", "", 0f), (_play.Result.txtScore.Text, _play.Result.txtCombo.Text, _play.Result.LineStarOn.FillAmount));
         Assert.All(_play.Result.lstStarLine, s => Assert.Equal((0f, 3f), (s.Alpha, s.Transform.LocalScale.X)));
         Assert.Equal((1, 2, 3), (_play.Result.iStarOne, _play.Result.iStarTwo, _play.Result.iStarThree));
     }

@@ -43,7 +43,7 @@ public sealed class EndToEndTests
 
         Assert.Equal("best_3", row.BESTSTAR.Sprite!.Name);
         Assert.Equal(stars.ToString(), data.tmpMoneyStar!.Text);
-        Assert.Equal(gold.ToString(), data.tmpMoneyGold!.Text);
+        Assert.Equal(GoldText.Of(gold), data.tmpMoneyGold!.Text);
         Assert.Equal("menu", GameTrace.Of(run.World).CurrentScreen);
     }
 

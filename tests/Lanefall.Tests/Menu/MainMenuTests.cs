@@ -112,6 +112,10 @@ public sealed class MainMenuTests
 
         Assert.Equal(40, menu.Data.Get_Money_Gold());
         Assert.Equal("40", menu.Data.tmpMoneyGold!.Text);
+
+        menu.Data.SetGold_Plus(1_234_527);
+        menu.Data.LoadMoneyMenu();
+        Assert.Equal("1,234,567", menu.Data.tmpMoneyGold.Text);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class ShopAndSettingsTests
 
         List<InfoItem> items = ShopManager.instance!.Items;
         Assert.Equal(["selected", "ad", "ad", "ad", "ad", "ad", "ad", "ad"], items.Select(Look));
-        Assert.Equal(["Default", "Jungle", "Sea", "Moutain", "Jungle 2", "Sea 2", "Moutain Hill", "Moutain hill 2"],
+        Assert.Equal(["Default", "Jungle", "Sea", "Mountain", "Jungle 2", "Sea 2", "Mountain Hill", "Mountain Hill 2"],
             items.Select(i => i.txtNameItem!.Text));
         Assert.Equal("preview_4_mountain", items[3].ItemView!.Sprite!.Name);
         Assert.Same(items[0], ShopManager.instance.itemSelectedOld);

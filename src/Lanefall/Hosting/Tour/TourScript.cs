@@ -105,6 +105,11 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         Press(GameMenuManager.instance.lstButtonMenu[1].GameObject);
         yield return Seconds(0.6);
         Snap("menu_shop");
+        MenuScroll shop = World.Find("MenuShop")!.GetComponentInChildren<MenuScroll>()!;
+        shop.ScrollTo(330f);
+        yield return Seconds(0.3);
+        Snap("menu_shop_scrolled");
+        shop.ScrollTo(0f);
         Press(GameMenuManager.instance.lstButtonMenu[2].GameObject);
         yield return Seconds(0.6);
         Snap("menu_settings");
@@ -188,6 +193,16 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         yield return Until("the continue offer", () => GamePlayManager.instance is { CONTINUES.ActiveSelf: true }, Short);
         yield return Seconds(0.9);
         Snap("continue_offer");
+        // The continue taken: the start tile waits on the tap line over the swept field.
+        if (Player() is { } player)
+            player.PressStart = false;
+        GamePlayManager.instance!.ButtonContinues_Click();
+        yield return Until("the start tile after the continue", () =>
+            SpawnNode.instance is { isShowingContinues: true, ButtonStart.ActiveInHierarchy: true } && !Ads.IsShowing, Short);
+        yield return Seconds(0.4);
+        Snap("continue_start");
+        if (Player() is { } resumer)
+            resumer.PressStart = true;
         yield return Until("the menu after the lost run", () => run.IsDone, Long);
         EndRun(run);
 
@@ -266,15 +281,17 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         return GameScenes.AddAutoplay(World, level, options with { Autoplay = level, Miss = miss == 0 ? null : miss, Home = home });
     }
 
-    private int Touched()
+    private int Touched() => Player()?.TilesTouched ?? 0;
+
+    private PerfectPlayer? Player()
     {
         foreach (GameObject root in World.Roots)
         {
             if (!root.IsDestroyed && root.GetComponent<PerfectPlayer>() is { } player)
-                return player.TilesTouched;
+                return player;
         }
 
-        return 0;
+        return null;
     }
 
     /// <summary>The run's driver and its perfect player go, so the next run starts with its own.</summary>

@@ -13,6 +13,9 @@ namespace Lanefall.Scenes.Menu;
 /// </summary>
 public static class LevelRowTemplate
 {
+    /// <summary>Width of the title and singer, from x −175 to 145.</summary>
+    public const float TextWidth = 320f;
+
     public static Template Create() => new("LevelRow", Build);
 
     private static GameObject Build(World world)
@@ -34,8 +37,11 @@ public static class LevelRowTemplate
 
         row.ID = Label(world, root, "ID", "", 30f, new Vector2(-312f, 0f), 48f, color: MenuSprites.Soft);
         row.HEADLEVEL = Image(world, root, "HEADLEVEL", MenuSprites.Heads[0], new Vector2(-236f, 0f), 0.82f);
-        row.NAMESONG = Label(world, root, "NAMESONG", "", 30f, new Vector2(-5f, 38f), 340f, TextAlignment.Left);
-        row.SINGER = Label(world, root, "SINGER", "", 24f, new Vector2(-5f, 2f), 340f, TextAlignment.Left, MenuSprites.Soft);
+        // Title and singer end 25 units before the buttons (which start at x 170) and cut a longer text with an ellipsis.
+        row.NAMESONG = Label(world, root, "NAMESONG", "", 30f, new Vector2(-15f, 38f), TextWidth, TextAlignment.Left);
+        row.NAMESONG.Ellipsis = true;
+        row.SINGER = Label(world, root, "SINGER", "", 24f, new Vector2(-15f, 2f), TextWidth, TextAlignment.Left, MenuSprites.Soft);
+        row.SINGER.Ellipsis = true;
         row.BESTSTAR = Image(world, root, "BESTSTAR", MenuSprites.BestStars[0], new Vector2(-107f, -40f), 0.8f);
         row.HOT = Image(world, root, "HOT", MenuSprites.Hot, new Vector2(60f, -40f), 0.9f);
         row.txtSongOffset = Label(world, root, "txtSongOffset", "", 20f, new Vector2(160f, 58f), 150f, TextAlignment.Center, MenuSprites.Cyan);

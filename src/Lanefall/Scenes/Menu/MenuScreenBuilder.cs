@@ -88,8 +88,12 @@ public static class MenuScreenBuilder
     private static GameObject BuildShopPage(World world, GameObject menu)
     {
         GameObject page = world.CreateObject("MenuShop", menu);
-        Label(world, page, "Title", "Themes", 44f, new Vector2(0f, 455f), 600f);
         MenuScroll scroll = BuildScroll(world, page, TabsBottom, BarTop, 2);
+        // The title stands on a band of its own over the list, as the songs page's tabs do, so cards scroll under it.
+        UIImage back = Image(world, page, "TitleBack", MenuSprites.HeaderBack, new Vector2(0f, (HeaderBottom + TabsBottom) / 2f));
+        back.Size = new Vector2(720f, HeaderBottom - TabsBottom);
+        BlockPresses(back);
+        Label(world, page, "Title", "Themes", 44f, new Vector2(0f, 455f), 600f);
         var shop = page.AddComponent<ShopManager>();
         shop.ItemPrefabs = ShopItemTemplate.Create();
         shop.Content = scroll.Content;
