@@ -23,6 +23,12 @@ public static class HeadlessRunner
 
     public static int Run(GameOptions options)
     {
+        if (ContentCheck.Fault(options.ContentDir) is { } fault)
+        {
+            Console.Error.WriteLine("lanefall: " + fault);
+            return 1;
+        }
+
         if (!TraceFile.TryOpenFor(options.Trace, out TraceFile? trace))
             return 1;
 

@@ -5,6 +5,7 @@ using Lanefall.Hosting.Tour;
 using Lanefall.Loading;
 using Lanefall.Menu;
 using Lanefall.Scenes;
+using Lanefall.Scenes.Errors;
 using Lanefall.Scenes.Loading;
 
 namespace Lanefall.Hosting;
@@ -31,6 +32,9 @@ public static class WindowRunner
 
     private static int RunWindow(GameOptions options, TraceFile? trace)
     {
+        if (ContentCheck.Fault(options.ContentDir) is { } fault)
+            return RunContentError(options, fault);
+
         RaylibHost host;
         try
         {
@@ -62,6 +66,43 @@ public static class WindowRunner
             // The window goes first, progress flushed; the song server and the sound device stop after it.
             host.CloseWindow();
             return code;
+        }
+    }
+
+    /// <summary>
+    /// A content folder that cannot be read: the window opens on the shipped content, so the reason shows in the
+    /// game's font, and closes when the player leaves; the run ends with exit code 1 either way.
+    /// </summary>
+    private static int RunContentError(GameOptions options, string fault)
+    {
+        Console.Error.WriteLine("lanefall: " + fault);
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(HostOptions(options with { ContentDir = null }));
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"lanefall: {e.Message}; --headless runs without a window.");
+            return 1;
+        }
+
+        using (host)
+        {
+            ContentErrorScene.Register(host.Services.Scenes, fault);
+            host.Services.Scenes.LoadScene(ContentErrorScene.Name);
+            long run = 0;
+            while (!host.CloseRequested && (options.Frames is not int frames || run < frames)
+                && ContentErrorScreen.Of(host.Services.Scenes.Current) is not { QuitAsked: true })
+            {
+                host.RunFrame();
+                run++;
+            }
+
+            if (options.Screenshot is { } path)
+                SaveScreenshot(host, path);
+            host.CloseWindow();
+            return 1;
         }
     }
 

@@ -160,7 +160,7 @@ public static class PlayScreenBuilder
     /// <summary>Where the HUD's band ends: the star line and the score plate stand above it, the tiles come in below.</summary>
     public const float HudBandBottom = 420f;
 
-    private const int HudBandSteps = 10;
+    private const int HudBandSteps = 24;
     private const float HudBandFade = 60f;
     private static readonly Color HudBandColor = Color.FromBytes(8, 8, 26);
 

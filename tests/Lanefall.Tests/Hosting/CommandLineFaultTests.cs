@@ -81,6 +81,52 @@ public class CommandLineFaultTests
         }
     }
 
+    [Theory]
+    [InlineData(false, "does not exist.")]
+    [InlineData(true, "has no levels.json, the level catalogue.")]
+    public void Headless_WithAContentFolderThatCannotBeRead_SaysWhyAndExits1(bool exists, string why)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "lanefall-nocontent-" + Guid.NewGuid().ToString("N"));
+        if (exists)
+            Directory.CreateDirectory(folder);
+        TextWriter original = Console.Error;
+        var error = new StringWriter();
+        try
+        {
+            Console.SetError(error);
+            int code = Program.Main(["--headless", "--content", folder, "--data-dir", Path.Combine(folder + "-data")]);
+
+            Assert.Equal(1, code);
+            Assert.Equal($"lanefall: The content folder {folder} {why}", error.ToString().Trim());
+        }
+        finally
+        {
+            Console.SetError(original);
+            GameTestHost.ResetStatics();
+            if (exists)
+                Directory.Delete(folder);
+        }
+    }
+
+    [Fact]
+    public void ContentErrorScreen_ShowsTheReasonInLinesThatFit_AndEscOrItsButtonAsksToQuit()
+    {
+        using var host = new Engine.Hosting.Headless.HeadlessHost(new Engine.Hosting.Headless.HeadlessOptions());
+        const string Fault = "The content folder /home/player/packs/my-songs-for-the-party has no levels.json, the level catalogue.";
+        Lanefall.Scenes.Errors.ContentErrorScene.Register(host.Services.Scenes, Fault);
+        host.Services.Scenes.LoadScene(Lanefall.Scenes.Errors.ContentErrorScene.Name);
+        host.Step(2);
+        ContentErrorScreen screen = ContentErrorScreen.Of(host.Services.Scenes.Current)!;
+        List<string> lines = ContentErrorScreen.Wrap(Fault, 34);
+        Assert.All(lines, l => Assert.InRange(l.Length, 1, 34));
+        Assert.Equal(Fault.Replace(" ", ""), string.Concat(lines).Replace(" ", "")); // a word longer than a line is cut, nothing lost
+        Assert.False(screen.QuitAsked);
+
+        host.Script.KeyDown(host.Script.NextFrame, Engine.Input.Key.Escape);
+        host.Step(2);
+        Assert.True(screen.QuitAsked);
+    }
+
     [Fact]
     public void HeadlessAutoplay_OfARefusedLevel_ExitsNonZero_WithTheRefusalOnTheTerminal()
     {

@@ -1,0 +1,30 @@
+namespace Lanefall.Hosting;
+
+/// <summary>Whether a <c>--content</c> folder can be played from at all: it exists and holds its level catalogue.</summary>
+public static class ContentCheck
+{
+    public const string Catalogue = "levels.json";
+
+    /// <summary>Why the folder cannot be read, as one sentence; null for the shipped content or a readable folder.</summary>
+    public static string? Fault(string? contentDir)
+    {
+        if (contentDir is null)
+            return null;
+        string full = Path.GetFullPath(contentDir);
+        if (!Directory.Exists(full))
+            return $"The content folder {full} does not exist.";
+        string catalogue = Path.Combine(full, Catalogue);
+        if (!File.Exists(catalogue))
+            return $"The content folder {full} has no {Catalogue}, the level catalogue.";
+        try
+        {
+            using FileStream _ = File.OpenRead(catalogue);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The level catalogue {catalogue} cannot be read ({e.Message.TrimEnd('.')}).";
+        }
+
+        return null;
+    }
+}
