@@ -16,8 +16,13 @@ public sealed class RecordingLinkOpener : ILinkOpener
     /// <summary>The links that passed the scheme check, in order, as given.</summary>
     public IReadOnlyList<string> Opened => _opened;
 
+    /// <summary>Open answers false, as when the system has no program for the link.</summary>
+    public bool Fails { get; set; }
+
     public bool Open(string url)
     {
+        if (Fails)
+            return false;
         if (LinkSchemes.Check(url) is null)
         {
             _log?.Warn($"link refused (only https, http and market links open): {url}");

@@ -21,6 +21,18 @@ public sealed class GAMECONFIG : Behaviour
     public bool isTestAds;
 
     public string urlRate = "market://details?id=games.lanefall.desktop";
+
+    /// <summary>The rate page on a desktop, where no phone store opens <see cref="urlRate"/>.</summary>
+    public string urlRateDesktop = DesktopRateLink;
+
+    public const string MarketRateLink = "market://details?id=games.lanefall.desktop";
+
+    public const string DesktopRateLink = "https://lanefall.games/rate";
+
+    /// <summary>The rate link for the platform in use: the phone store's on a touch platform, our page elsewhere.</summary>
+    public static string RateLinkFor(bool touch) => instance is { } config
+        ? (touch ? config.urlRate : config.urlRateDesktop)
+        : (touch ? MarketRateLink : DesktopRateLink);
     public string urlPolicy = "https://lanefall.games/privacy-policy";
 
     /// <summary>Base of song downloads, ending in "song_"; start-up points it at the embedded song server.</summary>

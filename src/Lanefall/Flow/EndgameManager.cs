@@ -128,7 +128,7 @@ public sealed class EndgameManager : Behaviour
     public void Rate_Click()
     {
         SfxManager.instance?.SFXClick();
-        World.Services.Links.Open(PlaySeams.UrlRate);
+        World.Services.Links.Open(PlaySeams.UrlRate(this));
     }
 
     /// <summary>Back to the hidden state: panel down and off, box locked, stars reset, screen off.</summary>

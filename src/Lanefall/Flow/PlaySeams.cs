@@ -19,7 +19,7 @@ internal static class PlaySeams
     public const string BuiltInSong = "Songs/song_1.mp3";
 
     /// <summary>The store rating link.</summary>
-    public static string UrlRate => GAMECONFIG.instance?.urlRate ?? "market://details?id=games.lanefall.desktop";
+    public static string UrlRate(Behaviour from) => GAMECONFIG.RateLinkFor(from.World.Services.Input.IsTouchPlatform);
 
     public static void ShowInter_EndGame(Behaviour from)
     {

@@ -123,7 +123,7 @@ public sealed class GameMenuManager : Behaviour
     public void ButtonRateNow_Click()
     {
         SfxManager.instance?.SFXClick();
-        World.Services.Links.Open(MenuHooks.Of(World).urlRate?.Invoke() ?? MenuHooks.DefaultRateLink);
+        World.Services.Links.Open(MenuHooks.Of(World).urlRate?.Invoke() ?? GAMECONFIG.RateLinkFor(World.Services.Input.IsTouchPlatform));
         HideRate();
     }
 

@@ -32,7 +32,5 @@ public sealed class MenuHooks
     /// <summary>The privacy-policy document.</summary>
     public Func<string>? urlPolicy;
 
-    public const string DefaultRateLink = "market://details?id=games.lanefall.desktop";
-
     public const string DefaultPolicyLink = "https://lanefall.games/privacy-policy";
 }

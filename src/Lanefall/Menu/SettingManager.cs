@@ -1,4 +1,5 @@
 using Lanefall.Audio;
+using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 
@@ -28,6 +29,14 @@ public sealed class SettingManager : Behaviour
 
     /// <summary>The calibration screen, hidden (so not yet created) until this page opens it.</summary>
     public AudioCalibration? Calibration;
+
+    /// <summary>The short note the page shows for a while when a link could not be opened.</summary>
+    public TextLabel? txtLinkNote;
+
+    public const string LinkNote = "Could not open the browser";
+
+    /// <summary>Seconds the link note stays.</summary>
+    public const float LinkNoteSeconds = 3f;
 
     protected override void Awake()
     {
@@ -68,14 +77,26 @@ public sealed class SettingManager : Behaviour
     public void Button_Rate()
     {
         SfxManager.instance?.SFXClick();
-        World.Services.Links.Open(MenuHooks.Of(World).urlRate?.Invoke() ?? MenuHooks.DefaultRateLink);
+        OpenLink(MenuHooks.Of(World).urlRate?.Invoke() ?? GAMECONFIG.RateLinkFor(World.Services.Input.IsTouchPlatform));
     }
 
     public void Button_Privacy()
     {
         SfxManager.instance?.SFXClick();
-        World.Services.Links.Open(MenuHooks.Of(World).urlPolicy?.Invoke() ?? MenuHooks.DefaultPolicyLink);
+        OpenLink(MenuHooks.Of(World).urlPolicy?.Invoke() ?? MenuHooks.DefaultPolicyLink);
     }
+
+    private void OpenLink(string url)
+    {
+        if (World.Services.Links.Open(url) || txtLinkNote is null)
+            return;
+        txtLinkNote.Text = LinkNote;
+        txtLinkNote.GameObject.SetActive(true);
+        CancelInvoke(nameof(HideLinkNote));
+        Invoke(HideLinkNote, LinkNoteSeconds);
+    }
+
+    private void HideLinkNote() => txtLinkNote?.GameObject.SetActive(false);
 
     public void CheckVolume(UIImage? image, TextLabel? txt, bool isB)
     {

@@ -91,7 +91,7 @@ public sealed class MainMenuTests
         menu.Host.RunFor(0.5f);
 
         Assert.Equal((1, 2), (menu.Data.Get_Rate_Count(), menu.Data.Get_Rate_Show()));
-        Assert.Equal(["market://details?id=games.lanefall.desktop"], menu.Host.Links.Opened);
+        Assert.Equal(["https://lanefall.games/rate"], menu.Host.Links.Opened); // a desktop opens our page, not the phone store
         Assert.False(menu.Menu.IsRateShown);
         Assert.Equal(GameMenuManager.RateHiddenY, menu.Menu.RateMove.LocalPosition.Y);
     }

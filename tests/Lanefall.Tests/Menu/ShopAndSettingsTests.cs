@@ -129,6 +129,16 @@ public sealed class ShopAndSettingsTests
         SettingManager.instance!.Button_Rate();
         SettingManager.instance.Button_Privacy();
 
-        Assert.Equal([GAMECONFIG.instance!.urlRate, GAMECONFIG.instance.urlPolicy], menu.Host.Links.Opened);
+        Assert.Equal([GAMECONFIG.instance!.urlRateDesktop, GAMECONFIG.instance.urlPolicy], menu.Host.Links.Opened);
+        Assert.StartsWith("https:", GAMECONFIG.instance.urlRateDesktop);
+        Assert.StartsWith("market:", GAMECONFIG.instance.urlRate); // kept for a phone build
+        Assert.False(SettingManager.instance.txtLinkNote!.GameObject.ActiveSelf);
+
+        menu.Host.Links.Fails = true;
+        SettingManager.instance.Button_Privacy();
+        Assert.True(SettingManager.instance.txtLinkNote.GameObject.ActiveSelf);
+        Assert.Equal(SettingManager.LinkNote, SettingManager.instance.txtLinkNote.Text);
+        menu.Host.RunFor(SettingManager.LinkNoteSeconds + 0.1f);
+        Assert.False(SettingManager.instance.txtLinkNote.GameObject.ActiveSelf);
     }
 }

@@ -51,7 +51,7 @@ public static class AdsBuilder
             manager.CloseConnectFail();
             return true;
         };
-        hooks.urlRate = () => config.urlRate;
+        hooks.urlRate = () => GAMECONFIG.RateLinkFor(world.Services.Input.IsTouchPlatform);
         hooks.urlPolicy = () => config.urlPolicy;
 
         GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");

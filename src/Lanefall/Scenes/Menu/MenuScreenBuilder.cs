@@ -118,6 +118,9 @@ public static class MenuScreenBuilder
         });
         card.GameObject.Transform.LocalPosition = new Vector3(0f, -80f, 0f);
         settings.Pages = SettingsPagesBuilder.Build(world, page, settings);
+        // Just above the bottom bar, under the card, where it covers no row.
+        settings.txtLinkNote = Label(world, page, "LinkNote", "", 24f, new Vector2(0f, -496f), 600f, color: new Color(1f, 0.75f, 0.45f));
+        settings.txtLinkNote.GameObject.SetActive(false);
         page.SetActive(false);
         return page;
     }
