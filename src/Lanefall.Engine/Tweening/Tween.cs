@@ -35,6 +35,9 @@ public abstract class Tween
 
     public bool IsComplete { get; private set; }
 
+    /// <summary>A shake, pop, flash or sweep for the eye alone, which a runner reducing motion skips.</summary>
+    public bool IsMotion { get; private set; }
+
     internal float Elapsed;
     internal bool Begun;
     private bool _appliedAtOnce;
@@ -64,6 +67,13 @@ public abstract class Tween
     {
         Loops = loops == 0 ? 1 : loops;
         LoopType = loopType;
+        return this;
+    }
+
+    /// <summary>Marks the tween as motion for the eye alone (see <see cref="TweenRunner.ReduceMotion"/>).</summary>
+    public Tween SetMotion()
+    {
+        IsMotion = true;
         return this;
     }
 
@@ -106,6 +116,8 @@ public abstract class Tween
         LoopType = LoopType.Restart;
         IsActive = true;
         IsComplete = false;
+        IsMotion = false;
+        MotionSkipped = false;
         Elapsed = 0f;
         Begun = false;
         _appliedAtOnce = false;
@@ -160,11 +172,37 @@ public abstract class Tween
             return false;
         }
 
+        if (MotionSkipped)
+        {
+            Apply(FinalProgress());
+            return true;
+        }
+
         float t = (active - cycle * Duration) / Duration;
         bool backwards = LoopType == LoopType.Yoyo && cycle % 2 == 1;
         float eased = Easing.Evaluate(Ease, t);
         Apply(backwards ? 1f - eased : eased);
         return true;
+    }
+
+    /// <summary>The motion was skipped: the value stands at its end until the tween's time is up.</summary>
+    internal bool MotionSkipped { get; private set; }
+
+    /// <summary>
+    /// Skips the motion: a tween with an end shows its end value at once and still completes at its own time, so
+    /// what is chained after it keeps its moment; an endless one goes back to where it started and stops.
+    /// </summary>
+    internal void SkipMotion()
+    {
+        if (Loops > 0)
+        {
+            MotionSkipped = true;
+            Apply(FinalProgress());
+            return;
+        }
+
+        Apply(0f);
+        IsActive = false;
     }
 
     internal void ApplyImmediately()

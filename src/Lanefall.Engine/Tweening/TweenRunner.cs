@@ -53,9 +53,17 @@ public sealed class TweenRunner(GameClock clock)
         return tween;
     }
 
+    /// <summary>
+    /// The player asked for less motion: tweens marked as motion are skipped as they begin (a pop shows its end value
+    /// at once, an endless sweep stands still), while the steps chained after them keep their moments.
+    /// </summary>
+    public bool ReduceMotion { get; set; }
+
     public void Tick()
     {
         float dt = clock.DeltaTime;
+        if (ReduceMotion)
+            SkipMotion();
         int count = _tweens.Count;
         for (int i = 0; i < count; i++)
             _tweens[i].Advance(dt);
@@ -71,6 +79,16 @@ public sealed class TweenRunner(GameClock clock)
         }
 
         _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    private void SkipMotion()
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            Tween t = _tweens[i];
+            if (t.IsMotion && t.IsActive && t.Begun && !t.MotionSkipped)
+                t.SkipMotion();
+        }
     }
 
     /// <summary>Stops every tween of <paramref name="target"/>; with <paramref name="complete"/> each jumps to its end and runs its completion step.</summary>

@@ -56,7 +56,7 @@ public sealed class BoxReward : Behaviour
         if (BoxButton is null)
             return;
         BoxButton.GameObject.SetActive(true);
-        BoxButton.DOScale(1.075f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        BoxButton.DOScale(1.075f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetMotion();
         BoxUp?.DOFade(1f, 0.25f);
         BoxDown?.DOFade(1f, 0.25f);
         BoxAds?.DOFade(1f, 0.25f);
@@ -81,7 +81,7 @@ public sealed class BoxReward : Behaviour
         EndgameManager.instance?.PayRewardBox();
         BackBox?.SetActive(true);
         SfxManager.instance?.SFXBoxReward();
-        BoxButton.DOScale(1.25f, 0.24f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo).OnComplete(_squash!);
+        BoxButton.DOScale(1.25f, 0.24f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo).SetMotion().OnComplete(_squash!);
     }
 
     /// <summary>After paying: the box is put back in its first state and hidden.</summary>
@@ -130,7 +130,7 @@ public sealed class BoxReward : Behaviour
     }
 
     private void Squash() =>
-        BoxButton?.DOScaleY(0.8f, 0.2f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(_openLid!);
+        BoxButton?.DOScaleY(0.8f, 0.2f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetMotion().OnComplete(_openLid!);
 
     private void OpenLid()
     {

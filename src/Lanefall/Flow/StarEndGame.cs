@@ -62,11 +62,11 @@ public sealed class StarEndGame : Behaviour
             SfxManager.instance?.SFXStarEnd();
             UIImage white = lstStarWhite[k];
             GameObject color = lstStarColor[k];
-            white.Transform.DOScale(1f, 0.25f).SetEase(Ease.Linear);
+            white.Transform.DOScale(1f, 0.25f).SetEase(Ease.Linear).SetMotion();
             white.DOFade(1f, 0.25f).SetEase(Ease.Linear).OnComplete(() =>
             {
                 color.SetActive(true);
-                white.Transform.DOScale(1.5f, 0.25f).SetEase(Ease.Linear);
+                white.Transform.DOScale(World.Tweens.ReduceMotion ? 1f : 1.5f, 0.25f).SetEase(Ease.Linear).SetMotion();
                 white.DOFade(0f, 0.25f).SetEase(Ease.Linear);
             });
             yield return Wait.Seconds(0.35f);

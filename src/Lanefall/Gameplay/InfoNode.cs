@@ -224,9 +224,9 @@ public sealed class InfoNode : Behaviour
         Transform flash = sprTouchDone.Transform;
         sprTouchDone.GameObject.SetActive(true);
         flash.LocalPosition = new Vector3(0f, h - HeadSize, 0f);
-        flash.DOScale(6f, 0.3f).SetEase(Ease.OutCirc);
-        sprTouchDone.DOColor(TouchDoneTint, 0.3f);
-        sprTouchDone.DOFade(0f, 0.3f).SetEase(Ease.Linear).OnComplete(_resetTouchDone!);
+        flash.DOScale(6f, 0.3f).SetEase(Ease.OutCirc).SetMotion();
+        sprTouchDone.DOColor(TouchDoneTint, 0.3f).SetMotion();
+        sprTouchDone.DOFade(0f, 0.3f).SetEase(Ease.Linear).SetMotion().OnComplete(_resetTouchDone!);
     }
 
     /// <summary>The held part grows as fast as the tile scrolls, so its top stays under a still finger.</summary>

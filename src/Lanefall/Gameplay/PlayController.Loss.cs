@@ -122,7 +122,7 @@ public sealed partial class PlayController
         TouchFalse.DOKill();
         TouchFalse.Alpha = 0f;
         TouchFalse.GameObject.SetActive(true);
-        TouchFalse.DOFade(0.9f, 0.16f).SetEase(Ease.Linear).SetLoops(6, LoopType.Yoyo).OnComplete(HideNodeFalse);
+        TouchFalse.DOFade(0.9f, 0.16f).SetEase(Ease.Linear).SetLoops(6, LoopType.Yoyo).SetMotion().OnComplete(HideNodeFalse);
     }
 
     private void HideNodeFalse() => TouchFalse?.GameObject.SetActive(false);

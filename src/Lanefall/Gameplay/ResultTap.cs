@@ -216,7 +216,7 @@ public sealed class ResultTap : Behaviour
         txtScore.SetNumber(iScore); // into the label's own buffer: a graded touch allocates nothing
         Transform t = txtScore.Transform;
         t.LocalScale = new(1f);
-        t.DOScale(1.15f, 0.1f).SetEase(Ease.Linear).OnComplete(_scoreDown!);
+        t.DOScale(PopTo(1.15f), 0.1f).SetEase(Ease.Linear).SetMotion().OnComplete(_scoreDown!);
     }
 
     private void CheckComboResult(int idResult)
@@ -243,9 +243,12 @@ public sealed class ResultTap : Behaviour
         imgResultTap.DOKill(true);
         imgResultTap.Alpha = 0f;
         imgResultTap.DOFade(1f, 0.1f).SetEase(Ease.Linear);
-        imgResultTap.Transform.LocalScale = new(0.5f);
-        imgResultTap.Transform.DOScale(1.2f, 0.1f).SetEase(Ease.Linear).OnComplete(_gradeDown!);
+        imgResultTap.Transform.LocalScale = new(PopTo(0.5f));
+        imgResultTap.Transform.DOScale(PopTo(1.2f), 0.1f).SetEase(Ease.Linear).SetMotion().OnComplete(_gradeDown!);
     }
+
+    /// <summary>A pop's size, or the resting size 1 while the player asked for reduced motion (the pop's moments stay).</summary>
+    private float PopTo(float scale) => World.Tweens.ReduceMotion ? 1f : scale;
 
     /// <summary>Lights the next star: fade in and shrink from 3 to 1, then a small pop.</summary>
     private void EffShakeStar()
@@ -257,7 +260,7 @@ public sealed class ResultTap : Behaviour
         StarLit?.Invoke(iStar);
         iStar++;
         star.DOFade(1f, 0.5f).SetEase(Ease.Linear);
-        star.Transform.DOScale(1f, 0.5f).SetEase(Ease.Linear).OnComplete(_starPop!);
+        star.Transform.DOScale(1f, 0.5f).SetEase(Ease.Linear).SetMotion().OnComplete(_starPop!);
     }
 
     private void WinGame()
@@ -286,9 +289,9 @@ public sealed class ResultTap : Behaviour
         InterstitialAsked?.Invoke();
     }
 
-    private void ScoreDown() => txtScore.Transform.DOScale(1f, 0.15f).SetEase(Ease.Linear);
+    private void ScoreDown() => txtScore.Transform.DOScale(1f, 0.15f).SetEase(Ease.Linear).SetMotion();
 
-    private void GradeDown() => imgResultTap.Transform.DOScale(1f, 0.15f).SetEase(Ease.Linear).OnComplete(_gradeFadeOut!);
+    private void GradeDown() => imgResultTap.Transform.DOScale(1f, 0.15f).SetEase(Ease.Linear).SetMotion().OnComplete(_gradeFadeOut!);
 
     private void GradeFadeOut()
     {
@@ -300,13 +303,13 @@ public sealed class ResultTap : Behaviour
     private void StarPop()
     {
         int index = iStar - 1;
-        lstStarLine[index].Transform.DOScale(1.2f, 0.25f).SetEase(Ease.Linear).OnComplete(StarRestOf(index));
+        lstStarLine[index].Transform.DOScale(PopTo(1.2f), 0.25f).SetEase(Ease.Linear).SetMotion().OnComplete(StarRestOf(index));
     }
 
     private Action StarRestOf(int index)
     {
         if (_starRests.Length < lstStarLine.Count)
             Array.Resize(ref _starRests, lstStarLine.Count);
-        return _starRests[index] ??= () => lstStarLine[index].Transform.DOScale(1f, 0.15f);
+        return _starRests[index] ??= () => lstStarLine[index].Transform.DOScale(1f, 0.15f).SetMotion();
     }
 }

@@ -44,7 +44,13 @@ public sealed class GlassButton : Behaviour
             return;
         }
 
-        Glass.DOLocalMoveX(-xOld, 0.5f).SetEase(Ease.Linear).OnComplete(SweepDone);
+        if (World.Tweens.ReduceMotion)
+        {
+            SweepDone(); // no sweep: the stripe rests, and the next sweep is asked for as usual
+            return;
+        }
+
+        Glass.DOLocalMoveX(-xOld, 0.5f).SetEase(Ease.Linear).SetMotion().OnComplete(SweepDone);
     }
 
     private void SweepDone()

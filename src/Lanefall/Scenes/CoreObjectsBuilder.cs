@@ -28,6 +28,7 @@ public static class CoreObjectsBuilder
             world.Services.Log.Error(char.ToUpperInvariant(missing[0]) + missing[1..] + "; the game runs without its pictures, sounds and levels.");
         GameObject data = world.CreateObject("DATA");
         var manager = data.AddComponent<DataManager>();
+        data.AddComponent<MotionSetting>();
         manager.AssetData = TextAsset.Load(world.Services.Content, "levels", out manager.AssetDataFault);
         data.AddComponent<AudioOffset>();
         return data;

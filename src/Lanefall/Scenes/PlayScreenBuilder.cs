@@ -38,6 +38,13 @@ public static class PlayScreenBuilder
 
         spawner.OnGame = onGame;
         spawner.ButtonStart = start;
+        field.AddComponent(new PlayLook
+        {
+            Spawner = spawner,
+            Flashes = field.GetComponentInChildren<LaneCues>()?.Flashes ?? [],
+            Dim = field.FindChild("BackgroundDim")?.GetComponent<SpriteRenderer>(),
+            Readouts = [onGame.FindChild("ScoreHolder")!.Transform, onGame.FindChild("GradeHolder")!.Transform, onGame.FindChild("ComboHolder")!.Transform],
+        });
         field.SetActive(false);
         return new PlayScreen(field, onGame, start, spawner, result, controller);
     }
@@ -47,11 +54,17 @@ public static class PlayScreenBuilder
 
     public const float ComboY = -585f;
 
+    public const float ScoreY = 510f;
+
     private static readonly string[] LaneKeys = ["D", "F", "J", "K"];
     private static readonly Color FlashTint = Color.FromBytes(134, 255, 241);
 
     private static void BuildField(World world, GameObject field)
     {
+        // The player's background dimness, over the theme and under everything of the field.
+        GameObject dim = world.CreateObject("BackgroundDim", field);
+        dim.AddComponent(new SpriteRenderer { Sprite = Sprite.Solid("background_dim", 720f, 1280f), Size = new Vector2(720f, 1280f), Color = Color.Black.WithAlpha(0f) });
+
         GameObject backdrop = world.CreateObject("LaneBackdrop", field);
         backdrop.AddComponent(new SpriteRenderer { Sprite = PlaySprites.LaneBackdrop, Size = PlaySprites.LaneBackdrop.Size });
 
@@ -129,16 +142,19 @@ public static class PlayScreenBuilder
             result.lstStarLine.Add(star);
         }
 
+        // The readouts stand on holders of their own, which the player's play screen scale enlarges about their centres.
+        GameObject scoreHolder = Holder(world, onGame, "ScoreHolder", ScoreY);
+        GameObject gradeHolder = Holder(world, onGame, "GradeHolder", GradeY);
+        GameObject comboHolder = Holder(world, onGame, "ComboHolder", ComboY);
         // A dark glass plate under the score keeps it readable while a lit tile passes behind it.
-        GameObject plate = world.CreateObject("ScorePlate", onGame);
-        plate.Transform.LocalPosition = new Vector3(0f, 510f, 0f);
+        GameObject plate = world.CreateObject("ScorePlate", scoreHolder);
         plate.AddComponent(new SlicedSprite { Sprite = PlaySprites.Panel, Size = new Vector2(230f, 104f), Alpha = 0.7f });
-        result.txtScore = Label(world, onGame, "txtScore", new Vector2(0f, 510f), 72f);
+        result.txtScore = Label(world, scoreHolder, "txtScore", Vector2.Zero, 72f);
         result.txtScore.Size = new Vector2(210f, 72f * 1.4f);
-        result.imgResultTap = Image(world, onGame, "imgResultTap", PlaySprites.Perfect, new Vector2(0f, GradeY));
+        result.imgResultTap = Image(world, gradeHolder, "imgResultTap", PlaySprites.Perfect, Vector2.Zero);
         result.imgResultTap.Size = PlaySprites.Perfect.Size * 0.8f;
         result.imgResultTap.Alpha = 0f;
-        result.txtCombo = Label(world, onGame, "txtCombo", new Vector2(0f, ComboY), 46f);
+        result.txtCombo = Label(world, comboHolder, "txtCombo", Vector2.Zero, 46f);
         result.Perfect = PlaySprites.Perfect;
         result.Good = PlaySprites.Good;
         result.Cool = PlaySprites.Cool;
@@ -218,6 +234,13 @@ public static class PlayScreenBuilder
         GameObject obj = world.CreateObject(name, parent);
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         return obj.AddComponent(new UIImage { Sprite = sprite, Size = sprite.Size });
+    }
+
+    private static GameObject Holder(World world, GameObject parent, string name, float y)
+    {
+        GameObject holder = world.CreateObject(name, parent);
+        holder.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        return holder;
     }
 
     private static TextLabel Label(World world, GameObject parent, string name, Vector2 at, float size)

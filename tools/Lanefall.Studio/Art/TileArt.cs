@@ -29,7 +29,11 @@ public static class TileArt
         book.Draw("Play/tile_face.png", TileWidth, TileHeight,
             "The tile face (head square), 180×250, centred on the tile's pivot: lit glass, brightest at the bottom.", DrawFace);
         book.Draw("Play/tile_light.png", TileWidth + 2 * LightMargin, TileHeight + 2 * LightMargin,
-            "The cyan glow of an untouched tile; 20 px larger than the face on every side, drawn centred on it.", DrawLight);
+            "The cyan glow of an untouched tile; 20 px larger than the face on every side, drawn centred on it.",
+            c => DrawLight(c, Palette.Cyan, Palette.CyanSoft, new SKColor(0xD8, 0xFF, 0xFF, 235)));
+        book.Draw("Play/tile_light_white.png", TileWidth + 2 * LightMargin, TileHeight + 2 * LightMargin,
+            "The same glow in white, for the lane colour palettes to tint.",
+            c => DrawLight(c, SKColors.White, SKColors.White, SKColors.White.WithAlpha(235)));
         book.Draw("Play/tile_flash.png", 160, 160,
             "The flash of a long-tile touch: white, so the colour tween tints it; scales up to 6.", DrawFlash);
         book.Draw("Play/long_body.png", TileWidth, 128,
@@ -80,25 +84,25 @@ public static class TileArt
         Shapes.StrokePath(c, rim, new SKColor(0xE6, 0xFB, 0xFF, 210), 3f);
     }
 
-    private static void DrawLight(SKCanvas c)
+    private static void DrawLight(SKCanvas c, SKColor glow, SKColor soft, SKColor rim)
     {
         SKRect face = Face;
         face.Offset(LightMargin, LightMargin);
         using SKPath edge = Shapes.RoundRect(face, Corner);
 
-        Shapes.Glow(c, edge, Palette.Cyan.WithAlpha(150), 9, 7);
-        Shapes.Glow(c, edge, Palette.CyanSoft.WithAlpha(200), 2.5f, 3);
+        Shapes.Glow(c, edge, glow.WithAlpha(150), 9, 7);
+        Shapes.Glow(c, edge, soft.WithAlpha(200), 2.5f, 3);
 
         // Light pooling at the bottom edge, the side that meets the tap line first.
         c.Save();
         c.ClipPath(edge, antialias: true);
         using (SKPaint pool = Shapes.Fill(Shapes.Vertical(face.Bottom, face.Bottom - 120,
-                   Palette.Cyan.WithAlpha(110), Palette.Cyan.WithAlpha(0))))
+                   glow.WithAlpha(110), glow.WithAlpha(0))))
             c.DrawRect(face, pool);
         c.Restore();
 
         using SKPath core = Shapes.RoundRect(SKRect.Inflate(face, -1, -1), Corner - 1);
-        Shapes.StrokePath(c, core, new SKColor(0xD8, 0xFF, 0xFF, 235), 2);
+        Shapes.StrokePath(c, core, rim, 2);
     }
 
     private static void DrawFlash(SKCanvas c)

@@ -56,6 +56,6 @@ public sealed class LaneCues : Behaviour
         SpriteRenderer flash = Flashes[lane];
         flash.DOKill();
         flash.Alpha = FlashAlpha;
-        flash.DOFade(0f, FlashSeconds).SetEase(Ease.Linear);
+        flash.DOFade(0f, FlashSeconds).SetEase(Ease.Linear).SetMotion();
     }
 }

@@ -10,6 +10,7 @@ public static class PlaySprites
 
     public static readonly Sprite TileFace = Picture("tile_face", "Play/tile_face.png", 180, 250);
     public static readonly Sprite TileLight = Picture("tile_light", "Play/tile_light.png", 220, 290);
+    public static readonly Sprite TileLightWhite = Picture("tile_light_white", "Play/tile_light_white.png", 220, 290);
     public static readonly Sprite TileFlash = Picture("tile_flash", "Play/tile_flash.png", 160, 160);
     public static readonly Sprite LongBody = Picture("long_body", "Play/long_body.png", 180, 128, 28);
     public static readonly Sprite LongHeld = Picture("long_held", "Play/long_held.png", 180, 128, 28);
