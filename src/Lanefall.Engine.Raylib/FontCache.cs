@@ -85,7 +85,7 @@ internal sealed class FontCache(ContentFolder content, DebugLog log, string? def
         return font;
     }
 
-    /// <summary>Printable ASCII and Latin-1: what the game's texts use.</summary>
+    /// <summary>Printable ASCII, Latin-1 and the common punctuation: what the game's texts and song titles use.</summary>
     private static int[] LatinCodepoints()
     {
         var list = new List<int>();
@@ -93,6 +93,7 @@ internal sealed class FontCache(ContentFolder content, DebugLog log, string? def
             list.Add(c);
         for (int c = 160; c < 256; c++)
             list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D]); // dashes and curly quotes, common in song titles
         list.Add(0x2022); // bullet
         list.Add(0x2026); // ellipsis
         return list.ToArray();

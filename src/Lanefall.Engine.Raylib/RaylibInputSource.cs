@@ -28,6 +28,8 @@ public sealed class RaylibInputSource : IInputSource
     private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
     private readonly int[] _seenIds = new int[MaxTouches];
     private readonly List<Pending> _pending = new(64);
+    private readonly List<string> _dropped = new();
+    private readonly List<char> _typed = new(16);
     private int _touchCount;
     private bool _focused = true;
     private bool _touchPlatform;
@@ -90,6 +92,9 @@ public sealed class RaylibInputSource : IInputSource
         CapturePad(stamp);
         if (_touchPlatform)
             CaptureTouches(stamp);
+        CaptureText();
+        if (IsFileDropped())
+            CaptureDropped();
     }
 
     /// <summary>Hands what was captured since the last frame to the frame's input state, in the order it came, each event at its stamp.</summary>
@@ -117,8 +122,41 @@ public sealed class RaylibInputSource : IInputSource
         }
 
         _pending.Clear();
+        if (_dropped.Count > 0)
+            state.Drop(_dropped);
+        _dropped.Clear();
+        for (int i = 0; i < _typed.Count; i++)
+            state.Type(_typed[i]);
+        _typed.Clear();
         state.SetMousePosition(_mouse);
         state.HasFocus = _hasFocus;
+    }
+
+    private void CaptureText()
+    {
+        for (int code = GetCharPressed(); code != 0; code = GetCharPressed())
+        {
+            if (code is >= 32 and < 0xD800 or > 0xDFFF and <= 0xFFFF)
+                _typed.Add((char)code);
+        }
+    }
+
+    // raylib hands the paths over as UTF-8 strings it owns until they are unloaded.
+    private unsafe void CaptureDropped()
+    {
+        Raylib_cs.FilePathList list = LoadDroppedFiles();
+        try
+        {
+            for (uint i = 0; i < list.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)list.Paths[i]) is { Length: > 0 } path)
+                    _dropped.Add(path);
+            }
+        }
+        finally
+        {
+            UnloadDroppedFiles(list);
+        }
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Lanefall.Engine.Raylib;
 
-/// <summary>PNG textures by content path, each loaded once and shared by every sprite that shows it.</summary>
+/// <summary>Textures by content path (or full path, for the player's own pictures), each loaded once and shared by every sprite that shows it.</summary>
 internal sealed class TextureCache(ContentFolder content, DebugLog log) : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
@@ -37,7 +37,8 @@ internal sealed class TextureCache(ContentFolder content, DebugLog log) : IDispo
         string full;
         try
         {
-            full = content.FullPath(path);
+            // A full path is a picture of the player's own (an imported song's background), outside the content folder.
+            full = Path.IsPathFullyQualified(path) ? path : content.FullPath(path);
         }
         catch (ArgumentException e)
         {

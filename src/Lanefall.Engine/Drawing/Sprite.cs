@@ -19,7 +19,7 @@ public sealed class Sprite
 
     public string Name { get; }
 
-    /// <summary>PNG path under the content folder; null draws a flat (optionally rounded) rectangle.</summary>
+    /// <summary>PNG path under the content folder, or a full path to a picture of the player's own; null draws a flat (optionally rounded) rectangle.</summary>
     public string? TexturePath { get; }
 
     /// <summary>Region of the texture in pixels; empty means the whole texture.</summary>

@@ -18,6 +18,8 @@ public sealed class InputState
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyUp = new bool[KeyCount];
     private readonly List<InputEvent> _events = new(64);
+    private readonly List<string> _dropped = new();
+    private readonly List<char> _typed = new(16);
 
     public RuntimePlatform Platform { get; set; } = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
@@ -56,6 +58,12 @@ public sealed class InputState
     /// <summary>This frame's press or release <paramref name="index"/>, in order of their stamps.</summary>
     public InputEvent GetEvent(int index) => _events[index];
 
+    /// <summary>Files and folders dropped on the window this frame, as full paths.</summary>
+    public IReadOnlyList<string> DroppedPaths => _dropped;
+
+    /// <summary>Characters typed this frame, in order (text entry, not the lane keys).</summary>
+    public IReadOnlyList<char> TypedChars => _typed;
+
     public bool GetMouseButtonDown(int button) => button == 0 && MouseDown;
 
     public bool GetMouseButtonUp(int button) => button == 0 && MouseUp;
@@ -87,12 +95,19 @@ public sealed class InputState
 
         _deferredEnds.Clear();
         _events.Clear();
+        _dropped.Clear();
+        _typed.Clear();
         MouseDown = false;
         MouseUp = false;
         MouseWheel = 0f;
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);
     }
+
+    /// <summary>Paths dropped on the window, seen by this frame's readers.</summary>
+    public void Drop(IEnumerable<string> paths) => _dropped.AddRange(paths);
+
+    public void Type(char c) => _typed.Add(c);
 
     public void TouchBegin(int fingerId, Vector2 position, double time)
     {

@@ -33,6 +33,12 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
     /// <summary>Turns the wheel by <paramref name="notches"/> (positive scrolls up).</summary>
     public ScriptedInput Wheel(long frame, float notches, Vector2 canvasPoint) => Add(frame, EventKind.Wheel, point: canvasPoint, amount: notches);
 
+    /// <summary>Drops files or folders on the window, as a player drags them from a file manager.</summary>
+    public ScriptedInput Drop(long frame, params string[] paths) => Add(frame, EventKind.Drop, paths: paths);
+
+    /// <summary>Types <paramref name="text"/> in one frame.</summary>
+    public ScriptedInput Type(long frame, string text) => Add(frame, EventKind.Type, paths: [text]);
+
     /// <summary>Press on one frame, release on the next.</summary>
     public ScriptedInput Click(long frame, Vector2 canvasPoint) => MouseDown(frame, canvasPoint).MouseUp(frame + 1, canvasPoint);
 
@@ -63,6 +69,11 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
                     state.SetMousePosition(screen);
                     state.Wheel(e.Amount);
                     break;
+                case EventKind.Drop: state.Drop(e.Paths!); break;
+                case EventKind.Type:
+                    foreach (char c in e.Paths![0])
+                        state.Type(c);
+                    break;
             }
         }
 
@@ -83,9 +94,9 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
         _events.RemoveRange(kept, _events.Count - kept);
     }
 
-    private ScriptedInput Add(long frame, EventKind kind, int fingerId = 0, Vector2 point = default, Key key = default, float amount = 0f, double early = 0)
+    private ScriptedInput Add(long frame, EventKind kind, int fingerId = 0, Vector2 point = default, Key key = default, float amount = 0f, double early = 0, string[]? paths = null)
     {
-        _events.Add(new ScriptedEvent(frame, kind, fingerId, point, key, amount, early));
+        _events.Add(new ScriptedEvent(frame, kind, fingerId, point, key, amount, early, paths));
         return this;
     }
 
@@ -99,7 +110,9 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
         MouseUp,
         MouseMove,
         Wheel,
+        Drop,
+        Type,
     }
 
-    private readonly record struct ScriptedEvent(long Frame, EventKind Kind, int FingerId, Vector2 Point, Key Key, float Amount, double Early);
+    private readonly record struct ScriptedEvent(long Frame, EventKind Kind, int FingerId, Vector2 Point, Key Key, float Amount, double Early, string[]? Paths);
 }

@@ -92,6 +92,13 @@ public static class CommandLine
             Arity = ArgumentArity.OneOrMore,
         };
         var inspect = new Option<string?>("--inspect") { Description = "Print every playable chart's notes in FILE as the game plays them, one JSON line per note, and exit.", HelpName = "FILE" };
+        var drop = new Option<string[]>("--drop")
+        {
+            Description = "Once the menu is in view, drop these files or folders on the game as onto its window, and stop when the import is done and \"My songs\" shows the song (window or headless).",
+            HelpName = "PATH",
+            AllowMultipleArgumentsPerToken = true,
+            Arity = ArgumentArity.OneOrMore,
+        };
         var home = new Option<bool>("--home") { Description = "With --autoplay: go home from the end screen and stop on the menu." };
         var miss = new Option<int?>("--miss")
         {
@@ -156,7 +163,7 @@ public static class CommandLine
         var root = new RootCommand("Lanefall: a falling-tiles rhythm game.")
         {
             headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, home, miss, takeContinue, trace, tour, demo,
-            noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline, verbose, fps, vsync, audioOffset, import, inspect,
+            noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline, verbose, fps, vsync, audioOffset, import, inspect, drop,
         };
         songServer.Validators.Add(result =>
         {
@@ -173,6 +180,8 @@ public static class CommandLine
                 result.AddError("--tour plays by itself; leave out --autoplay.");
             if (result.GetValue(autoplay) is null && (result.GetValue(miss) is not null || result.GetValue(takeContinue) || result.GetValue(home)))
                 result.AddError("--miss, --continue and --home steer the perfect player; give --autoplay LEVEL too.");
+            if (result.GetValue(drop) is { Length: > 0 } && (result.GetValue(autoplay) is not null || result.GetValue(tour) is not null))
+                result.AddError("--drop runs by itself; leave out --autoplay and --tour.");
             if (result.GetValue(offline) && result.GetValue(songServer) is not null)
                 result.AddError("--offline and --song-server cannot be used together.");
         });
@@ -189,6 +198,7 @@ public static class CommandLine
             AutoplayChart = parse.GetValue(autoplay) == 0 ? parse.GetResult(autoplay)!.Tokens[0].Value : null,
             Import = parse.GetValue(import),
             Inspect = parse.GetValue(inspect),
+            Drop = parse.GetValue(drop),
             Home = parse.GetValue(home),
             Miss = parse.GetValue(miss),
             TakeContinue = parse.GetValue(takeContinue),

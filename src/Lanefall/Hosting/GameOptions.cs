@@ -35,6 +35,9 @@ public sealed record GameOptions
     /// <summary>A chart file whose notes are printed before exiting; null runs the game.</summary>
     public string? Inspect { get; init; }
 
+    /// <summary>Files or folders dropped on the game once the menu is in view (<c>--drop</c>); the run stops on "My songs".</summary>
+    public IReadOnlyList<string>? Drop { get; init; }
+
     /// <summary>With <see cref="Autoplay"/>: go home from the end screen and stop on the menu.</summary>
     public bool Home { get; init; }
 

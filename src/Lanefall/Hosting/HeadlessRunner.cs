@@ -63,6 +63,16 @@ public static class HeadlessRunner
                     Console.Error.WriteLine($"lanefall: --autoplay {level}: the run did not end within {AutoplayFrameLimit} frames (ten minutes of game time) and stopped on the {ScreenOf(host.Services.Scenes.Current)} screen; give --frames for a longer run");
                 Console.WriteLine(Summary(options.AutoplayChart is { } chart ? "\"" + chart + "\"" : level, host.Frame, host.Services.Scenes.Current));
             }
+            else if (options.Drop is { Count: > 0 })
+            {
+                bool done = host.RunUntil(() => GiveSongTime(host.Services.Scenes.Current) && (signals.Requested || MenuDrop.Of(host.Services.Scenes.Current) is { IsDone: true }),
+                    options.Frames ?? AutoplayFrameLimit);
+                Console.WriteLine(DropSummary(host.Services.Scenes.Current));
+                host.Services.Prefs.Flush(force: true);
+                if (signals.Requested)
+                    return signals.ExitCode;
+                return done && ImportPanel.Of(host.Services.Scenes.Current)?.SongsImported > 0 ? 0 : 1;
+            }
             else
             {
                 host.RunUntil(() => signals.Requested, options.Frames ?? 0);
@@ -111,6 +121,30 @@ public static class HeadlessRunner
         }
 
         return "the reason is in the log";
+    }
+
+    /// <summary>
+    /// A drop run's summary line: <c>{"drop":"done","songs":N,"skipped":N,"status":…,"tab":…,"row":…}</c>, with the
+    /// import panel's status as the player read it and the title of the row "My songs" highlights.
+    /// </summary>
+    public static string DropSummary(World? world)
+    {
+        ImportPanel? panel = ImportPanel.Of(world);
+        MySongsPage? page = MySongsPage.Of(world);
+        using var buffer = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("drop", MenuDrop.Of(world) is { IsDone: true } ? "done" : "unfinished");
+            w.WriteNumber("songs", panel?.SongsImported ?? 0);
+            w.WriteNumber("skipped", panel?.Skipped.Count ?? 0);
+            w.WriteString("status", panel?.Status ?? "");
+            w.WriteString("tab", page is { IsShown: true } ? "My songs" : "");
+            w.WriteString("row", page is { IsShown: true, HighlightedRow.Song: { } song } ? song.ShownTitle : null);
+            w.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     /// <summary>The run's summary line, as a JSON object.</summary>

@@ -53,9 +53,17 @@ public static class WindowRunner
             DemoScene.Register(host.Services.Scenes);
             host.Services.Scenes.LoadScene(options.Demo ? DemoScene.Name : OpeningScene.Name);
             int code;
-            if (options.Autoplay is int level && !options.Demo)
+            if (options.Drop is { Count: > 0 } && !options.Demo)
             {
-                code = RunAutoplay(host, options, level);
+                code = RunDrop(host, options);
+            }
+            else if (options.Autoplay is int level && !options.Demo)
+            {
+                code = RunAutoplay(host, options, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else if (options.AutoplayChart is { } chart && !options.Demo)
+            {
+                code = RunAutoplay(host, options, "\"" + chart + "\"");
             }
             else
             {
@@ -110,7 +118,8 @@ public static class WindowRunner
     /// The perfect player's run in the window: it stops where the run is done (the settled end screen, or the menu
     /// with --home), or after --frames; then the summary line, as a headless run prints it, and the screenshot.
     /// </summary>
-    private static int RunAutoplay(RaylibHost host, GameOptions options, int level)
+    /// <param name="level">the summary's level: a number, or a chart id in quotes (JSON already)</param>
+    private static int RunAutoplay(RaylibHost host, GameOptions options, string level)
     {
         long run = 0;
         while (!host.CloseRequested && (options.Frames is not int frames || run < frames)
@@ -127,11 +136,34 @@ public static class WindowRunner
 
         host.Services.Prefs.Flush(force: true);
         if (MenuAutoplay.Of(host.Services.Scenes.Current)?.Failure is { } failure)
-            Console.Error.WriteLine($"lanefall: --autoplay {level}: {failure}");
+            Console.Error.WriteLine($"lanefall: --autoplay {level.Trim('"')}: {failure}");
         Console.WriteLine(HeadlessRunner.Summary(level, host.Frame, host.Services.Scenes.Current));
         if (options.Screenshot is { } path && !SaveScreenshot(host, path))
             return 1;
         return SpawnNode.instance is { RefusedReason: not null } || MenuAutoplay.Of(host.Services.Scenes.Current)?.Failure is not null ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Files dropped on the window once the menu is in view: it stops where "My songs" shows the song (or the panel
+    /// why none came), or after --frames; then the drop's summary line and the screenshot.
+    /// </summary>
+    private static int RunDrop(RaylibHost host, GameOptions options)
+    {
+        long run = 0;
+        while (!host.CloseRequested && (options.Frames is not int frames || run < frames) && MenuDrop.Of(host.Services.Scenes.Current) is not { IsDone: true })
+        {
+            host.RunFrame();
+            run++;
+        }
+
+        var settle = System.Diagnostics.Stopwatch.StartNew();
+        while (!host.CloseRequested && options.Frames is null && settle.Elapsed.TotalSeconds < SettleSeconds)
+            host.RunFrame();
+        host.Services.Prefs.Flush(force: true);
+        Console.WriteLine(HeadlessRunner.DropSummary(host.Services.Scenes.Current));
+        if (options.Screenshot is { } path && !SaveScreenshot(host, path))
+            return 1;
+        return MenuDrop.Of(host.Services.Scenes.Current) is { IsDone: true } && ImportPanel.Of(host.Services.Scenes.Current)?.SongsImported > 0 ? 0 : 1;
     }
 
     /// <summary>The tour: a fresh data folder, the embedded server, ads that the script fills and closes.</summary>

@@ -9,6 +9,9 @@ public sealed record ImportLine
 
     public string? Id { get; init; }
 
+    /// <summary>The hash of the song the chart belongs to; not printed.</summary>
+    public string? Song { get; init; }
+
     public string? Title { get; init; }
 
     public string? Artist { get; init; }
@@ -27,6 +30,7 @@ public sealed record ImportLine
     {
         Ok = true,
         Id = chart.Id,
+        Song = song.Info.Hash,
         Title = song.Info.Title,
         Artist = song.Info.Artist,
         Difficulty = chart.Difficulty,

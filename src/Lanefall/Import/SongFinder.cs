@@ -43,7 +43,7 @@ public sealed class SongFinder
                 if (IsLink(path))
                     Skip(path, "It is a symbolic link to a folder, which is not followed.");
                 else
-                    FindInFolder(Path.GetFullPath(path), 0);
+                    FindFolder(Path.GetFullPath(path));
             }
             else if (File.Exists(path))
             {
@@ -58,6 +58,15 @@ public sealed class SongFinder
         {
             Skip(path, "It cannot be read: " + e.Message.TrimEnd('.') + ".");
         }
+    }
+
+    // A folder that holds nothing the game reads is said so, rather than passed over in silence.
+    private void FindFolder(string folder)
+    {
+        int songs = Songs.Count, skipped = Skipped.Count;
+        FindInFolder(folder, 0);
+        if (Songs.Count == songs && Skipped.Count == skipped)
+            Skip(folder, "It holds no chart file of any format the game reads (.sm, .ssc, .osu, .osz, .qua, .qp, .zip).");
     }
 
     private void FindInFile(string file)

@@ -1,6 +1,7 @@
 using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Engine.Audio;
+using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Gameplay;
 using Lanefall.Loading;
@@ -18,6 +19,8 @@ public sealed class SongShelf : Behaviour
     /// <summary>The tile field's level id for a charted song: outside the catalogue's 1 … N.</summary>
     public const int ChartedLevelId = 0;
 
+    private static readonly System.Numerics.Vector2 Canvas = new(720f, 1280f);
+
     /// <summary>The world's shelf, registered at its creation; null before.</summary>
     public static SongShelf? Of(World? world) => world?.Registry.Find<SongShelf>();
 
@@ -28,6 +31,7 @@ public sealed class SongShelf : Behaviour
 
     // Hand-overs posted to the main loop and not yet taken: the work is not done until they are.
     private int _posted;
+    private int _publishedRevision = -1;
     private IReadOnlyList<LibrarySong> _songs = [];
     private Dictionary<string, LibraryChart> _charts = new(StringComparer.Ordinal);
 
@@ -42,6 +46,9 @@ public sealed class SongShelf : Behaviour
 
     /// <summary>A scan, an import or a chart's files are being read on the worker (a headless run gives it real time).</summary>
     public bool IsBusy => _work is { IsCompleted: false } || _playing is { IsCompleted: false } || _posted > 0;
+
+    /// <summary>Completes when the worker has nothing under way; what it hands to the main loop comes on the next frames.</summary>
+    public Task Settled() => Task.WhenAll(_work ?? Task.CompletedTask, _playing ?? Task.CompletedTask);
 
     /// <summary>The chart of the charted play under way or last played; null in our own levels.</summary>
     public LibraryChart? Playing { get; private set; }
@@ -140,12 +147,20 @@ public sealed class SongShelf : Behaviour
             SpawnNode.instance?.PrepareChart(null, fault);
         }
 
-        LoadDataGame.instance?.ShowLoadLocal(ChartedLevelId);
+        Sprite? background = fault is null && chart.Song.BackgroundPath is { } picture
+            ? PictureFit.Cover("song_bg_" + chart.Song.Info.Hash[..12], picture, Canvas)
+            : null;
+        LoadDataGame.instance?.ShowLoadLocal(ChartedLevelId, background);
     }
 
-    // Runs on the worker with the gate held; the main loop takes the new list in one step.
+    // Runs on the worker with the gate held; the main loop takes the new list in one step. A list that did not
+    // change is not handed over again, so a rescan that found nothing new leaves the menu's rows as they are.
     private void Publish()
     {
+        bool changed = _library!.Revision != _publishedRevision || !IsScanned;
+        _publishedRevision = _library.Revision;
+        if (!changed)
+            return;
         var songs = _library!.Songs.ToList();
         var charts = new Dictionary<string, LibraryChart>(StringComparer.Ordinal);
         foreach (LibrarySong song in songs)

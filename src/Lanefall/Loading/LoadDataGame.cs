@@ -83,13 +83,17 @@ public sealed class LoadDataGame : Behaviour
     }
 
     /// <summary>Into play when the level's song is at hand.</summary>
-    public void ShowLoadLocal(int idLevel)
+    /// <param name="background">the song's own picture behind the field (an imported song's); null shows the theme</param>
+    public void ShowLoadLocal(int idLevel, Sprite? background = null)
     {
         isDownloadAB = false;
         GameTrace.Of(World).Screen(GameScreen.Loading);
         FadeCover(1f, 0.2f, () =>
         {
-            SetBgSelected();
+            if (background is not null && BG is not null)
+                BG.Sprite = background;
+            else
+                SetBgSelected();
             GAMEMENU?.SetActive(false);
             LoadLocal?.DOFade(0.5f, 0.15f);
             SpawnLevel(idLevel);

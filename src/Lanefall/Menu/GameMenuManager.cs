@@ -17,6 +17,9 @@ public sealed class GameMenuManager : Behaviour
 
     public const int GoldPerAd = 20;
 
+    /// <summary>The top tab of the player's own songs, after All and Hot.</summary>
+    public const int MySongsTab = 2;
+
     public static GameMenuManager? instance;
 
     /// <summary>The top tab bar; visible only on page 0.</summary>
@@ -29,6 +32,12 @@ public sealed class GameMenuManager : Behaviour
     public List<Sprite> lstIconOff = new();
     public List<UIImage> lstButtonTop = new();
     public List<TextLabel> lstTextButtonTop = new();
+    /// <summary>Our level list's scroll, hidden while "My songs" shows.</summary>
+    public GameObject? LISTLEVEL;
+
+    /// <summary>The "My songs" page, shown by its tab.</summary>
+    public GameObject? MYSONGS;
+
     public Sprite? bgBtnTopOn;
     public Sprite? bgBtnTopOff;
 
@@ -76,7 +85,7 @@ public sealed class GameMenuManager : Behaviour
         TOPMENU?.SetActive(idMenu == 0);
     }
 
-    /// <summary>Tab 0 shows every level, tab 1 only the hot ones.</summary>
+    /// <summary>Tab 0 shows every level, tab 1 only the hot ones, tab 2 the player's own songs.</summary>
     public void ButtonMenuTop(int idMenu)
     {
         SfxManager.instance?.SFXClick_Bottom();
@@ -94,7 +103,26 @@ public sealed class GameMenuManager : Behaviour
             idMenuToped = idMenu;
         }
 
-        LevelManager.instance?.ShowAll(idMenu == 0);
+        bool mine = idMenu == MySongsTab;
+        LISTLEVEL?.SetActive(!mine);
+        if (MYSONGS is { } page && page.ActiveSelf != mine)
+        {
+            page.SetActive(mine);
+            if (mine)
+                MySongsPage.Of(World)?.Opened();
+        }
+
+        if (!mine)
+            LevelManager.instance?.ShowAll(idMenu == 0);
+    }
+
+    /// <summary>Opens the songs page on "My songs" (after an import).</summary>
+    public void ShowMySongs()
+    {
+        if (idMenuBoted != 0)
+            ButtonMenuBottom(0);
+        if (idMenuToped != MySongsTab)
+            ButtonMenuTop(MySongsTab);
     }
 
     public void ButtonAds_RewardGold()

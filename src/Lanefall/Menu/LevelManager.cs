@@ -101,6 +101,7 @@ public sealed class LevelManager : Behaviour
         GameTrace.Of(World).Screen(GameScreen.Menu);
         if (infoLevelPlay is not null)
             infoLevelPlay.PlayBackHome(StarPicture(BestStars(infoLevelPlay.idLevel)));
+        MySongsPage.Of(World)?.RefreshStars();
     }
 
     /// <summary>The best-star picture for a count, clamped to the pictures there are.</summary>

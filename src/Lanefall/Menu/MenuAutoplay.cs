@@ -145,9 +145,16 @@ public sealed class MenuAutoplay : Behaviour
             return;
         }
 
-        InfoLevel.isClickPlay = true;
         AddPlayer();
-        shelf.Play(chart);
+        if (MySongsPage.Of(World) is { } page)
+        {
+            page.Play(chart);
+        }
+        else
+        {
+            InfoLevel.isClickPlay = true;
+            shelf.Play(chart);
+        }
         _phase = Phase.Playing;
     }
 

@@ -71,16 +71,19 @@ public sealed class MenuKeys : Behaviour
             Unlock?.Ask(row);
     }
 
-    /// <summary>Left and Right step through the bottom bar's pages (not from the settings page, whose rows take them), Tab goes round them.</summary>
+    /// <summary>Left and Right step through the bottom bar's pages (not from the settings page, whose rows take them, nor on "My songs", where they pick a chart), Tab goes round them.</summary>
     private void SwitchPages(InputState input)
     {
         GameMenuManager menu = Menu!;
         int pages = menu.lstMenuGame.Count;
         int page = menu.idMenuBoted;
+        bool charts = page == 0 && menu.idMenuToped == GameMenuManager.MySongsTab;
         if (input.GetKeyDown(Key.Tab))
             page = (page + 1) % pages;
         else if (SettingManager.instance?.Pages is { TakesArrows: true })
             return; // the settings rows change their values with Left and Right
+        else if (charts)
+            return;
         else if (input.GetKeyDown(Key.Right))
             page = Math.Min(page + 1, pages - 1);
         else if (input.GetKeyDown(Key.Left))
@@ -124,10 +127,11 @@ public sealed class MenuKeys : Behaviour
     /// <summary>The menu is in view with nothing over it (the calibration screen takes Left and Right for itself).</summary>
     private bool OnMenu() =>
         Menu is not null && Menu.GameObject.ActiveInHierarchy && !Menu.IsRateShown && !IsPanelOver() && !InfoLevel.isClickPlay
-        && AudioCalibration.Of(World) is not { IsOpen: true };
+        && AudioCalibration.Of(World) is not { IsOpen: true } && ImportPanel.Of(World)?.IsShown != true;
 
     /// <summary>The menu is in view on its songs page with nothing over it.</summary>
-    private bool OnSongsPage() => OnMenu() && Levels is not null && Menu!.idMenuBoted == 0;
+    private bool OnSongsPage() =>
+        OnMenu() && Levels is not null && Menu!.idMenuBoted == 0 && Menu.idMenuToped != GameMenuManager.MySongsTab;
 
     private void Move(int step)
     {

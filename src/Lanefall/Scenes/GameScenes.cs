@@ -30,9 +30,18 @@ public static class GameScenes
                 AddAutoplay(world, level, options);
             else if (options?.AutoplayChart is { } chart)
                 AddAutoplay(world, 0, options).Chart = chart;
+            if (options?.Drop is { Count: > 0 } drop)
+                AddDrop(world, drop);
             GameTrace.Of(world).Sink = trace;
         });
     }
+
+    /// <summary>The run's drop of files on the menu.</summary>
+    public static MenuDrop AddDrop(World world, IReadOnlyList<string> paths) =>
+        world.CreateObject("DROP").AddComponent(new MenuDrop { Paths = paths, IsMenuReady = MenuInView });
+
+    private static bool MenuInView() => LoadDataGame.instance is not { } load
+        || (load.LoadOpen is not { IsDestroyed: false } && load.BGBlackFade is not { GameObject.ActiveSelf: true });
 
     /// <summary>The run's perfect player, started from the main menu.</summary>
     public static MenuAutoplay AddAutoplay(World world, int level, GameOptions options)
@@ -45,8 +54,7 @@ public static class GameScenes
             Miss = options.Miss ?? 0,
             TakeContinue = options.TakeContinue,
         });
-        autoplay.IsMenuReady = static () => LoadDataGame.instance is not { } load
-            || (load.LoadOpen is not { IsDestroyed: false } && load.BGBlackFade is not { GameObject.ActiveSelf: true });
+        autoplay.IsMenuReady = MenuInView;
         return autoplay;
     }
 }

@@ -23,6 +23,22 @@ public class InputStateTests
     }
 
     [Fact]
+    public void DroppedPathsAndTypedText_LastOneFrame()
+    {
+        var input = new InputState();
+        input.BeginFrame();
+        input.Drop(["/songs/a.osz", "/songs/b"]);
+        input.Type('h');
+        input.Type('i');
+        Assert.Equal(["/songs/a.osz", "/songs/b"], input.DroppedPaths);
+        Assert.Equal("hi", new string([.. input.TypedChars]));
+
+        input.BeginFrame();
+        Assert.Empty(input.DroppedPaths);
+        Assert.Empty(input.TypedChars);
+    }
+
+    [Fact]
     public void KeysAndMouse_DownAndUpLastOneFrame()
     {
         var input = new InputState();

@@ -14,6 +14,7 @@ public sealed class SourceFaultTests : IDisposable
     public static TheoryData<string, string> Cases => new()
     {
         { "unknown format", "is not a chart" },
+        { "folder of no charts", "holds no chart file" },
         { "osu 7 keys", "for 7 keys, not 4" },
         { "osu standard", "osu! standard beatmap" },
         { "sm dance-double only", "dance-double chart" },
@@ -94,6 +95,10 @@ public sealed class SourceFaultTests : IDisposable
         {
             case "unknown format":
                 return Text("notes.txt", "1000\n0100");
+            case "folder of no charts":
+                Directory.CreateDirectory(P("photos"));
+                Text("photos/cover.png", "not really a picture");
+                return P("photos");
             case "osu 7 keys":
                 return Text("seven.osu", ChartFixtures.Osu("0,192,1000,1,0,0:0:0:0:", keys: 7));
             case "osu standard":

@@ -48,8 +48,15 @@ public sealed class MainMenuTests
 
         menu.Menu.ButtonMenuTop(1);
 
-        Assert.Equal(["tab_off", "tab_on"], menu.Menu.lstButtonTop.Select(b => b.Sprite!.Name));
-        Assert.Equal([0.5f, 1f], menu.Menu.lstTextButtonTop.Select(t => t.Alpha));
+        Assert.Equal(["tab_off", "tab_on", "tab_off"], menu.Menu.lstButtonTop.Select(b => b.Sprite!.Name));
+        Assert.Equal([0.5f, 1f, 0.5f], menu.Menu.lstTextButtonTop.Select(t => t.Alpha));
+        Assert.Equal((true, false), (menu.Menu.LISTLEVEL!.ActiveSelf, menu.Menu.MYSONGS!.ActiveSelf));
+
+        // "My songs" takes the list's place, and All brings the list back.
+        menu.Menu.ButtonMenuTop(GameMenuManager.MySongsTab);
+        Assert.Equal((false, true), (menu.Menu.LISTLEVEL.ActiveSelf, menu.Menu.MYSONGS.ActiveSelf));
+        menu.Menu.ButtonMenuTop(0);
+        Assert.Equal((true, false), (menu.Menu.LISTLEVEL.ActiveSelf, menu.Menu.MYSONGS.ActiveSelf));
     }
 
     [Fact]

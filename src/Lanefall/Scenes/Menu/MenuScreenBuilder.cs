@@ -41,6 +41,10 @@ public static class MenuScreenBuilder
         for (int i = 0; i < 2; i++)
             levels.lstLevelGroup.Add(GroupTemplate(i));
 
+        manager.LISTLEVEL = levelScroll.GameObject;
+        MySongsPage mySongs = MySongsPageBuilder.Build(world, songs, TabsBottom, BarTop);
+        manager.MYSONGS = mySongs.PAGE;
+
         GameObject shop = BuildShopPage(world, menu);
         GameObject settings = BuildSettingPage(world, menu);
         manager.lstMenuGame.AddRange([songs, shop, settings]);
@@ -49,6 +53,7 @@ public static class MenuScreenBuilder
         BuildHeader(world, menu, manager);
         BuildBottomBar(world, menu, manager);
         BuildRatePrompt(world, menu, manager);
+        ImportPanelBuilder.Build(world, menu);
         CalibrationScreenBuilder.Build(world, menu, settings.GetComponent<SettingManager>());
 
         UnlockPrompt unlock = UnlockPromptBuilder.Build(world, menu);
@@ -56,6 +61,10 @@ public static class MenuScreenBuilder
         MenuScroll? shopScroll = shop.GetComponentInChildren<MenuScroll>();
         if (shopScroll is not null)
             shopScroll.IsBlocked = levelScroll.IsBlocked;
+        mySongs.Scroll!.IsBlocked = () => manager.IsRateShown || MenuKeys.IsPanelOver() || ImportPanel.Of(world)?.IsShown == true;
+
+        // Drops are taken on any screen; the import's panel shows over the menu.
+        world.CreateObject("DROPIMPORTER").AddComponent(new DropImporter { Menu = manager });
 
         var keys = world.CreateObject("MENUKEYS").AddComponent<MenuKeys>();
         keys.Menu = manager;
@@ -131,14 +140,14 @@ public static class MenuScreenBuilder
         UIImage back = Image(world, top, "Back", MenuSprites.HeaderBack, new Vector2(0f, (HeaderBottom + TabsBottom) / 2f));
         back.Size = new Vector2(720f, HeaderBottom - TabsBottom);
         BlockPresses(back);
-        string[] captions = ["All", "Hot"];
+        string[] captions = ["All", "Hot", "My songs"];
         for (int i = 0; i < captions.Length; i++)
         {
             int id = i;
-            GameObject tab = ImageButton(world, top, "Tab" + captions[i], i == 0 ? MenuSprites.TabOn : MenuSprites.TabOff,
-                new Vector2(i == 0 ? -170f : 170f, 450f), () => manager.ButtonMenuTop(id));
+            GameObject tab = ImageButton(world, top, "Tab" + captions[i].Replace(" ", ""), i == 0 ? MenuSprites.TabOn : MenuSprites.TabOff,
+                new Vector2(-232f + 232f * i, 450f), () => manager.ButtonMenuTop(id), 0.74f);
             manager.lstButtonTop.Add(tab.GetComponent<UIImage>()!);
-            TextLabel caption = Label(world, tab, "Caption", captions[i], 34f, Vector2.Zero, 280f);
+            TextLabel caption = Label(world, tab, "Caption", captions[i], 40f, Vector2.Zero, 280f);
             caption.Alpha = i == 0 ? 1f : 0.5f;
             manager.lstTextButtonTop.Add(caption);
         }
