@@ -27,11 +27,13 @@ public static class CommandLine
         ParseResult parse;
         try
         {
-            RootCommand root = Build(run);
+            // The run is told which files set something, so its log can say where a machine's settings came from.
+            var read = new List<string>();
+            RootCommand root = Build(o => run(read.Count == 0 ? o : o with { SettingsFiles = read.ToArray() }));
             parse = root.Parse(args);
             if (parse.Errors.Count == 0 && settings is not null && !AsksOnlyAbout(args))
             {
-                string[]? merged = WithSettings(root, parse, args, settings, run, out string? fault);
+                string[]? merged = WithSettings(root, parse, args, settings, run, read, out string? fault);
                 if (merged is null)
                     return Fail(error, fault!);
                 if (merged.Length != args.Length)
@@ -230,12 +232,14 @@ public static class CommandLine
     /// The command line with the settings files' options put in front of it, for every option it does not give
     /// itself; null with <paramref name="fault"/> when a file cannot be used.
     /// </summary>
-    private static string[]? WithSettings(RootCommand root, ParseResult parse, string[] args, SettingsPlaces places, Func<GameOptions, int> run, out string? fault)
+    private static string[]? WithSettings(RootCommand root, ParseResult parse, string[] args, SettingsPlaces places, Func<GameOptions, int> run, List<string> read, out string? fault)
     {
         string gameFile = Path.GetFullPath(Path.Combine(places.GameFolder, SettingsFile.FileName));
         List<(string Key, string[] Tokens)>? install = ReadChecked(gameFile, allowDataDir: true, run, out fault);
         if (install is null)
             return null;
+        if (install.Count > 0)
+            read.Add(gameFile);
 
         string? dataDir = parse.GetValue<string?>("--data-dir") ?? install.Find(s => s.Key == "data-dir").Tokens?[1];
         List<(string Key, string[] Tokens)> player = [];
@@ -257,6 +261,8 @@ public static class CommandLine
                 player = ReadChecked(dataFile, allowDataDir: false, run, out fault)!;
                 if (player is null)
                     return null;
+                if (player.Count > 0)
+                    read.Add(dataFile);
             }
         }
 

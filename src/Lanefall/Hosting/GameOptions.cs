@@ -13,6 +13,9 @@ public sealed record GameOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>The lanefall.toml files that set something for this run, in the order they were applied.</summary>
+    public IReadOnlyList<string> SettingsFiles { get; init; } = [];
+
     public string? ContentDir { get; init; }
 
     /// <summary>Window size in pixels; null for the default.</summary>

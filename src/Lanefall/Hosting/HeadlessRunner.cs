@@ -44,6 +44,8 @@ public static class HeadlessRunner
                 Product = BuildInfo.Product,
                 Ads = options.AdsOptions(headless: true, seed: 1),
             });
+            if (SettingsFile.LogLine(options.SettingsFiles) is { } settings)
+                host.Services.Log.Log(settings);
             using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
             GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, options, songs.Source);
             host.Services.Scenes.LoadScene(OpeningScene.Name);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tomlyn;
 using Tomlyn.Model;
+using Tomlyn.Parsing;
 
 namespace Lanefall.Hosting;
 
@@ -60,6 +61,8 @@ public static class SettingsFile
         try
         {
             table = TomlSerializer.Deserialize<TomlTable>(text, Options) ?? new TomlTable();
+            // The model reader keeps the last of a key written twice; the syntax tree's check refuses it, as TOML does.
+            SyntaxParser.ParseStrict(text, Options, path, validate: true);
         }
         catch (TomlException e)
         {
@@ -98,6 +101,10 @@ public static class SettingsFile
 
         return settings;
     }
+
+    /// <summary>The log's line for the files a run took settings from; null when it took none.</summary>
+    public static string? LogLine(IReadOnlyList<string> files) =>
+        files.Count == 0 ? null : "settings from " + string.Join(", then ", files);
 
     private static string? Value(object value, Kind kind) => (kind, value) switch
     {

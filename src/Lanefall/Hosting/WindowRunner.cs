@@ -48,6 +48,8 @@ public static class WindowRunner
 
         using (host)
         {
+            if (SettingsFile.LogLine(options.SettingsFiles) is { } settings)
+                host.Services.Log.Log(settings);
             using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
             GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, options, songs.Source);
             DemoScene.Register(host.Services.Scenes);

@@ -72,6 +72,7 @@ public sealed class SettingsFileTests : IDisposable
         GameOptions fromFiles = Invoke().Options!;
         GameOptions fromCommandLine = Invoke("--fps", "120", "--fullscreen", "false", "--song-server", "http://b.example/song_").Options!;
 
+        Assert.Equal([Path.Combine(_game, SettingsFile.FileName), Path.Combine(_data, SettingsFile.FileName)], fromFiles.SettingsFiles);
         // The data folder's offline replaces the game folder's server: the two are one choice.
         Assert.Equal((90, true, true, (string?)null), (fromFiles.Fps, fromFiles.Fullscreen, fromFiles.Offline, fromFiles.SongServer));
         Assert.Equal((120, false, false, "http://b.example/song_"), (fromCommandLine.Fps, fromCommandLine.Fullscreen, fromCommandLine.Offline, fromCommandLine.SongServer));
@@ -96,6 +97,7 @@ public sealed class SettingsFileTests : IDisposable
         (int code, _, GameOptions? options) = Invoke("--fps", "75");
 
         Assert.Equal((0, 75, false, (string?)null), (code, options!.Fps, options.Fullscreen, options.SongServer));
+        Assert.Empty(options.SettingsFiles);
     }
 
     [Theory]
@@ -118,15 +120,18 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal($"lanefall: {Path.Combine(_game, SettingsFile.FileName)}: {expected}", error);
     }
 
-    [Fact]
-    public void FileThatIsNotToml_SaysWhere_AndExitCode2()
+    [Theory]
+    [InlineData("fps = 60\nfullscreen = = true\n", "line 2, column 14: unexpected token `=` while parsing a value.")]
+    // TOML refuses a key written twice: a second fps further down a long file must not quietly win.
+    [InlineData("fps = 60\nvsync = true\nfps = 30\n", "line 3, column 1: the key `fps` is already defined at (1,1) with `fps = 60` and cannot be redefined.")]
+    public void FileThatIsNotToml_SaysWhere_AndExitCode2(string toml, string expected)
     {
-        Write(_data, "fps = 60\nfullscreen = = true\n");
+        Write(_data, toml);
 
         (int code, string error, GameOptions? options) = Invoke();
 
         Assert.Equal((CommandLine.UsageExitCode, (GameOptions?)null), (code, options));
-        Assert.Equal($"lanefall: {Path.Combine(_data, SettingsFile.FileName)} line 2, column 14: unexpected token `=` while parsing a value.", error);
+        Assert.Equal($"lanefall: {Path.Combine(_data, SettingsFile.FileName)} {expected}", error);
     }
 
     [Fact]
