@@ -230,6 +230,15 @@ public sealed class ADSMANAGER : Behaviour
         ClearClickPlay();
     }
 
+    /// <summary>The connect-fail error's Retry: the panel waits for a rewarded ad again, as when it first opened.</summary>
+    public void RetryReward()
+    {
+        if (ErrorAd is not { ActiveInHierarchy: true })
+            return;
+        SfxManager.instance?.SFXClick();
+        ShowFail_Reward();
+    }
+
     // ---- Requests
 
     public void Request_Intertitials()

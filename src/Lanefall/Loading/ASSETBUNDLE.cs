@@ -21,9 +21,9 @@ namespace Lanefall.Loading;
 /// </summary>
 public sealed class ASSETBUNDLE : Behaviour
 {
-    public const string LoadingText = "LOADING: ";
-    public const string DownloadingText = "Downloading: ";
-    public const string CompleteText = "100% Complete!";
+    /// <summary>The status line's one wording, from "Downloading 0%" to "Downloading 100%".</summary>
+    public const string DownloadingText = "Downloading ";
+    public const string CompleteText = DownloadingText + "100%";
     public const string ErrorText = "Download Error!";
 
     /// <summary>How long a failed download keeps the download screen before the error panel opens.</summary>
@@ -39,6 +39,15 @@ public sealed class ASSETBUNDLE : Behaviour
 
     /// <summary>The download screen's status line.</summary>
     public TextLabel? txtDownloading;
+
+    /// <summary>The title of the song on its way.</summary>
+    public TextLabel? txtSongTitle;
+
+    /// <summary>The download's progress bar, filled from 0 to 1.</summary>
+    public UIImage? BarDownload;
+
+    /// <summary>The download screen's Cancel, hidden while the error panel offers Retry and Home.</summary>
+    public GameObject? ButtonCancel;
 
     /// <summary>Level 1's built-in song, also the menu song.</summary>
     public AudioClip? Song_1;
@@ -120,6 +129,17 @@ public sealed class ASSETBUNDLE : Behaviour
         LoadDataGame.instance?.ABErrorBackHome();
     }
 
+    /// <summary>The error panel's Retry: the panel goes and the same song is fetched again.</summary>
+    public void ButtonRetry()
+    {
+        if (ErrorNetwork is not { ActiveSelf: true })
+            return;
+        ErrorNetwork.SetActive(false);
+        SfxManager.instance?.SFXClick();
+        StopCoroutine(nameof(DownLoad));
+        StartCoroutine(nameof(DownLoad), DownLoad(_idLevel));
+    }
+
     /// <summary>
     /// The download screen's Cancel (its button, or Esc): ends the download under way, keeps nothing of it (no
     /// partial file, no cache entry) and goes back to the menu as the error panel's button does. False, doing
@@ -141,7 +161,7 @@ public sealed class ASSETBUNDLE : Behaviour
     }
 
     /// <summary>
-    /// "Downloading: p%" for a transfer under way with a progress from 0 to 1; p is truncated, so 0.999 shows 99,
+    /// "Downloading p%" for a transfer under way with a progress from 0 to 1; p is truncated, so 0.999 shows 99,
     /// and a transfer not yet done never shows 100.
     /// </summary>
     public static string DownloadingLine(float progress) =>
@@ -172,7 +192,11 @@ public sealed class ASSETBUNDLE : Behaviour
         }
 
         LoadDataGame.instance?.ShowLoadAB(idLevel);
-        SetStatus(LoadingText + "0%");
+        if (txtSongTitle is not null)
+            txtSongTitle.Text = idLevel <= DataManager.listLevels.Count ? DataManager.listLevels[idLevel - 1].nameLevel : "";
+        ButtonCancel?.SetActive(true);
+        SetBar(0f);
+        SetStatus(DownloadingLine(0f));
 
         // A level chosen before the embedded server answers waits for it here.
         while (Songs is { IsReady: false })
@@ -224,6 +248,7 @@ public sealed class ASSETBUNDLE : Behaviour
         SPAWNNODE?.SetActive(true);
         SpawnNode.instance?.SpawnLevel(idLevel);
         MusicManager.instance?.LoadMusic(clip);
+        SetBar(1f);
         SetStatus(CompleteText);
     }
 
@@ -231,6 +256,7 @@ public sealed class ASSETBUNDLE : Behaviour
     {
         GameTrace.Of(World).Download(_idLevel, "error", 0f);
         yield return Wait.Seconds(ErrorDelay);
+        ButtonCancel?.SetActive(false);
         ErrorNetwork?.SetActive(true);
         SetStatus(ErrorText);
     }
@@ -257,12 +283,19 @@ public sealed class ASSETBUNDLE : Behaviour
         if (percent == _shownPercent)
             return;
         _shownPercent = percent;
+        SetBar(percent / 100f);
         SetStatus(DownloadingLine(progress));
         if (percent > 0)
             GameTrace.Of(World).Download(_idLevel, "progress", progress);
     }
 
     private static int Percent(float progress) => Math.Min(99, (int)(Math.Clamp(progress, 0f, 1f) * 100f));
+
+    private void SetBar(float fill)
+    {
+        if (BarDownload is not null)
+            BarDownload.FillAmount = fill;
+    }
 
     private void SetStatus(string text)
     {

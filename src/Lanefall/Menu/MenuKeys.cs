@@ -44,6 +44,8 @@ public sealed class MenuKeys : Behaviour
             Escape();
         if (new KeyBindings(World.Services.Prefs).Down(input, KeyAction.Retry))
             Replay();
+        if (input.GetKeyDown(Key.Enter))
+            ASSETBUNDLE.instance?.ButtonRetry();
         if (OnMenu())
             SwitchPages(input);
         if (!OnSongsPage())
@@ -109,12 +111,16 @@ public sealed class MenuKeys : Behaviour
 
         if (MenuHooks.Of(World).CloseConnectFail?.Invoke() == true)
             return;
-        // The download error waits on its home button alone; Esc is the key way back to the menu, as from the end screen.
+        // The download error waits on its buttons; Esc is the key way back to the menu, as from the end screen.
         if (ASSETBUNDLE.instance is { ErrorNetwork.ActiveInHierarchy: true } bundle)
         {
             bundle.ButtonHome();
             return;
         }
+
+        // On the download screen Esc is its Cancel.
+        if (LoadDataGame.instance is { LoadAB.ActiveSelf: true } && ASSETBUNDLE.instance?.CancelDownload() == true)
+            return;
 
         // Home only once the end screen offers its buttons, as a press would.
         if (EndgameManager.instance is { } end && end.GameObject.ActiveInHierarchy && end.MenuEndGame is { GameObject.ActiveSelf: true })

@@ -23,7 +23,7 @@ public sealed class SongDeliveryTests
 
         Assert.Equal(0, server.Requests);
         Assert.False(game.Load.isDownloadAB);
-        Assert.Equal([ASSETBUNDLE.LoadingText + "0%"], seen);
+        Assert.Equal([ASSETBUNDLE.DownloadingLine(0f)], seen);
         Assert.Equal("song_1", MusicManager.instance!.SongPlay!.Name);
         Assert.DoesNotContain(Directory.GetFiles(game.Host.DataFolder), f => Path.GetFileName(f).StartsWith(SongCache.Prefix, StringComparison.Ordinal));
     }
@@ -44,7 +44,7 @@ public sealed class SongDeliveryTests
 
         Assert.True(downloadScreenSeen);
         Assert.True(game.Load.isDownloadAB);
-        // "LOADING: 0%" gives way in the same step, as the request's first check comes at once.
+        // "Downloading 0%" is first in the same step, as the request's first check comes at once.
         Assert.Equal(ASSETBUNDLE.DownloadingText + "0%", seen[0]);
         Assert.Equal(ASSETBUNDLE.CompleteText, seen[^1]);
         int[] percents = seen.SkipLast(1).Select(Percent).ToArray();
@@ -76,7 +76,7 @@ public sealed class SongDeliveryTests
         game.Choose(2);
         List<string> seen = game.RunUntilPlay();
 
-        int[] percents = seen.Where(s => s.StartsWith(ASSETBUNDLE.DownloadingText, StringComparison.Ordinal)).Select(Percent).ToArray();
+        int[] percents = seen.Where(s => s.StartsWith(ASSETBUNDLE.DownloadingText, StringComparison.Ordinal) && s != ASSETBUNDLE.CompleteText).Select(Percent).ToArray();
         Assert.True(percents.Distinct().Count() >= 4, "progress seen: " + string.Join(", ", percents));
         Assert.Equal(percents.Order(), percents);
         Assert.True(percents[^1] < 100);
@@ -84,10 +84,10 @@ public sealed class SongDeliveryTests
     }
 
     [Theory]
-    [InlineData(0f, "Downloading: 0%")]
-    [InlineData(0.5f, "Downloading: 50%")]
-    [InlineData(0.999f, "Downloading: 99%")]
-    [InlineData(1f, "Downloading: 99%")]
+    [InlineData(0f, "Downloading 0%")]
+    [InlineData(0.5f, "Downloading 50%")]
+    [InlineData(0.999f, "Downloading 99%")]
+    [InlineData(1f, "Downloading 99%")]
     public void DownloadingLine_TruncatesTheProgress(float progress, string line) =>
         Assert.Equal(line, ASSETBUNDLE.DownloadingLine(progress));
 
@@ -145,6 +145,32 @@ public sealed class SongDeliveryTests
         Assert.Equal(0f, music.Volume, 0.001f);
         game.Host.RunFor(2f);
         Assert.Equal(1f, music.Volume, 0.01f);
+    }
+
+    [Fact]
+    public void Retry_OnTheErrorPanel_FetchesTheSongAgain_AndPlaysItOnceItComes()
+    {
+        string folder = EmptySongFolder();
+        using var server = new SongServerFixture(folder);
+        using var game = new LoadingWorld(server.Source).StartUp();
+        game.Choose(2);
+        game.RunRecording(() => game.AB.ErrorNetwork!.ActiveSelf);
+        Assert.False(game.AB.ButtonCancel!.ActiveSelf);
+        game.Host.Script.KeyDown(game.Host.Script.NextFrame, Lanefall.Engine.Input.Key.Escape);
+        game.Host.Step(2);
+        Assert.True(game.Object("GAMEMENU").ActiveSelf); // Esc on the panel is Home
+
+        game.Choose(2);
+        game.RunRecording(() => game.AB.ErrorNetwork!.ActiveSelf);
+        File.Copy(Path.Combine(EmbeddedSongServer.ResolveSongsFolder(null), "song_2"), Path.Combine(folder, "song_2"));
+        game.Host.Script.KeyDown(game.Host.Script.NextFrame, Lanefall.Engine.Input.Key.Enter); // Enter is Retry
+        game.Host.Step(2);
+        Assert.False(game.AB.ErrorNetwork!.ActiveSelf);
+        game.RunUntilPlay();
+
+        Assert.Equal(3, server.Requests);
+        Assert.Equal(1f, game.AB.BarDownload!.FillAmount);
+        Assert.Equal("song_2.mp3", MusicManager.instance!.SongPlay!.Name);
     }
 
     [Fact]
@@ -305,8 +331,13 @@ public sealed class SongDeliveryTests
         using var game = new LoadingWorld(SongSource.At(trickle.Url("/songs/song_"))).StartUp();
         game.Choose(2);
         game.RunRecording(() => Percent(game.Status) > 0 && !game.Load.IsFadingToDownload);
+        Assert.Equal(DataManager.listLevels[1].nameLevel, game.AB.txtSongTitle!.Text);
+        Assert.Equal(Percent(game.Status) / 100f, game.AB.BarDownload!.FillAmount, 3);
+        Assert.True(game.AB.ButtonCancel!.ActiveInHierarchy);
 
-        Assert.True(game.AB.CancelDownload());
+        // Esc is the screen's Cancel.
+        game.Host.Script.KeyDown(game.Host.Script.NextFrame, Lanefall.Engine.Input.Key.Escape);
+        game.Host.Step(2);
         game.RunRecording(() => !game.AB.IsWaiting);
 
         Assert.True(game.Object("GAMEMENU").ActiveSelf);
@@ -345,7 +376,7 @@ public sealed class SongDeliveryTests
 
         game.Choose(2);
         game.Host.RunFor(1f);
-        Assert.Equal(ASSETBUNDLE.LoadingText + "0%", game.Status);
+        Assert.Equal(ASSETBUNDLE.DownloadingLine(0f), game.Status);
         Assert.Equal(0, server.Requests);
         Assert.Equal(before, GAMECONFIG.instance.urlABN);
 

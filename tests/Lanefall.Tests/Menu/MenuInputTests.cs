@@ -262,4 +262,19 @@ public sealed class MenuInputTests
         Assert.False(menu.World.Find("UNLOCKPROMPT")!.GetComponent<UnlockPrompt>()!.IsOpen);
         Assert.Empty(menu.Started);
     }
+    [Fact]
+    public void ConnectFailError_Retry_WaitsForAnAdAgain_AndItsRewardIsPaid()
+    {
+        using var menu = new MenuWorld(ads: new Engine.Ads.AdsOptions { Fill = Engine.Ads.AdFillPolicy.Never, AutoClose = true, DeliverInStep = true }).Build();
+        GameObject error = menu.World.Find("ErrorAd")!;
+        menu.Menu.ButtonAds_RewardGold();
+        Assert.True(menu.Host.RunUntil(() => error.ActiveInHierarchy, 60 * 60));
+
+        menu.Host.Services.Ads.Fill = Engine.Ads.AdFillPolicy.Always;
+        menu.Click(error.FindChild("ButtonRetry")!);
+        Assert.False(error.ActiveSelf);
+        Assert.True(menu.World.Find("CONNECTFAIL")!.ActiveSelf);
+        Assert.True(menu.Host.RunUntil(() => menu.Data.Get_Money_Gold() == 20, 60 * 30));
+        Assert.False(menu.World.Find("CONNECTFAIL")!.ActiveSelf);
+    }
 }

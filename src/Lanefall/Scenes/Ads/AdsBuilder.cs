@@ -17,7 +17,9 @@ namespace Lanefall.Scenes.Ads;
 public static class AdsBuilder
 {
     public const string ErrorText = "Could not load the video.";
-    public const string ErrorHint = "Check your connection and try again.";
+    public const string ErrorHint = "Check your connection and retry.";
+
+    public const string RetryCaption = "RETRY";
     public const string WaitText = "Loading the video...";
 
     private static readonly Sprite Pixel = Picture("pixel", "Menu/pixel.png", 1, 1);
@@ -25,6 +27,7 @@ public static class AdsBuilder
     private static readonly Sprite Circle = Picture("connect_circle", "Connect/connect_circle.png", 128, 128);
     private static readonly Sprite Close = Picture("button_close", "Buttons/button_close.png", 84, 84);
     private static readonly Sprite Video = Picture("video", "Icons/video.png", 48, 48);
+    private static readonly Sprite WideButton = Picture("button_wide", "Buttons/button_wide.png", 280, 88, 40);
 
     /// <param name="isCoding">no-ads mode for the run</param>
     /// <param name="isTestAds">the network's test identifiers for the run</param>
@@ -81,6 +84,12 @@ public static class AdsBuilder
         GameObject error = world.CreateObject("ErrorAd", card);
         Label(world, error, "Text", ErrorText, 34f, new Vector2(0f, 20f));
         Label(world, error, "Hint", ErrorHint, 26f, new Vector2(0f, -40f));
+        GameObject retry = world.CreateObject("ButtonRetry", error);
+        retry.Transform.LocalPosition = new Vector3(0f, -125f, 0f);
+        Vector2 retrySize = WideButton.Size * 0.8f;
+        retry.AddComponent(new SlicedSprite { Sprite = WideButton, Size = retrySize });
+        Label(world, retry, "Caption", RetryCaption, 32f, Vector2.Zero);
+        retry.AddComponent(new Button { Size = retrySize }).AddListener(manager.RetryReward);
         error.SetActive(false);
 
         GameObject close = world.CreateObject("ButtonClose", card);

@@ -21,7 +21,12 @@ public static class LoadingScreenBuilder
 
     public const string HomeCaption = "HOME";
 
-    public const string ErrorMessage = "The song could not be fetched.\nCheck the connection and try again.";
+    public const string RetryCaption = "RETRY";
+
+    public const string CancelCaption = "Cancel";
+
+    /// <summary>The error panel's two lines, each centred.</summary>
+    public static readonly string[] ErrorMessage = ["The song could not be fetched.", "Check the connection and retry."];
 
     /// <summary>Switched on, one after another, by the start-up routine; off in the scene until then.</summary>
     public static readonly string[] StartUpObjects = ["DATA", "ADSMANAGER", "MUSIC", "SFX", "GAMEMENU", "AB", "SPAWNNODE"];
@@ -84,6 +89,9 @@ public static class LoadingScreenBuilder
         delivery.SPAWNNODE = world.Find("SPAWNNODE");
         delivery.ErrorNetwork = world.Find("ErrorNetwork");
         delivery.txtDownloading = world.Find("txtDownloading")?.GetComponent<TextLabel>();
+        delivery.txtSongTitle = world.Find("txtSongTitle")?.GetComponent<TextLabel>();
+        delivery.BarDownload = world.Find("BarDownload")?.GetComponent<UIImage>();
+        delivery.ButtonCancel = world.Find("ButtonCancel");
         delivery.Song_1 = LoadBuiltInSong(world);
         delivery.Songs = songs;
         if (world.FindComponent<GamePlayManager>() is { } play)
@@ -115,24 +123,44 @@ public static class LoadingScreenBuilder
         load.BGBlackFade?.GameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// The download screen: the logo, the song's title, the status line ("Downloading 42%") over a progress bar, and
+    /// Cancel (Esc) under it; on a failure the error panel, centred, with Retry (Enter) and Home.
+    /// </summary>
     private static void BuildDownloadScreen(World world)
     {
         GameObject screen = world.CreateObject("LoadAB");
         screen.AddComponent(new UIImage { Sprite = Pixel, Size = Canvas, Color = new Color(0.03f, 0.02f, 0.09f, 0.92f), RaycastTarget = true });
         Picture(world, screen, "Logo", Logo, new Vector2(0f, 330f));
-        Label(world, screen, "txtDownloading", ASSETBUNDLE.LoadingText + "0%", 48f, new Vector2(0f, 40f), Color.White);
+        TextLabel title = Label(world, screen, "txtSongTitle", "", 40f, new Vector2(0f, 130f), Color.White);
+        title.Ellipsis = true;
+        Label(world, screen, "txtDownloading", ASSETBUNDLE.DownloadingLine(0f), 40f, new Vector2(0f, 50f), Color.White.WithAlpha(0.85f));
+        Picture(world, screen, "BarDownloadTrack", BarTrack, new Vector2(0f, -10f));
+        UIImage bar = Picture(world, screen, "BarDownload", BarFill, new Vector2(0f, -10f));
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        WideButtonWith(world, screen, "ButtonCancel", CancelCaption, new Vector2(0f, -110f), 0.8f, () => ASSETBUNDLE.instance?.CancelDownload());
 
         GameObject error = world.CreateObject("ErrorNetwork", screen);
         error.Transform.LocalPosition = new Vector3(0f, -260f, 0f);
-        error.AddComponent(new SlicedSprite { Sprite = Panel, Size = new Vector2(600f, 380f) });
-        Label(world, error, "Message", ErrorMessage, 32f, new Vector2(0f, 80f), Color.White.WithAlpha(0.85f)).Size = new Vector2(540f, 120f);
-        GameObject home = world.CreateObject("ButtonHome", error);
-        home.Transform.LocalPosition = new Vector3(0f, -80f, 0f);
-        home.AddComponent(new SlicedSprite { Sprite = WideButton, Size = WideButton.Size });
-        Label(world, home, "Caption", HomeCaption, 40f, Vector2.Zero, Color.White);
-        home.AddComponent(new Button { Size = WideButton.Size }).AddListener(() => ASSETBUNDLE.instance?.ButtonHome());
+        error.AddComponent(new SlicedSprite { Sprite = Panel, Size = new Vector2(620f, 360f) });
+        for (int i = 0; i < ErrorMessage.Length; i++)
+            Label(world, error, "Message" + (i + 1), ErrorMessage[i], 32f, new Vector2(0f, 95f - 50f * i), Color.White.WithAlpha(0.85f)).Size = new Vector2(560f, 48f);
+        WideButtonWith(world, error, "ButtonRetry", RetryCaption, new Vector2(-145f, -70f), 0.9f, () => ASSETBUNDLE.instance?.ButtonRetry());
+        WideButtonWith(world, error, "ButtonHome", HomeCaption, new Vector2(145f, -70f), 0.9f, () => ASSETBUNDLE.instance?.ButtonHome());
         error.SetActive(false);
         screen.SetActive(false);
+    }
+
+    private static GameObject WideButtonWith(World world, GameObject parent, string name, string caption, Vector2 at, float scale, Action onClick)
+    {
+        GameObject button = world.CreateObject(name, parent);
+        button.Transform.LocalPosition = new Vector3(at, 0f);
+        Vector2 size = WideButton.Size * scale;
+        button.AddComponent(new SlicedSprite { Sprite = WideButton, Size = size });
+        Label(world, button, "Caption", caption, 40f * scale, Vector2.Zero, Color.White).Size = size;
+        button.AddComponent(new Button { Size = size }).AddListener(onClick);
+        return button;
     }
 
     private static void BuildOpening(World world)
