@@ -32,6 +32,9 @@ public sealed class AdOverlay
 
     public float Length => IsRewarded ? RewardedEarnAfter : InterstitialLength;
 
+    /// <summary>The call button may be taken: it closes the ad as its close button does, and a rewarded ad only once its reward is earned, so taking it never forfeits the reward.</summary>
+    public bool CanTakeCall => IsRewarded ? Earned : CanClose;
+
     /// <summary>A rewarded ad can be closed at any time (early closing forfeits the reward); an interstitial after a while.</summary>
     public bool CanClose => IsRewarded || Elapsed >= InterstitialClosableAfter;
 

@@ -23,10 +23,11 @@ internal sealed class AdOverlayView
     private readonly TextLabel _countdown;
     private readonly GameObject _close;
     private readonly TextLabel _footer;
+    private readonly UIImage _call;
     private int _shownSeconds = -1;
     private bool _shownClosable;
 
-    public AdOverlayView(World world, AdOverlay overlay, Action close)
+    public AdOverlayView(World world, AdOverlay overlay, Action close, Action call)
     {
         _overlay = overlay;
         HouseAd ad = overlay.HouseAd;
@@ -39,8 +40,9 @@ internal sealed class AdOverlayView
         Label(_root, "Tag", overlay.IsRewarded ? "Rewarded ad" : "Ad", 30f, new Vector2(-250f, 590f), Color.White.WithAlpha(0.7f));
         Label(_root, "Title", ad.Title, 64f, new Vector2(0f, 160f), Color.White);
         Label(_root, "Line", ad.Line, 32f, new Vector2(0f, 70f), Color.White.WithAlpha(0.85f));
-        GameObject call = Image(_root, "Call", Sprite.Solid("ad_call", 420f, 110f, 55f), ad.Accent, new Vector2(0f, -220f)).GameObject;
-        Label(call, "Text", ad.Call, 40f, Vector2.Zero, ad.Background);
+        _call = Image(_root, "Call", Sprite.Solid("ad_call", 420f, 110f, 55f), ad.Accent, new Vector2(0f, -220f));
+        Label(_call.GameObject, "Text", ad.Call, 40f, Vector2.Zero, ad.Background);
+        _call.GameObject.AddComponent(new Button { Size = new Vector2(420f, 110f) }).AddListener(call);
         _footer = Label(_root, "Footer", "", 30f, new Vector2(0f, -520f), Color.White.WithAlpha(0.75f));
         _countdown = Label(_root, "Countdown", "", 36f, new Vector2(200f, 590f), Color.White);
 
@@ -72,6 +74,8 @@ internal sealed class AdOverlayView
         _shownSeconds = seconds;
         _shownClosable = closable;
         _close.SetActive(closable);
+        // Dim until it may be taken (a rewarded ad's call waits for the reward, so it never forfeits it).
+        _call.Alpha = _overlay.CanTakeCall ? 1f : 0.45f;
         if (_overlay.IsRewarded)
         {
             _countdown.Text = seconds > 0 ? string.Create(CultureInfo.InvariantCulture, $"Reward in {seconds}") : "";

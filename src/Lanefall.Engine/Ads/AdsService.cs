@@ -28,6 +28,7 @@ public sealed class AdsService : IFrameService, IDisposable
     private readonly int _mainThreadId;
     private Action<InitializationStatus>? _initCallback;
     private AdOverlayView? _view;
+    private string? _houseAdCall;
     private FreezeToken? _freeze;
     private int _loadCount;
     private int _requestCount;
@@ -147,6 +148,26 @@ public sealed class AdsService : IFrameService, IDisposable
     public bool CloseOnKeys(InputState input) =>
         (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter)) && CloseOverlay();
 
+    /// <summary>
+    /// The house ad's call button: once it may be taken, the ad closes and its target waits for the game in
+    /// <see cref="TakeHouseAdCall"/>. False, doing nothing, before then.
+    /// </summary>
+    public bool TakeCall()
+    {
+        if (Overlay is not { CanTakeCall: true } overlay)
+            return false;
+        _houseAdCall = overlay.HouseAd.Target;
+        return CloseOverlay();
+    }
+
+    /// <summary>What the last house ad's call asked the game to open (<see cref="HouseAd.Target"/>), once; null when none waits.</summary>
+    public string? TakeHouseAdCall()
+    {
+        string? call = _houseAdCall;
+        _houseAdCall = null;
+        return call;
+    }
+
     /// <summary>Closes the ad on screen, as its close button does; with <paramref name="force"/> even before it may be closed.</summary>
     public bool CloseOverlay(bool force = false)
     {
@@ -224,7 +245,7 @@ public sealed class AdsService : IFrameService, IDisposable
         if (world is not null)
         {
             world.PauseAudio(_pausedAudio);
-            _view = new AdOverlayView(world, overlay, () => CloseOverlay());
+            _view = new AdOverlayView(world, overlay, () => CloseOverlay(), () => TakeCall());
         }
 
         OverlayOpened?.Invoke(overlay);

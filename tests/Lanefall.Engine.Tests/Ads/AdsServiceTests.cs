@@ -164,6 +164,33 @@ public class AdsServiceTests
     }
 
     [Fact]
+    public void Call_ClosesTheAdOnceItMayBeLeft_AndHandsItsTargetToTheGameOnce()
+    {
+        using var h = new AdsHarness(new AdsOptions { AutoClose = false });
+        InterstitialAd inter = h.Loaded(a => a.CreateInterstitial("unit"));
+        inter.Show();
+        h.Host.RunFor(1f);
+        Assert.False(h.Ads.TakeCall()); // before its close button shows
+        Assert.Null(h.Ads.TakeHouseAdCall());
+        h.Host.RunFor(1.1f);
+        string target = h.Ads.Overlay!.HouseAd.Target;
+        Assert.True(h.Ads.TakeCall());
+        Assert.False(h.Ads.IsShowing);
+        Assert.Equal(target, h.Ads.TakeHouseAdCall());
+        Assert.Null(h.Ads.TakeHouseAdCall());
+
+        RewardedAd rewarded = h.Loaded(a => a.CreateRewarded("unit"));
+        rewarded.Show();
+        h.Host.RunFor(1f);
+        Assert.False(h.Ads.TakeCall()); // taking it now would forfeit the reward
+        h.Host.RunFor(4.1f);
+        Assert.True(h.Ads.TakeCall());
+        h.Host.Step(2);
+        Assert.Equal(["inter.loaded", "inter.closed", "rewarded.loaded", "rewarded.earned", "rewarded.closed"], h.Events);
+        Assert.All(HouseAd.All, ad => Assert.DoesNotContain("finger", ad.Line, StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void Skip_TakesTheAdAsWatched_AndClosesItAtOnce()
     {
         using var h = new AdsHarness(new AdsOptions { AutoClose = true, Skip = true });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Ads;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Menu;
@@ -276,5 +277,23 @@ public sealed class MenuInputTests
         Assert.True(menu.World.Find("CONNECTFAIL")!.ActiveSelf);
         Assert.True(menu.Host.RunUntil(() => menu.Data.Get_Money_Gold() == 20, 60 * 30));
         Assert.False(menu.World.Find("CONNECTFAIL")!.ActiveSelf);
+    }
+    [Fact]
+    public void HouseAdCall_OpensWhatItSays_OnceTheAdHasClosed_AndTheRewardIsStillPaid()
+    {
+        using var menu = new MenuWorld(ads: new Engine.Ads.AdsOptions { Fill = Engine.Ads.AdFillPolicy.Always, AutoClose = false, DeliverInStep = true }).Build();
+        Engine.Ads.AdsService ads = menu.Host.Services.Ads;
+        menu.Menu.ButtonMenuBottom(2);
+        Assert.True(menu.Host.RunUntil(() => ADSMANAGER.instance?.rewardedAd?.IsLoaded() == true, 60 * 10));
+        menu.Menu.ButtonAds_RewardGold();
+        Assert.True(menu.Host.RunUntil(() => ads.Overlay is { Earned: true }, 60 * 10));
+        Assert.Equal(Engine.Ads.HouseAd.SongList, ads.Overlay!.HouseAd.Target);
+
+        Assert.True(ads.TakeCall());
+        menu.Host.Step(3);
+
+        Assert.Equal(0, menu.Menu.idMenuBoted);
+        Assert.True(menu.Menu.lstMenuGame[0].ActiveSelf);
+        Assert.Equal(20, menu.Data.Get_Money_Gold());
     }
 }

@@ -67,6 +67,7 @@ public static class MenuScreenBuilder
         world.CreateObject("DROPIMPORTER").AddComponent(new DropImporter { Menu = manager });
 
         var keys = world.CreateObject("MENUKEYS").AddComponent<MenuKeys>();
+        keys.GameObject.AddComponent(new HouseAdCalls { Menu = manager });
         keys.Menu = manager;
         keys.Levels = levels;
         keys.Scroll = levelScroll;
