@@ -42,6 +42,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<TextLabel, LabelText> _labels = new();
     private readonly List<TextLabel> _staleLabels = new();
     private RenderTexture2D _canvas;
+    private Lanefall.Engine.Drawing.Sprite? _lastBackdrop;
+
+    // The theme's picture beside the field, dimmed, so the canvas stays what the eye follows.
+    private static readonly RlColor BackdropTint = new(92, 92, 118, 255);
     private World? _world;
     private int _framesSinceSweep;
 
@@ -103,7 +107,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Vector2 origin = camera.CanvasOrigin;
         float scale = camera.Scale;
-        if (_skipPresent && origin == _lastOrigin && scale == _lastScale)
+        if (_skipPresent && origin == _lastOrigin && scale == _lastScale && ReferenceEquals(camera.Backdrop, _lastBackdrop))
         {
             _kept++;
             PollInputEvents(); // what the frame's end would have done
@@ -115,11 +119,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _drawn++;
         _lastOrigin = origin;
         _lastScale = scale;
+        _lastBackdrop = camera.Backdrop;
         _canvasStale = scale < 1f;
         if (!_canvasStale)
             DrawCanvas();
         BeginDrawing();
         ClearBackground(RlColor.Black);
+        DrawBackdrop(camera, new Rectangle(origin.X, origin.Y, CanvasWidth * scale, CanvasHeight * scale));
         if (_canvasStale)
         {
             BeginScissorMode((int)MathF.Round(origin.X), (int)MathF.Round(origin.Y), (int)MathF.Round(CanvasWidth * scale), (int)MathF.Round(CanvasHeight * scale));
@@ -135,6 +141,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         EndDrawing();
+    }
+
+    /// <summary>The camera's backdrop over the whole window, dimmed and cropped to cover it, where the canvas leaves bars.</summary>
+    private void DrawBackdrop(ScreenCamera camera, Rectangle canvas)
+    {
+        Vector2 window = camera.ScreenSize;
+        if (camera.Backdrop is not { TexturePath: { } path } backdrop || (canvas.Width >= window.X - 1f && canvas.Height >= window.Y - 1f))
+            return;
+        Texture2D texture = _textures.Get(path);
+        Rectangle src = SourceRect(backdrop, texture);
+        float cover = MathF.Max(window.X / src.Width, window.Y / src.Height);
+        float w = src.Width * cover, h = src.Height * cover;
+        DrawTexturePro(texture, src, new Rectangle((window.X - w) / 2f, (window.Y - h) / 2f, w, h), Vector2.Zero, 0f, BackdropTint);
     }
 
     /// <summary>Writes the canvas as it was last drawn to a PNG file (720 × 1280), atomically.</summary>

@@ -13,6 +13,12 @@ public sealed class ScreenCamera
 
     public Vector2 ScreenSize { get; set; } = new(CanvasWidth, CanvasHeight);
 
+    /// <summary>
+    /// The picture that fills the window beside the canvas, dimmed, when the window's shape differs from the
+    /// canvas's (a landscape window's sides); null leaves the bars black.
+    /// </summary>
+    public Lanefall.Engine.Drawing.Sprite? Backdrop { get; set; }
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float Scale => MathF.Min(ScreenSize.X / CanvasWidth, ScreenSize.Y / CanvasHeight);
 

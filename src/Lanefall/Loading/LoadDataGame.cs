@@ -244,6 +244,7 @@ public sealed class LoadDataGame : Behaviour
         if (BG is null || lstBG.Count == 0)
             return;
         BG.Sprite = lstBG[Math.Clamp(index, 0, lstBG.Count - 1)];
+        World.Services.Camera.Backdrop = BG.Sprite;
     }
 
     /// <summary>Switches the cover on and fades it to <paramref name="alpha"/>, then runs <paramref name="then"/>.</summary>

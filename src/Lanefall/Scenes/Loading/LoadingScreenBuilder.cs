@@ -52,6 +52,7 @@ public static class LoadingScreenBuilder
     {
         GameObject bg = world.CreateObject("BG");
         bg.AddComponent(new SpriteRenderer { Sprite = Themes[0], Size = Canvas });
+        world.Services.Camera.Backdrop = Themes[0];
         GameObject stars = world.CreateObject("STARBG");
         stars.AddComponent(new SpriteRenderer { Sprite = StarLayer, Size = Canvas });
     }
