@@ -140,6 +140,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawTexturePro(_canvas.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
         }
 
+        DrawSides(camera, origin, scale);
         EndDrawing();
     }
 
@@ -311,7 +312,41 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         IReadOnlyList<GameObject> roots = _world.Roots;
         for (int i = 0; i < roots.Count; i++)
-            DrawTree(roots[i], canvasToTarget);
+        {
+            if (!IsSide(roots[i]))
+                DrawTree(roots[i], canvasToTarget);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        EndBlendMode();
+    }
+
+    private static bool IsSide(GameObject root) => root.Tag is ScreenCamera.SideLeftTag or ScreenCamera.SideRightTag;
+
+    /// <summary>
+    /// The side roots in a window wide enough for them, straight into the window at the canvas's scale: each side's
+    /// origin is the middle of the room beside the canvas, y as on the canvas.
+    /// </summary>
+    private void DrawSides(ScreenCamera camera, Vector2 origin, float scale)
+    {
+        if (_world is null || camera.SideWidth < ScreenCamera.SideMinWidth)
+            return;
+        float half = camera.SideWidth / 2f;
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        IReadOnlyList<GameObject> roots = _world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            GameObject root = roots[i];
+            if (!IsSide(root))
+                continue;
+            // The side's middle, in canvas units from the canvas's centre.
+            float middle = root.Tag == ScreenCamera.SideLeftTag ? -(CanvasWidth / 2f + half) : CanvasWidth / 2f + half;
+            DrawTree(root, CanvasToTexture * Matrix4x4.CreateTranslation(middle, 0f, 0f) * Matrix4x4.CreateScale(scale, scale, 1f)
+                * Matrix4x4.CreateTranslation(origin.X, origin.Y, 0f));
+        }
+
         Rlgl.EnableBackfaceCulling();
         EndBlendMode();
     }

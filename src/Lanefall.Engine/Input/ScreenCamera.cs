@@ -19,6 +19,18 @@ public sealed class ScreenCamera
     /// </summary>
     public Lanefall.Engine.Drawing.Sprite? Backdrop { get; set; }
 
+    /// <summary>Tag of a root drawn left of the canvas, in a window wide enough, instead of on it.</summary>
+    public const string SideLeftTag = "SideLeft";
+
+    /// <summary>Tag of a root drawn right of the canvas, in a window wide enough, instead of on it.</summary>
+    public const string SideRightTag = "SideRight";
+
+    /// <summary>Canvas units a side needs before its root is drawn there.</summary>
+    public const float SideMinWidth = 540f;
+
+    /// <summary>Canvas units free on each side of the canvas in the window.</summary>
+    public float SideWidth => Scale > 0f ? CanvasOrigin.X / Scale : 0f;
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float Scale => MathF.Min(ScreenSize.X / CanvasWidth, ScreenSize.Y / CanvasHeight);
 

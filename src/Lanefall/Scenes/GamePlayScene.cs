@@ -34,6 +34,7 @@ public static class GamePlayScene
         world.CreateObject("SONGSHELF").AddComponent<SongShelf>();
         core.DATA.GetComponent<Audio.AudioOffset>()!.RunOverrideMs = options?.AudioOffsetMs;
         FlowScreenBuilder.Build(world, PlayScreenBuilder.Build(world));
+        Play.SidePanelsBuilder.Build(world);
         AdsBuilder.Build(world, options?.NoAds ?? false, options?.TestAds ?? false);
         Menu.MenuScreenBuilder.Build(world);
         // The connect-fail panel opens over the menu as well as over play: it goes after the menu, so it is drawn

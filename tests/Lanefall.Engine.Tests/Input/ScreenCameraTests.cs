@@ -36,4 +36,16 @@ public class ScreenCameraTests
         Assert.Equal(sx, back.X, 3);
         Assert.Equal(sy, back.Y, 3);
     }
+    [Theory]
+    [InlineData(1280, 720, 777.78f, true)] // a landscape window: room for the boards beside the field
+    [InlineData(1920, 1080, 777.78f, true)]
+    [InlineData(1024, 768, 493.33f, false)] // bars, but too narrow for a board
+    [InlineData(720, 1280, 0f, false)] // the portrait window is as it was
+    [InlineData(360, 1000, 0f, false)]
+    public void SideWidth_IsTheRoomBesideTheCanvas_InCanvasUnits(float w, float h, float side, bool boards)
+    {
+        var camera = new ScreenCamera { ScreenSize = new Vector2(w, h) };
+        Assert.Equal(side, camera.SideWidth, 1);
+        Assert.Equal(boards, camera.SideWidth >= ScreenCamera.SideMinWidth);
+    }
 }
