@@ -65,6 +65,10 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         {
             if (!overlay.IsRewarded && overlay.Elapsed >= 1.0 && !_saved.Contains("ad_interstitial"))
                 Snap("ad_interstitial");
+            // Each of the house ads once, as the overlay takes them in turn.
+            string house = "ad_house_" + (IndexOf(overlay.HouseAd) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (overlay.Elapsed >= 1.0 && !_saved.Contains(house))
+                Snap(house);
             if (overlay.IsRewarded ? overlay.Earned : overlay.CanClose)
                 Ads.CloseOverlay();
         }
@@ -279,6 +283,17 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
     {
         _heldSince = -1;
         return GameScenes.AddAutoplay(World, level, options with { Autoplay = level, Miss = miss == 0 ? null : miss, Home = home });
+    }
+
+    private static int IndexOf(HouseAd ad)
+    {
+        for (int i = 0; i < HouseAd.All.Count; i++)
+        {
+            if (ReferenceEquals(HouseAd.All[i], ad))
+                return i;
+        }
+
+        return -1;
     }
 
     private int Touched() => Player()?.TilesTouched ?? 0;
