@@ -19,6 +19,18 @@ public sealed class RecordingLinkOpener : ILinkOpener
     /// <summary>Open answers false, as when the system has no program for the link.</summary>
     public bool Fails { get; set; }
 
+    /// <summary>Open answers true, and the link then shows as a late failure, as when the opener program fails.</summary>
+    public bool FailsLate { get; set; }
+
+    private string? _lateFailure;
+
+    public string? TakeLateFailure()
+    {
+        string? failed = _lateFailure;
+        _lateFailure = null;
+        return failed;
+    }
+
     public bool Open(string url)
     {
         if (Fails)
@@ -29,6 +41,8 @@ public sealed class RecordingLinkOpener : ILinkOpener
             return false;
         }
         _opened.Add(url);
+        if (FailsLate)
+            _lateFailure = url;
         return true;
     }
 }

@@ -12,6 +12,9 @@ public sealed class SystemLinkOpener : ILinkOpener
 {
     private readonly DebugLog? _log;
     private readonly string _launcher;
+    private string? _lateFailure;
+
+    private const int WatchMilliseconds = 15000;
 
     public SystemLinkOpener(DebugLog? log = null)
         : this(log, DefaultLauncher())
@@ -36,13 +39,30 @@ public sealed class SystemLinkOpener : ILinkOpener
         {
             var start = new ProcessStartInfo(_launcher) { UseShellExecute = false };
             start.ArgumentList.Add(LauncherArgument(uri));
-            using var process = Process.Start(start);
-            return process is not null;
+            Process? process = Process.Start(start);
+            if (process is null)
+                return false;
+            _ = Task.Run(() => Watch(process, LauncherArgument(uri)));
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
             _log?.Warn($"link {LauncherArgument(uri)} could not be opened with {_launcher}: {e.Message}");
             return false;
+        }
+    }
+
+    public string? TakeLateFailure() => Interlocked.Exchange(ref _lateFailure, null);
+
+    // The opener hands the link to a browser and exits; a non-zero exit within its time means nothing opened.
+    private void Watch(Process process, string link)
+    {
+        using (process)
+        {
+            if (!process.WaitForExit(WatchMilliseconds) || process.ExitCode == 0)
+                return;
+            _log?.Warn($"link {link} could not be opened: {_launcher} exited with {process.ExitCode}");
+            Interlocked.Exchange(ref _lateFailure, link);
         }
     }
 

@@ -38,6 +38,8 @@ public sealed class SettingManager : Behaviour
     /// <summary>Seconds the link note stays.</summary>
     public const float LinkNoteSeconds = 3f;
 
+    private bool _watchingLink;
+
     protected override void Awake()
     {
         instance ??= this;
@@ -86,9 +88,25 @@ public sealed class SettingManager : Behaviour
         OpenLink(MenuHooks.Of(World).urlPolicy?.Invoke() ?? MenuHooks.DefaultPolicyLink);
     }
 
+    /// <summary>A link this page opened may still fail once its opener has run (no browser): the note shows then.</summary>
+    protected override void Update()
+    {
+        if (_watchingLink && World.Services.Links.TakeLateFailure() is not null)
+            ShowLinkNote();
+    }
+
     private void OpenLink(string url)
     {
-        if (World.Services.Links.Open(url) || txtLinkNote is null)
+        World.Services.Links.TakeLateFailure(); // one left from a link opened elsewhere is not this page's
+        _watchingLink = World.Services.Links.Open(url);
+        if (!_watchingLink)
+            ShowLinkNote();
+    }
+
+    private void ShowLinkNote()
+    {
+        _watchingLink = false;
+        if (txtLinkNote is null)
             return;
         txtLinkNote.Text = LinkNote;
         txtLinkNote.GameObject.SetActive(true);

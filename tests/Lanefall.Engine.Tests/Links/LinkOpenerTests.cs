@@ -51,6 +51,26 @@ public class LinkOpenerTests
     }
 
     [Theory]
+    [InlineData("/bin/false", true)] // the opener ran and gave up, as xdg-open does with no browser
+    [InlineData("/bin/true", false)]
+    public void SystemOpener_LauncherThatFailsAfterStarting_IsReportedOnceAsALateFailure(string launcher, bool fails)
+    {
+        if (!File.Exists(launcher))
+            return;
+        var opener = new SystemLinkOpener(new DebugLog(null), launcher);
+        const string Url = "https://lanefall.games/rate";
+
+        Assert.True(opener.Open(Url));
+        // The launcher is a real process: its exit is awaited on real time, at most a few seconds.
+        string? late = null;
+        bool seen = SpinWait.SpinUntil(() => (late = opener.TakeLateFailure()) is not null, fails ? 10000 : 1500);
+
+        Assert.Equal(fails, seen);
+        Assert.Equal(fails ? Url : null, late);
+        Assert.Null(opener.TakeLateFailure());
+    }
+
+    [Theory]
     [InlineData("market://details?id=games.lanefall.desktop")]
     [InlineData("https://lanefall.games/privacy")]
     [InlineData("https://lanefall.games/privacy?from=settings&v=2")]

@@ -140,5 +140,13 @@ public sealed class ShopAndSettingsTests
         Assert.Equal(SettingManager.LinkNote, SettingManager.instance.txtLinkNote.Text);
         menu.Host.RunFor(SettingManager.LinkNoteSeconds + 0.1f);
         Assert.False(SettingManager.instance.txtLinkNote.GameObject.ActiveSelf);
+
+        // The opener ran, then failed (xdg-open with no browser): the note comes once that is known.
+        menu.Host.Links.Fails = false;
+        menu.Host.Links.FailsLate = true;
+        SettingManager.instance.Button_Rate();
+        Assert.False(SettingManager.instance.txtLinkNote.GameObject.ActiveSelf);
+        menu.Host.Step();
+        Assert.True(SettingManager.instance.txtLinkNote.GameObject.ActiveSelf);
     }
 }
