@@ -5,8 +5,8 @@ namespace Lanefall.Bench;
 
 /// <summary>
 /// A level played by the perfect player in the window with its song on the sound device, for some seconds of song:
-/// the game work of the start press and of the music's start, and where tiles cross the tap line against the
-/// fitted device position.
+/// the game work of the start press and of the music's start, and where tiles cross the tap line (or are pressed at
+/// it) against the fitted device position.
 /// </summary>
 public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicStartMs, double TileP95Ms, double TileMaxMs, double TileMeanMs, double PeriodMs)
 {
@@ -46,7 +46,7 @@ public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicS
         if (!fitted)
             return new DeviceMeasure(level, startPress, musicStart, double.NaN, double.NaN, double.NaN, double.NaN);
         foreach ((double time, float[] ys) in frames)
-            timing.Sample(ys, sampler.SongTime(time), game.Spawner.LineTapY);
+            timing.Sample(ys, sampler.SongTime(time), game.Spawner.LineTapY, tapped: true);
         return new DeviceMeasure(level, startPress, musicStart, Stats.P95Abs(timing.ErrorsMs), Stats.MaxAbs(timing.ErrorsMs),
             Stats.Mean(timing.ErrorsMs), sampler.PeriodMs);
     }

@@ -11,6 +11,7 @@ public sealed class TileTiming
     private readonly double[] _chartTimes;
     private readonly float[] _lastY = new float[20];
     private double _lastSong = double.NaN;
+    private readonly double _unitsPerSecond;
 
     public TileTiming(SpawnNode spawner, float speed)
     {
@@ -19,6 +20,7 @@ public sealed class TileTiming
         double last = notes[^1].start;
         double exactSpeed = notes[^1].start * (double)spawner.sizeNodeY / spawner.DistanceMinNode / speed;
         double offset = (spawner.DistanceUp - spawner.LineTapY) / exactSpeed;
+        _unitsPerSecond = exactSpeed;
         _chartTimes = new double[notes.Count];
         for (int i = 0; i < notes.Count; i++)
             _chartTimes[i] = notes[i].start * speed / last + offset;
@@ -45,17 +47,35 @@ public sealed class TileTiming
             ys[slot++] = tile.GameObject.ActiveSelf ? tile.Transform.LocalPosition.Y : float.NaN;
     }
 
-    /// <summary>One frame of captured tile heights and the song time at that frame.</summary>
-    public void Sample(float[] ys, double songTime, int line)
+    /// <summary>
+    /// One frame of captured tile heights and the song time at that frame. With <paramref name="tapped"/>, a tile
+    /// that vanished within a frame's travel above the line (the perfect player pressed it at its crossing) counts
+    /// too, its crossing carried on from its last height at its speed: over so short a way the speed's rounding is
+    /// lost in the microseconds.
+    /// </summary>
+    public void Sample(float[] ys, double songTime, int line, bool tapped = false)
     {
         for (int slot = 0; slot < ys.Length && slot < _lastY.Length; slot++)
         {
             float y = ys[slot];
             float before = _lastY[slot];
             _lastY[slot] = y;
-            if (double.IsNaN(_lastSong) || float.IsNaN(y) || float.IsNaN(before) || !(before > line && y <= line) || before - y > 400f)
+            if (double.IsNaN(_lastSong) || float.IsNaN(before) || !(before > line))
                 continue;
-            double crossing = _lastSong + (before - line) / (double)(before - y) * (songTime - _lastSong);
+            double crossing;
+            if (float.IsNaN(y))
+            {
+                if (!tapped || (before - line) / _unitsPerSecond > songTime - _lastSong)
+                    continue;
+                crossing = _lastSong + (before - line) / _unitsPerSecond;
+            }
+            else
+            {
+                if (y > line || before - y > 400f)
+                    continue;
+                crossing = _lastSong + (before - line) / (double)(before - y) * (songTime - _lastSong);
+            }
+
             ErrorsMs.Add((crossing - Nearest(crossing)) * 1000.0);
         }
 
