@@ -23,11 +23,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     // Streams opened ahead of their first play, one per source at most, while the source may still play another.
     private readonly List<SourceVoice> _prepared = new();
-    private readonly List<ClipSound> _sounds = new();
+    // The clips decoded for one-shots; each holds its sound as its backend handle.
+    private readonly List<AudioClip> _soundClips = new();
     private readonly HashSet<AudioClip> _undecodable = new();
     private readonly Func<AudioClip, ClipSound?> _soundOf;
     private bool _open;
     private double? _frameStamp;
+
+    // The output being opened again off the main thread after a loss: a sound server that hangs cannot hang a frame.
+    private Task<bool>? _reopening;
+
+    // The sources whose streams went with the lost output.
+    private readonly List<AudioSource> _orphans = new();
 
     // The sampler thread reads the playing streams' positions about once a millisecond; every change to a voice's
     // timeline or to the voice list happens under this gate, so a reading never straddles a seek or an unload.
@@ -39,10 +46,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         _log = log;
         _soundOf = SoundOf;
-        using (new QuietStandardError())
-            Backend = AudioBackendProbe.Open();
-        _open = IsAudioDeviceReady();
-        SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        _open = OpenOutput();
         if (!_open)
             return;
 
@@ -53,7 +57,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public bool IsAvailable => _open;
 
     /// <summary>The sound library and the system's sound server it opened, as raylib reports them ("miniaudio PulseAudio").</summary>
-    public string Backend { get; }
+    public string Backend { get; private set; } = "unknown";
+
+    public int OutputLosses { get; private set; }
 
     /// <summary>
     /// Seconds between samples reaching the mixer and being heard, beyond the period the reports already run ahead
@@ -65,6 +71,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void BeginFrame(double stamp)
     {
         _frameStamp = stamp;
+        if (_reopening is { IsCompleted: true } reopened)
+            TakeReopened(reopened);
+        if (_open && OutputStopped(stamp))
+        {
+            LoseOutput();
+            return;
+        }
+
         if (_sampler is null)
         {
             Sample(stamp);
@@ -148,7 +162,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Resume(AudioSource source)
     {
         if (Current(source) is not { } voice)
+        {
+            // Its stream went with a lost output: it starts again, on the output opened since, where it stood.
+            if (_open && source.Clip is not null)
+                Play(source, source.Time);
             return;
+        }
+
         lock (_voiceGate)
         {
             double stamp = Stamp();
@@ -239,24 +259,112 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
-        if (!_open)
-            return;
         _stopSampler = true;
         _sampler?.Join();
+        // An output still being opened again is left to its thread: closing under it could not be safe.
+        if (_reopening is { IsCompleted: true } reopened)
+            TakeReopened(reopened);
+        if (!_open)
+            return;
+        ReleaseAll();
+        CloseAudioDevice();
+        _open = false;
+    }
+
+    private bool OpenOutput()
+    {
+        using (new QuietStandardError())
+            Backend = AudioBackendProbe.Open();
+        SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        return IsAudioDeviceReady();
+    }
+
+    // A stream asked to play whose position stands still on frames that come on time: the output has stopped.
+    private bool OutputStopped(double stamp)
+    {
+        bool stopped = false;
+        lock (_voiceGate)
+        {
+            for (int i = 0; i < _voices.Count; i++)
+            {
+                SourceVoice voice = _voices[i];
+                stopped |= voice.Watch.Observe(stamp, voice.IsStreaming ? voice.PolledPlayTime() : null);
+            }
+        }
+
+        return stopped;
+    }
+
+    /// <summary>
+    /// The output stopped playing (its sound server died): every stream and sound of it is let go and the output is
+    /// opened again in the background. The sources keep their state and take positions from the clock meanwhile (and
+    /// for good when no output opens); a paused one starts again where it stood when resumed.
+    /// </summary>
+    internal void LoseOutput()
+    {
+        OutputLosses++;
+        _orphans.Clear();
+        foreach (SourceVoice voice in _voices)
+        {
+            if (voice.IsStream)
+                _orphans.Add(voice.Source);
+        }
+
+        ReleaseAll();
+        _open = false;
+        _log.Warn("the sound output stopped playing; the game goes on silently while it is opened again");
+        _reopening = Task.Run(() =>
+        {
+            CloseAudioDevice();
+            return OpenOutput();
+        });
+    }
+
+    /// <summary>Waits for an output being opened again, for tests; true when it opened.</summary>
+    internal bool WaitForReopen(TimeSpan patience)
+    {
+        if (_reopening is { } reopening && reopening.Wait(patience))
+            TakeReopened(reopening);
+        return _open;
+    }
+
+    private void TakeReopened(Task<bool> reopened)
+    {
+        _reopening = null;
+        _open = reopened.IsCompletedSuccessfully && reopened.Result;
+        if (_open)
+            _log.Warn($"the sound output has been opened again ({Backend})");
+        else
+            _log.Warn("no sound output could be opened again; the game goes on silently");
+        // Songs that went on silently on the clock meanwhile sound again from where the clock has them.
+        foreach (AudioSource source in _orphans)
+        {
+            if (_open && source.State == AudioState.Playing && !source.GameObject.IsDestroyed && source.BackendHandle is null)
+                Play(source, source.Time);
+        }
+
+        _orphans.Clear();
+    }
+
+    private void ReleaseAll()
+    {
         for (int i = _voices.Count - 1; i >= 0; i--)
             Release(i);
         DropPrepared(static _ => true);
-        foreach (ClipSound sound in _sounds)
-            sound.Dispose();
-        _sounds.Clear();
-        CloseAudioDevice();
-        _open = false;
+        foreach (AudioClip clip in _soundClips)
+        {
+            (clip.BackendHandle as ClipSound)?.Dispose();
+            clip.BackendHandle = null;
+        }
+
+        _soundClips.Clear();
     }
 
     private double Stamp() => _frameStamp ?? MonotonicClock.Now;
 
     private static void Restarted(SourceVoice voice)
     {
+        voice.Watch.Reset();
         voice.Steps.Restart();
         voice.Shown.Reset();
     }
@@ -352,7 +460,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         clip.BackendHandle = sound;
-        _sounds.Add(sound);
+        _soundClips.Add(clip);
         return sound;
     }
 

@@ -44,6 +44,9 @@ internal sealed unsafe class SourceVoice : IDisposable
     /// <summary>The device's steps as the sampler thread saw them, waiting for the next frame to fit them.</summary>
     public StepSampler Steps { get; } = new();
 
+    /// <summary>Whether the device still plays the stream while it is asked to.</summary>
+    public OutputWatch Watch { get; } = new();
+
     /// <summary>What the play field is shown of <see cref="Fit"/>: no jumps once locked.</summary>
     public SongClockSlew Shown { get; } = new();
 

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 
 namespace Lanefall.Engine.Raylib.Tests;
 
+[Collection(RealAudioCollection.Name)]
 public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper output) : IClassFixture<WarmAudioWorld>
 {
     private RealAudioWorld Audio => warm.Audio;

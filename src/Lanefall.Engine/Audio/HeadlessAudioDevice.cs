@@ -52,6 +52,11 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     public float? GetPlayTime(AudioSource source) => null;
 
+    public int OutputLosses { get; private set; }
+
+    /// <summary>Plays the loss of the output, as a real device reports it when its sound server dies.</summary>
+    public void LoseOutput() => OutputLosses++;
+
     public void Update()
     {
     }

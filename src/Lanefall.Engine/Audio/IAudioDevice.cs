@@ -34,4 +34,10 @@ public interface IAudioDevice
 
     /// <summary>Once a frame: feeds streams.</summary>
     void Update();
+
+    /// <summary>
+    /// How many times the output has been lost while it played (its sound server died): each time the device drops
+    /// its streams and opens the output again, or goes on silently on the clock. The game watches the count.
+    /// </summary>
+    int OutputLosses => 0;
 }

@@ -15,10 +15,13 @@ namespace Lanefall.Flow;
 /// takes touches away and shows the pause panel. Resume counts 3-2-1 on real time with the world still standing, then
 /// lets tiles and music go on together and gives touches back; Quit ends the run as a declined continue does.
 /// Nothing happens outside a running run: not before the start tile, not in the continue offer, not after a win.
+/// A sound output lost mid-run (its sound server died) pauses it too, with a note saying so.
 /// </summary>
 public sealed class PauseControl : Behaviour
 {
     public const float CountInSeconds = 3f;
+
+    public const string OutputLostNote = "Sound output lost";
 
     /// <summary>The world's PauseControl, registered at its creation; null before.</summary>
     public static PauseControl? Of(World? world) => world?.Registry.Find<PauseControl>();
@@ -27,11 +30,15 @@ public sealed class PauseControl : Behaviour
 
     public TextLabel? txtCountIn;
 
+    /// <summary>The panel's note: why the run was paused, when the player did not pause it.</summary>
+    public TextLabel? txtNote;
+
     private readonly List<AudioSource> _pausedAudio = new();
     private FreezeToken? _freeze;
     private bool _hadFocus = true;
     private float _countIn;
     private int _shownCount;
+    private int _outputLosses;
 
     public bool IsPaused { get; private set; }
 
@@ -49,10 +56,20 @@ public sealed class PauseControl : Behaviour
     protected override void Awake()
     {
         World.Registry.Add(this);
+        _outputLosses = World.Services.Audio.OutputLosses;
     }
 
     protected override void Update()
     {
+        int losses = World.Services.Audio.OutputLosses;
+        if (losses != _outputLosses)
+        {
+            _outputLosses = losses;
+            // Play must not go on against a song that is not heard: the player resumes once the sound is back.
+            if (!IsPaused && Pause())
+                SetNote(OutputLostNote);
+        }
+
         InputState input = World.Services.Input;
         bool focusLost = _hadFocus && !input.HasFocus;
         _hadFocus = input.HasFocus;
@@ -127,8 +144,15 @@ public sealed class PauseControl : Behaviour
         ReleaseHolds();
         PlayController.instance!.isTapGame = false;
         SfxManager.instance?.SFXClick();
+        SetNote("");
         Panel?.SetActive(true);
         return true;
+    }
+
+    private void SetNote(string note)
+    {
+        if (txtNote is not null)
+            txtNote.Text = note;
     }
 
     /// <summary>The pause panel's Resume: the count-in, after which play goes on where it stood.</summary>

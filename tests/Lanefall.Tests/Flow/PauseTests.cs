@@ -77,6 +77,45 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void SoundOutputLost_PausesTheRunWithANote_AndResumeGoesOnToTheWin()
+    {
+        RunIntoPlay();
+        _flow.Play.Host.Audio.LoseOutput();
+        _flow.Play.Host.Step();
+
+        Assert.True(Pause.IsPaused);
+        Assert.True(Pause.Panel!.ActiveSelf);
+        Assert.Equal(PauseControl.OutputLostNote, Pause.txtNote!.Text);
+        Assert.Equal(AudioState.Paused, _flow.Play.Music.State);
+        var before = Snapshot();
+        _flow.Play.Host.Step(60 * 2);
+        Assert.Equal(before, Snapshot(), SnapshotComparer.Instance);
+
+        Pause.Resume();
+        Assert.True(_flow.Play.Host.RunUntil(() => !Pause.IsPaused, 60 * 4));
+        Assert.Equal(AudioState.Playing, _flow.Play.Music.State);
+        Assert.Equal(before.Song, _flow.Play.Music.Time, 0.001f);
+        Assert.True(_flow.Play.Host.RunUntil(() => Result.isWinGame, 60 * 120));
+        Assert.Equal(0, _flow.Count("loss"));
+    }
+
+    [Fact]
+    public void EscapeAfterALostOutput_PausesWithoutTheNote()
+    {
+        RunIntoPlay();
+        _flow.Play.Host.Audio.LoseOutput();
+        _flow.Play.Host.Step();
+        Assert.Equal(PauseControl.OutputLostNote, Pause.txtNote!.Text);
+        Pause.Resume();
+        Assert.True(_flow.Play.Host.RunUntil(() => !Pause.IsPaused, 60 * 4));
+
+        PressEscape();
+
+        Assert.True(Pause.IsPaused);
+        Assert.Equal("", Pause.txtNote!.Text);
+    }
+
+    [Fact]
     public void AnAdShownOverThePause_ClosingIt_LeavesTheRunStillUntilThePlayerResumes()
     {
         RunIntoPlay();

@@ -20,6 +20,7 @@ public static class PausePanelBuilder
         Backdrop(world, panel, "Dim", 0.65f);
         Sliced(world, panel, "Panel", FlowSprites.Panel, new Vector2(0f, 20f), new Vector2(500f, 500f));
         Label(world, panel, "Title", "PAUSED", new Vector2(0f, 170f), 64f);
+        pause.txtNote = Label(world, panel, "Note", "", new Vector2(0f, 105f), 30f, new Color(1f, 0.78f, 0.45f));
         WideButton(world, panel, "ButtonResume", "Resume", new Vector2(0f, 30f), pause.Resume);
         WideButton(world, panel, "ButtonQuit", "Quit", new Vector2(0f, -90f), pause.Quit);
         Label(world, panel, "Hint", "Esc resumes", new Vector2(0f, -180f), 28f, Color.White.WithAlpha(0.6f));
