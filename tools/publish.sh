@@ -55,7 +55,7 @@ publish_raw() {
     win-*) exe=lanefall.exe native=raylib.dll ;;
     osx-*) native=libraylib.dylib ;;
   esac
-  for part in "$exe" "$native" Content songs; do
+  for part in "$exe" "$native" lanefall.png Content songs; do
     [ -e "$into/$part" ] || die "the $rid build has no $part"
   done
 }
@@ -63,7 +63,6 @@ publish_raw() {
 lay_linux() {
   local from=$1 out=$2
   cp -a "$from"/. "$out"/
-  cp "$icons/lanefall_256.png" "$out/lanefall.png"
   mkdir -p "$out/icons"
   cp "$icons"/lanefall_*.png "$out/icons/"
   cat >"$out/lanefall.desktop" <<'EOF'

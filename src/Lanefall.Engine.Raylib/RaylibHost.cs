@@ -66,6 +66,8 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("no window could be opened");
         }
 
+        if (options.Icon is { } icon)
+            ShowIcon(icon, log);
         if (options.FitToMonitor)
             FitToMonitor();
         SetWindowMinSize(90, 160);
@@ -103,6 +105,22 @@ public sealed class RaylibHost : IDisposable
             System.Numerics.Vector2 origin = GetMonitorPosition(monitor);
             SetWindowPosition((int)origin.X + (width - size.Width) / 2, (int)origin.Y + (height - size.Height) / 2);
         }
+    }
+
+    // A desktop shows the launcher's icon only for a window it can match to one; a window started any other way
+    // (the unpacked folder, a terminal) has only what it says itself. macOS takes the bundle's and ignores this.
+    private static void ShowIcon(string path, DebugLog log)
+    {
+        Raylib_cs.Image image = LoadImage(path);
+        if (!IsImageValid(image))
+        {
+            log.Warn($"the window's icon {path} could not be read; the desktop's default is shown");
+            return;
+        }
+
+        ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8); // the only format a window icon takes
+        SetWindowIcon(image);
+        UnloadImage(image);
     }
 
     public GameLoop Loop { get; }

@@ -15,6 +15,9 @@ public sealed class RaylibHostOptions
 
     public string Title { get; init; } = "Lanefall";
 
+    /// <summary>PNG shown as the window's icon (title bar, taskbar, task switcher); null keeps the desktop's default.</summary>
+    public string? Icon { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

@@ -15,6 +15,9 @@ public static class WindowRunner
 {
     public const string DefaultFont = "Fonts/Fredoka-Bold.ttf";
 
+    // The studio's icon, which the build copies beside the executable.
+    private const string WindowIcon = "lanefall.png";
+
     /// <summary>Seconds a window autoplay runs on once it is done, so its last frame shows the screen at rest.</summary>
     private const double SettleSeconds = 0.75;
 
@@ -230,6 +233,7 @@ public static class WindowRunner
         Fullscreen = options.Fullscreen,
         Verbose = options.Verbose,
         Product = BuildInfo.Product,
+        Icon = Path.Combine(AppContext.BaseDirectory, WindowIcon),
         DefaultFont = DefaultFont,
         Ads = options.AdsOptions(headless: false, seed: Environment.TickCount),
         Fps = options.Fps,
