@@ -1,6 +1,8 @@
+using Lanefall.Data;
+
 namespace Lanefall.Hosting;
 
-/// <summary>Whether a <c>--content</c> folder can be played from at all: it exists and holds its level catalogue.</summary>
+/// <summary>Whether a <c>--content</c> folder can be played from at all: it exists and holds a level catalogue that reads.</summary>
 public static class ContentCheck
 {
     public const string Catalogue = "levels.json";
@@ -16,15 +18,17 @@ public static class ContentCheck
         string catalogue = Path.Combine(full, Catalogue);
         if (!File.Exists(catalogue))
             return $"The content folder {full} has no {Catalogue}, the level catalogue.";
+        string text;
         try
         {
-            using FileStream _ = File.OpenRead(catalogue);
+            text = File.ReadAllText(catalogue);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"The level catalogue {catalogue} cannot be read ({e.Message.TrimEnd('.')}).";
         }
 
-        return null;
+        // The game reads it the same way at start-up; a catalogue it would refuse is refused here, before a window of nothing.
+        return DataManager.ReadCatalogue(text, new List<InfoDataLevel>()) is { } fault ? $"In {full}: {fault}" : null;
     }
 }

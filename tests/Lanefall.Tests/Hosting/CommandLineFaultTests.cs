@@ -82,13 +82,16 @@ public class CommandLineFaultTests
     }
 
     [Theory]
-    [InlineData(false, "does not exist.")]
-    [InlineData(true, "has no levels.json, the level catalogue.")]
-    public void Headless_WithAContentFolderThatCannotBeRead_SaysWhyAndExits1(bool exists, string why)
+    [InlineData(false, null, "The content folder {0} does not exist.")]
+    [InlineData(true, null, "The content folder {0} has no levels.json, the level catalogue.")]
+    [InlineData(true, "{\"Level\": [", "In {0}: The level catalogue")]
+    public void Headless_WithAContentFolderThatCannotBeRead_SaysWhyAndExits1(bool exists, string? catalogue, string why)
     {
         string folder = Path.Combine(Path.GetTempPath(), "lanefall-nocontent-" + Guid.NewGuid().ToString("N"));
         if (exists)
             Directory.CreateDirectory(folder);
+        if (catalogue is not null)
+            File.WriteAllText(Path.Combine(folder, "levels.json"), catalogue);
         TextWriter original = Console.Error;
         var error = new StringWriter();
         try
@@ -97,14 +100,15 @@ public class CommandLineFaultTests
             int code = Program.Main(["--headless", "--content", folder, "--data-dir", Path.Combine(folder + "-data")]);
 
             Assert.Equal(1, code);
-            Assert.Equal($"lanefall: The content folder {folder} {why}", error.ToString().Trim());
+            Assert.StartsWith("lanefall: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, why, folder), error.ToString().Trim());
+            Assert.Single(error.ToString().Trim().Split('\n'));
         }
         finally
         {
             Console.SetError(original);
             GameTestHost.ResetStatics();
             if (exists)
-                Directory.Delete(folder);
+                Directory.Delete(folder, recursive: true);
         }
     }
 
