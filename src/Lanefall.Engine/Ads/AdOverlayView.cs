@@ -36,10 +36,14 @@ internal sealed class AdOverlayView
         for (int i = 0; i < Lanes.Length; i++)
             _tiles[i] = Image(_root, "Tile", Sprite.Solid("ad_tile", 150f, 230f, 18f), ad.Accent.WithAlpha(0.16f), new Vector2(Lanes[i], 0f)).Transform;
         _glow = Image(_root, "Glow", Sprite.Circle("ad_glow", 560f), ad.Accent.WithAlpha(0.2f), new Vector2(0f, 120f)).GameObject;
+        // A pane of glass over the glow, its top edge catching the light, with the title and line on it.
+        Image(_root, "Glass", Sprite.Solid("ad_glass", 640f, 330f, 40f), Color.White.WithAlpha(0.08f), new Vector2(0f, 115f));
+        Image(_root, "GlassEdge", Sprite.Solid("ad_glass_edge", 560f, 4f, 2f), ad.Accent.WithAlpha(0.85f), new Vector2(0f, 278f));
 
         Label(_root, "Tag", overlay.IsRewarded ? "Rewarded ad" : "Ad", 30f, new Vector2(-250f, 590f), Color.White.WithAlpha(0.7f));
         Label(_root, "Title", ad.Title, 64f, new Vector2(0f, 160f), Color.White);
         Label(_root, "Line", ad.Line, 32f, new Vector2(0f, 70f), Color.White.WithAlpha(0.85f));
+        Image(_root, "CallGlow", Sprite.Solid("ad_call_glow", 450f, 140f, 70f), ad.Accent.WithAlpha(0.25f), new Vector2(0f, -220f));
         _call = Image(_root, "Call", Sprite.Solid("ad_call", 420f, 110f, 55f), ad.Accent, new Vector2(0f, -220f));
         Label(_call.GameObject, "Text", ad.Call, 40f, Vector2.Zero, ad.Background);
         _call.GameObject.AddComponent(new Button { Size = new Vector2(420f, 110f) }).AddListener(call);
