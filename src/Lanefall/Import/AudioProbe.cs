@@ -6,8 +6,8 @@ namespace Lanefall.Import;
 
 /// <summary>
 /// Tells what audio a file holds by its first bytes (not its name) and checks that it decodes: MP3 by its chain of
-/// frames, OGG Vorbis by decoding its start, WAV by its chunks. FLAC is recognised and refused: the sound device
-/// cannot play it.
+/// frames, OGG Vorbis by decoding its start, WAV by its chunks. FLAC, which the sound device cannot play, is decoded
+/// to WAV at import (<see cref="FlacDecoder"/>) before it is probed.
 /// </summary>
 public static class AudioProbe
 {
@@ -18,8 +18,8 @@ public static class AudioProbe
     public static (AudioFormat Format, double Seconds) Probe(byte[] data)
     {
         ReadOnlySpan<byte> head = data.AsSpan(0, Math.Min(data.Length, 12));
-        if (head.StartsWith("fLaC"u8))
-            throw new ChartFormatException("Its audio is FLAC, which the game does not play yet; convert it to OGG, MP3 or WAV.");
+        if (IsFlac(data))
+            throw new ChartFormatException("Its audio is FLAC, which plays only once decoded at import.");
         if (head.StartsWith("OggS"u8))
             return (AudioFormat.Ogg, OggSeconds(data));
         if (head.Length >= 12 && head.StartsWith("RIFF"u8) && head[8..12].SequenceEqual("WAVE"u8))
@@ -29,6 +29,8 @@ public static class AudioProbe
             return (AudioFormat.Mp3, seconds);
         throw new ChartFormatException("Its audio is not MP3, OGG Vorbis or WAV that decodes (" + (fault ?? "no audio in it") + ").");
     }
+
+    public static bool IsFlac(byte[] data) => data.AsSpan().StartsWith("fLaC"u8);
 
     private static double OggSeconds(byte[] data)
     {

@@ -304,6 +304,9 @@ public sealed class SongLibrary
         try
         {
             (audio, extension) = ReadAudio(found);
+            // The sound device plays no FLAC: it is decoded once, here, into the very samples as WAV.
+            if (AudioProbe.IsFlac(audio))
+                audio = FlacDecoder.ToWav(audio);
             (AudioFormat format, double seconds) = AudioProbe.Probe(audio);
             extension = format switch
             {

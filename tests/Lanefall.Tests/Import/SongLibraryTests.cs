@@ -42,7 +42,7 @@ public sealed class SongLibraryTests : IDisposable
     [InlineData("missing", "Its audio file \"audio.wav\" is missing.")]
     [InlineData("undecodable", "Its audio is not MP3, OGG Vorbis or WAV that decodes")]
     [InlineData("outside", "is outside its song folder")]
-    [InlineData("flac", "FLAC")]
+    [InlineData("flac", "Its FLAC audio is damaged")]
     public void Import_AudioThatCannotBePlayed_IsSkipped_LeavingNoSong(string kind, string reason)
     {
         string folder = SongFolders.Folder(Drop, "song", ("columns.osu", ChartFixtures.ColumnsOsu.Replace("audio.mp3", kind == "outside" ? "../../secret.wav" : "audio.wav")));
