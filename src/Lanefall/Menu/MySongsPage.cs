@@ -101,11 +101,7 @@ public sealed class MySongsPage : Behaviour
     }
 
     /// <summary>Looks for song folders added or removed by hand; called when the tab opens.</summary>
-    public void Opened()
-    {
-        SongShelf.Of(World)?.Rescan();
-        _dirty = true;
-    }
+    public void Opened() => SongShelf.Of(World)?.Rescan();
 
     /// <summary>Highlights the row of the song holding <paramref name="chartId"/> once it is listed, and scrolls to it.</summary>
     public void Reveal(string chartId)
