@@ -11,7 +11,8 @@ namespace Lanefall.Menu;
 /// <summary>
 /// The "My songs" tab of the level list: one row per imported song, sorted by title, artist or difficulty, filtered by
 /// a search box once there are more than <see cref="SearchFrom"/> songs, free to play (no gold, no ads). Up and Down
-/// move the highlight, Left and Right pick a chart, Enter plays it; the highlighted song plays its preview.
+/// move the highlight, Left and Right pick a chart, Enter plays it; the highlighted song plays its preview
+/// (<see cref="SongPreview"/>).
 /// </summary>
 public sealed class MySongsPage : Behaviour
 {
@@ -74,6 +75,8 @@ public sealed class MySongsPage : Behaviour
             return;
         if (_dirty || shelf.Revision != _laidRevision)
             Lay(shelf);
+        // The highlighted song previews while the tab shows; a run starting takes the music over itself.
+        SongPreview.Of(World)?.Want(IsShown && !InfoLevel.isClickPlay ? HighlightedRow?.Song : null, resumeMenu: !InfoLevel.isClickPlay);
         if (InfoLevel.isClickPlay || !IsShown || ImportPanel.Of(World)?.IsShown == true
             || GameMenuManager.instance is { IsRateShown: true } || MenuKeys.IsPanelOver())
             return;

@@ -39,12 +39,21 @@ public sealed class MySongsTests : IDisposable
         Assert.Equal(2, page.HighlightedRow.ChartButtons.Count);
         Assert.False(ImportPanel.Of(menu.World)!.Skipped.Any());
 
+        // The highlighted song previews from its PreviewTime while the menu's song waits.
+        SongPreview preview = SongPreview.Of(menu.World)!;
+        Settle(menu, preview.Reading);
+        Assert.Equal("Bravo", preview.Song?.Info.Title);
+        Assert.True(preview.Source!.IsPlaying);
+        Assert.InRange(preview.Source.Time, 1.0f, 2.0f); // from PreviewTime 1000 ms to the 2 s tone's end, round again
+
         var started = new List<string>();
         page.ChartStarting += c => started.Add(c.Info.Difficulty);
         int gold = menu.Data.Get_Money_Gold();
         menu.Click(page.HighlightedRow.ChartButtons[1]);
         Assert.Equal(["Hard"], started);
         Assert.Equal(gold, menu.Data.Get_Money_Gold());
+        menu.Host.Step();
+        Assert.False(preview.Source.IsPlaying, "the run's own song takes over from the preview");
     }
 
     [Fact]
@@ -114,6 +123,13 @@ public sealed class MySongsTests : IDisposable
         Assert.False(string.IsNullOrEmpty(summary.GetProperty("row").GetString()));
     }
 
+    // The worker's read is real work, not a wait on the clock; its hand-over comes on the next frames.
+    private static void Settle(MenuWorld menu, Task work)
+    {
+        work.Wait();
+        menu.Host.Step(2);
+    }
+
     private static void DropAndSettle(MenuWorld menu, params string[] paths)
     {
         SongShelf shelf = SongShelf.Of(menu.World)!;
@@ -139,7 +155,8 @@ public sealed class MySongsTests : IDisposable
         {
             string osu = ChartFixtures.Osu($"64,192,{at},1,0,0:0:0:0:\n192,192,{at + 500 + meter},1,0,0:0:0:0:", audio: "audio.wav", version: difficulty)
                 .Replace("Title:Made", "Title:" + title).Replace("Artist:Fixture", "Artist:" + artist)
-                .Replace("[Difficulty]", "[Difficulty]\nOverallDifficulty:" + meter);
+                .Replace("[Difficulty]", "[Difficulty]\nOverallDifficulty:" + meter)
+                .Replace("[General]", "[General]\nPreviewTime: 1000");
             File.WriteAllText(Path.Combine(folder, difficulty + ".osu"), osu, Encoding.UTF8);
         }
 

@@ -27,6 +27,7 @@ public static class MySongsPageBuilder
         // The page's component stays on, so the rows are laid while another tab shows; its objects are the tab's.
         GameObject holder = world.CreateObject("MYSONGS", songsPage);
         var page = holder.AddComponent<MySongsPage>();
+        holder.AddComponent<SongPreview>();
         GameObject pageRoot = world.CreateObject("MySongs", holder);
         page.PAGE = pageRoot;
         GameObject root = pageRoot;
