@@ -6,7 +6,12 @@ namespace Lanefall;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Invoke(args, Run, settings: SettingsPlaces.ForGame);
+    public static int Main(string[] args)
+    {
+        // Each run of the program starts with no manager registered, even a second run in one process (a test's).
+        GameStatics.Reset();
+        return CommandLine.Invoke(args, Run, settings: SettingsPlaces.ForGame);
+    }
 
     private static int Run(GameOptions options)
     {

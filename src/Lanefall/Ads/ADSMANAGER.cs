@@ -26,7 +26,9 @@ public sealed class ADSMANAGER : Behaviour
     /// <summary>Seconds between a failed rewarded load and its retry.</summary>
     public const float RewardRetryDelay = 0.25f;
 
-    public static ADSMANAGER? instance;
+    public static ADSMANAGER? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<ADSMANAGER> InstanceSlot = new();
 
     public InterstitialAd? interstitialAd;
     public RewardedAd? rewardedAd;

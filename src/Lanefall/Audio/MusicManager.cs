@@ -13,7 +13,9 @@ namespace Lanefall.Audio;
 /// </summary>
 public sealed class MusicManager : Behaviour
 {
-    public static MusicManager? instance;
+    public static MusicManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<MusicManager> InstanceSlot = new();
 
     /// <summary>The music source, assigned in the scene (one is added to this object if none was).</summary>
     public AudioSource? aSource;

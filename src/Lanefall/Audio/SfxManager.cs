@@ -10,7 +10,9 @@ namespace Lanefall.Audio;
 /// </summary>
 public sealed class SfxManager : Behaviour
 {
-    public static SfxManager? instance;
+    public static SfxManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<SfxManager> InstanceSlot = new();
 
     /// <summary>The one source all effects play on, assigned in the scene (one is added to this object if none was).</summary>
     public AudioSource? aSource;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lanefall.Engine.Scene;
 
 namespace Lanefall.Data;
 
@@ -7,7 +8,9 @@ public sealed partial class DataManager
     private string strData = "";
 
     /// <summary>The catalogue in its own order: level id n is at index n − 1. Filled once at start-up.</summary>
-    public static readonly List<InfoDataLevel> listLevels = new();
+    public static List<InfoDataLevel> listLevels => LevelsSlot.Value ??= new();
+
+    private static readonly ScopedStatic<List<InfoDataLevel>> LevelsSlot = new();
 
     /// <summary>Why the catalogue could not be read, as one sentence, or null when it was read (or not yet tried).</summary>
     public string? CatalogueError { get; private set; }

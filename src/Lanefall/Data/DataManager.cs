@@ -21,7 +21,9 @@ public sealed partial class DataManager : Behaviour
     /// <summary>Best stars per level never exceed this; it also bounds the star pictures indexed by it.</summary>
     public const int MaxStars = 3;
 
-    public static DataManager? instance;
+    public static DataManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<DataManager> InstanceSlot = new();
 
     /// <summary>The level catalogue text, assigned in the scene.</summary>
     public TextAsset? AssetData;

@@ -12,7 +12,9 @@ public sealed class GAMECONFIG : Behaviour
     /// <summary>The ad network's fixed prefix in front of every publisher number.</summary>
     public const string AdNetworkPrefix = "lanefall-ads-pub-";
 
-    public static GAMECONFIG? instance;
+    public static GAMECONFIG? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<GAMECONFIG> InstanceSlot = new();
 
     /// <summary>No-ads mode: every reward is granted and every interstitial passed at once, no ad is shown.</summary>
     public bool isCoding;

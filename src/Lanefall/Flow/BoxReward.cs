@@ -16,7 +16,9 @@ public sealed class BoxReward : Behaviour
     /// <summary>Local x the reward message leaves to, and where it waits for the next opening.</summary>
     public const float MessageOutX = -720f;
 
-    public static BoxReward? instance;
+    public static BoxReward? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<BoxReward> InstanceSlot = new();
 
     // Assigned in the scene.
     public GameObject? LightBox;

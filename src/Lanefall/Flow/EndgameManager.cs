@@ -19,7 +19,9 @@ public sealed class EndgameManager : Behaviour
     /// <summary>Local y of the button panel while hidden; it slides up to 0.</summary>
     public const float MenuHiddenY = -400f;
 
-    public static EndgameManager? instance;
+    public static EndgameManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<EndgameManager> InstanceSlot = new();
 
     /// <summary>Gold in the reward box.</summary>
     public const int RewardBoxGold = 100;

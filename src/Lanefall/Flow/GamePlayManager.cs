@@ -23,7 +23,9 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>Name of the countdown routine, by which it is stopped.</summary>
     public const string CountdownRoutine = "timContinues";
 
-    public static GamePlayManager? instance;
+    public static GamePlayManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<GamePlayManager> InstanceSlot = new();
 
     // Assigned in the scene.
     public GameObject? CONTINUES;

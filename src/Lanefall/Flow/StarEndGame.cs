@@ -11,7 +11,9 @@ namespace Lanefall.Flow;
 /// <summary>The end screen's three stars: records a new best, then flashes each earned star in turn.</summary>
 public sealed class StarEndGame : Behaviour
 {
-    public static StarEndGame? instance;
+    public static StarEndGame? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<StarEndGame> InstanceSlot = new();
 
     // Assigned in the scene, in the same order: white flashes in front of the coloured stars.
     public List<UIImage> lstStarWhite = new();

@@ -19,7 +19,9 @@ public sealed partial class PlayController : Behaviour
     /// <summary>Finger id of lane key i is this plus i, clear of the platform's own small finger ids.</summary>
     public const int KeyFingerBase = 1000;
 
-    public static PlayController? instance;
+    public static PlayController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<PlayController> InstanceSlot = new();
 
     public List<infoTouch> lstTouches = new();
     public InfoNode? NodeTouch;

@@ -15,7 +15,9 @@ public sealed class ResultTap : Behaviour
     /// <summary>Seconds from the win to leaving play.</summary>
     public const float WinToLeave = 2.5f;
 
-    public static ResultTap? instance;
+    public static ResultTap? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<ResultTap> InstanceSlot = new();
 
     // Assigned in the scene.
     public UIImage imgResultTap = null!;

@@ -24,7 +24,9 @@ public sealed class SpawnNode : Behaviour
     /// <summary>A tile at or below this height is on screen for the continue sweep.</summary>
     public const float ContinueSweepHeight = LevelLayout.ContinueSweepHeight;
 
-    public static SpawnNode? instance;
+    public static SpawnNode? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<SpawnNode> InstanceSlot = new();
 
     // Assigned in the scene.
     public Template? NodePrefabs;

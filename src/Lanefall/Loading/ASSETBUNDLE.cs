@@ -29,7 +29,9 @@ public sealed class ASSETBUNDLE : Behaviour
     /// <summary>How long a failed download keeps the download screen before the error panel opens.</summary>
     public const float ErrorDelay = 1.5f;
 
-    public static ASSETBUNDLE? instance;
+    public static ASSETBUNDLE? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<ASSETBUNDLE> InstanceSlot = new();
 
     /// <summary>The tile field's object, switched on before a downloaded level is laid.</summary>
     public GameObject? SPAWNNODE;

@@ -18,7 +18,9 @@ namespace Lanefall.Loading;
 /// </summary>
 public sealed class LoadDataGame : Behaviour
 {
-    public static LoadDataGame? instance;
+    public static LoadDataGame? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<LoadDataGame> InstanceSlot = new();
 
     /// <summary>The background picture behind the menu and the tiles.</summary>
     public SpriteRenderer? BG;

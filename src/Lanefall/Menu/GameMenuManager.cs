@@ -20,7 +20,9 @@ public sealed class GameMenuManager : Behaviour
     /// <summary>The top tab of the player's own songs, after All and Hot.</summary>
     public const int MySongsTab = 2;
 
-    public static GameMenuManager? instance;
+    public static GameMenuManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<GameMenuManager> InstanceSlot = new();
 
     /// <summary>The top tab bar; visible only on page 0.</summary>
     public GameObject? TOPMENU;

@@ -13,7 +13,9 @@ namespace Lanefall.Menu;
 public sealed class InfoLevel : Behaviour
 {
     /// <summary>Set by a row button that acts; while set every row ignores its buttons.</summary>
-    public static bool isClickPlay;
+    public static bool isClickPlay { get => ClickPlaySlot.Value; set => ClickPlaySlot.Value = value; }
+
+    private static readonly ScopedStatic<bool> ClickPlaySlot = new();
 
     public UIImage? HEADLEVEL;
     public UIImage? BESTSTAR;

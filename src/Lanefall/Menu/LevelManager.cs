@@ -17,7 +17,9 @@ namespace Lanefall.Menu;
 /// </summary>
 public sealed class LevelManager : Behaviour
 {
-    public static LevelManager? instance;
+    public static LevelManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<LevelManager> InstanceSlot = new();
 
     /// <summary>The play screen, switched on when a level starts.</summary>
     public GameObject? GAMEPLAY;

@@ -12,7 +12,9 @@ namespace Lanefall.Menu;
 /// </summary>
 public sealed class SettingManager : Behaviour
 {
-    public static SettingManager? instance;
+    public static SettingManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<SettingManager> InstanceSlot = new();
 
     public UIImage? ButtonMusic;
     public UIImage? ButtonSFX;

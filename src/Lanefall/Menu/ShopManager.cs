@@ -10,7 +10,9 @@ namespace Lanefall.Menu;
 /// </summary>
 public sealed class ShopManager : Behaviour
 {
-    public static ShopManager? instance;
+    public static ShopManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+    private static readonly ScopedStatic<ShopManager> InstanceSlot = new();
 
     public Template? ItemPrefabs;
 

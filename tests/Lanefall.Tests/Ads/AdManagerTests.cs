@@ -2,11 +2,9 @@ using Lanefall.Ads;
 using Lanefall.Data;
 using Lanefall.Engine.Ads;
 using Lanefall.Menu;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Ads;
 
-[Collection(GameTestCollection.Name)]
 public sealed class AdManagerTests
 {
     private static InfoLevel LockedRow(AdsWorld ads, int idLevel = 3)

@@ -3,7 +3,7 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Ads;
 
-[Collection(GameTestCollection.Name)]
+[Collection(ProcessTestCollection.Name)]
 public sealed class AdsRunTests
 {
     private static (int Code, string Summary) Run(params string[] extra) => RunLevel(1, extra);

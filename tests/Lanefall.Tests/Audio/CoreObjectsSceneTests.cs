@@ -8,7 +8,6 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Audio;
 
-[Collection(GameTestCollection.Name)]
 public class CoreObjectsSceneTests
 {
     [Fact]

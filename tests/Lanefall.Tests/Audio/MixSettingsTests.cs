@@ -1,12 +1,10 @@
 using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Tests.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Audio;
 
 /// <summary>The master, music and effects volumes set the engine's sources' mix, under the game's own fades and switches.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class MixSettingsTests
 {
     [Theory]

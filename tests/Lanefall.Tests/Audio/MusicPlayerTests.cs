@@ -4,7 +4,6 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Audio;
 
-[Collection(GameTestCollection.Name)]
 public sealed class MusicPlayerTests : IDisposable
 {
     private readonly GameTestHost _game;

@@ -4,7 +4,6 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Audio;
 
-[Collection(GameTestCollection.Name)]
 public sealed class SoundEffectsTests : IDisposable
 {
     private static readonly (string Clip, Action<SfxManager> Play)[] Effects =

@@ -2,7 +2,7 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Data;
 
-[Collection(GameTestCollection.Name)]
+[Collection(ProcessTestCollection.Name)]
 public class HeadlessSeedTests
 {
     [Fact]

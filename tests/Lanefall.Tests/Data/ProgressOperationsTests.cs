@@ -1,8 +1,6 @@
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Data;
 
-[Collection(GameTestCollection.Name)]
 public sealed class ProgressOperationsTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();

@@ -1,8 +1,6 @@
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Data;
 
-[Collection(GameTestCollection.Name)]
 public class StartUpCheckTests
 {
     private static readonly Dictionary<string, int> FreshStore = new()

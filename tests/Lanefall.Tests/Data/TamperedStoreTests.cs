@@ -4,7 +4,6 @@ using Lanefall.Tests.Support;
 namespace Lanefall.Tests.Data;
 
 /// <summary>A <c>prefs.json</c> edited by hand must never crash the game or wrap a total around.</summary>
-[Collection(GameTestCollection.Name)]
 public class TamperedStoreTests
 {
     private static ProgressLaunch LaunchWith(TempDataFolder folder, params (string Key, int Value)[] edits)

@@ -1,10 +1,8 @@
 using Lanefall.Engine.Storage;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Data;
 
 /// <summary>The start-up version check on stored files of other forms and versions.</summary>
-[Collection(GameTestCollection.Name)]
 public class VersionCheckFaultTests
 {
     [Theory]

@@ -2,11 +2,9 @@ using Lanefall.Diagnostics;
 using Lanefall.Engine.Audio;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Flow;
 
-[Collection(GameTestCollection.Name)]
 public sealed class ContinueOfferTests : IDisposable
 {
     private const float Frame = 1f / 60f;

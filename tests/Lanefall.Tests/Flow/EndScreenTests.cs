@@ -2,11 +2,9 @@ using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Storage;
 using Lanefall.Flow;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Flow;
 
-[Collection(GameTestCollection.Name)]
 public sealed class EndScreenTests : IDisposable
 {
     private const int Level = 9;

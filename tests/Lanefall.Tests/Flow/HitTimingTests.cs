@@ -1,11 +1,9 @@
 using System.Numerics;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Flow;
 
-[Collection(GameTestCollection.Name)]
 public sealed class HitTimingTests : IDisposable
 {
     private readonly FlowField _flow = new();

@@ -8,7 +8,6 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Flow;
 
-[Collection(GameTestCollection.Name)]
 public sealed class LevelErrorTests : IDisposable
 {
     private readonly string _content = Path.Combine(Path.GetTempPath(), "lanefall-content-" + Guid.NewGuid().ToString("N"));

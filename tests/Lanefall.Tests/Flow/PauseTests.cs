@@ -3,11 +3,9 @@ using Lanefall.Engine.Audio;
 using Lanefall.Engine.Input;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Flow;
 
-[Collection(GameTestCollection.Name)]
 public sealed class PauseTests : IDisposable
 {
     private readonly FlowField _flow = new();

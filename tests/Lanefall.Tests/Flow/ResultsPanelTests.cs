@@ -8,11 +8,9 @@ using Lanefall.Gameplay;
 using Lanefall.Hosting;
 using Lanefall.Tests.Data;
 using Lanefall.Tests.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Flow;
 
-[Collection(GameTestCollection.Name)]
 public sealed class ResultsPanelTests : IDisposable
 {
     private readonly FlowField _flow = new();
@@ -81,7 +79,6 @@ public sealed class ResultsPanelTests : IDisposable
         Assert.Equal(expected, ResultTap.AccuracyOf(perfect, good, cool, missed));
 }
 
-[Collection(GameTestCollection.Name)]
 public sealed class BestScoreKeepTests
 {
     [Fact]

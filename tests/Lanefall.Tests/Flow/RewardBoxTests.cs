@@ -1,11 +1,9 @@
 using System.Numerics;
 using Lanefall.Engine.Ads;
 using Lanefall.Flow;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Flow;
 
-[Collection(GameTestCollection.Name)]
 public sealed class RewardBoxTests
 {
     private const int Level = 9;

@@ -1,10 +1,8 @@
 using Lanefall.Engine.Input;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Flow;
 
-[Collection(GameTestCollection.Name)]
 public sealed class StartButtonTests : IDisposable
 {
     private const int FourNotes = 6;

@@ -4,7 +4,6 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
-[Collection(GameTestCollection.Name)]
 public sealed class CatalogueTests
 {
     private static GameTestHost Read(string catalogue)

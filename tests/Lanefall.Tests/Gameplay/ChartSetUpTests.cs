@@ -1,10 +1,8 @@
 using Lanefall.Engine.Scene;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
-[Collection(GameTestCollection.Name)]
 public sealed class ChartSetUpTests : IDisposable
 {
     private readonly PlayField _play = new();

@@ -1,10 +1,8 @@
 using Lanefall.Data;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
 /// <summary>Content that cannot be read, or that would give a level that never ends, is refused in one sentence.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class ContentFaultTests
 {
     /// <summary>One sentence: one closing full stop, no doubled stop, no line break.</summary>

@@ -4,12 +4,10 @@ using Lanefall.Flow;
 using Lanefall.Gameplay;
 using Lanefall.Tests.Content;
 using Lanefall.Tests.Flow;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
 /// <summary>A press in a lane where no untouched tile is loses the run, so play rewards pressing each tile once.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class EmptyPressLossTests
 {
     [Fact]

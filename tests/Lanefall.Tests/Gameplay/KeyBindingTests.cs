@@ -3,12 +3,10 @@ using Lanefall.Data;
 using Lanefall.Engine.Input;
 using Lanefall.Flow;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
 /// <summary>The lanes, start and pause read from the player's bindings: rebound keys play, conflicts are refused, and the gamepad plays at its stamps.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class KeyBindingTests
 {
     private const double Frame = 1.0 / 60.0;

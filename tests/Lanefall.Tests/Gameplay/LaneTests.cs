@@ -1,8 +1,6 @@
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
-[Collection(GameTestCollection.Name)]
 public sealed class LaneTests : IDisposable
 {
     private readonly PlayField _play = new();

@@ -1,11 +1,9 @@
 using Lanefall.Audio;
 using Lanefall.Engine.Audio;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
 /// <summary>The song is got ready when it is loaded for the level, so starting the level only starts it.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class LevelStartTests
 {
     [Theory]

@@ -3,12 +3,10 @@ using Lanefall.Data;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Input;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
 /// <summary>The visual offset moves where tiles are drawn and nothing else; a song's own offset moves that song alone.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class OffsetSettingsTests
 {
     private const double Frame = 1.0 / 60.0;

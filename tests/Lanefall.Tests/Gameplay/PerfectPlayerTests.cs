@@ -1,11 +1,9 @@
 using Lanefall.Data;
 using Lanefall.Engine.Input;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
-[Collection(GameTestCollection.Name)]
 public sealed class PerfectPlayerTests
 {
     private const int AutoplayLevel = 9;

@@ -1,10 +1,8 @@
 using Lanefall.Engine.Audio;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
-[Collection(GameTestCollection.Name)]
 public sealed class PlayStateTests : IDisposable
 {
     private readonly PlayField _play = new();

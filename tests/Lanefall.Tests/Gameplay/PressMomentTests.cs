@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine.Input;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
@@ -9,7 +8,6 @@ namespace Lanefall.Tests.Gameplay;
 /// Presses stamped between two frames: a tile is graded where it was at the press, found under the finger as it was
 /// then, and presses within one frame act in the order they happened.
 /// </summary>
-[Collection(GameTestCollection.Name)]
 public sealed class PressMomentTests
 {
     private const double Frame = 1.0 / 60.0;

@@ -3,7 +3,6 @@ using System.Text;
 using CsCheck;
 using Lanefall.Data;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Lanefall.Tests.Gameplay;
@@ -12,7 +11,6 @@ namespace Lanefall.Tests.Gameplay;
 /// Random and mutated catalogues and charts: each gives either a level the perfect player wins, or one refusal of
 /// one sentence; never an exception, never a level that cannot end.
 /// </summary>
-[Collection(GameTestCollection.Name)]
 public sealed class ReaderPropertyTests(ITestOutputHelper output)
 {
     private const string Seed = "0N0XIzNsQ0O2";

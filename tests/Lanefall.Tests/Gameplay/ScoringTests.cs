@@ -1,9 +1,7 @@
 using Lanefall.Audio;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
-[Collection(GameTestCollection.Name)]
 public sealed class ScoringTests : IDisposable
 {
     private readonly PlayField _play = new();

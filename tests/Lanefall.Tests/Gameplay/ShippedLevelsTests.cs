@@ -1,12 +1,10 @@
 using Lanefall.Data;
 using Lanefall.Gameplay;
 using Lanefall.Tests.Content;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
 /// <summary>The shipped catalogue and charts, laid and played by the tile field itself.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class ShippedLevelsTests
 {
     public static IEnumerable<object[]> Playable() => ShippedContent.PlayableIds();

@@ -1,9 +1,7 @@
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
-[Collection(GameTestCollection.Name)]
 public sealed class TileTests : IDisposable
 {
     private readonly PlayField _play = new();

@@ -2,11 +2,9 @@ using System.Numerics;
 using Lanefall.Data;
 using Lanefall.Engine.Input;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
-[Collection(GameTestCollection.Name)]
 public sealed class TouchInputTests
 {
     private static PlayField Started(RuntimePlatform platform)

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
 /// <summary>The tile field's tween chains, sampled in time: grade pop, combo fade, star pop, long-touch flash.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class VisualChainTests : IDisposable
 {
     private readonly PlayField _play = new();

@@ -7,7 +7,6 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Hosting;
 
-[Collection(GameTestCollection.Name)]
 public sealed class AudioOffsetOptionTests
 {
     [Theory]

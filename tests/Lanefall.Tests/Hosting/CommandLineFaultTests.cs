@@ -5,7 +5,7 @@ using Lanefall.Tests.Support;
 namespace Lanefall.Tests.Hosting;
 
 /// <summary>A command line that cannot be used ends in one sentence and exit code 2, never a stack trace.</summary>
-[Collection(GameTestCollection.Name)]
+[Collection(ProcessTestCollection.Name)]
 public class CommandLineFaultTests
 {
     private static (int Code, string Error, bool Ran) Invoke(params string[] args)

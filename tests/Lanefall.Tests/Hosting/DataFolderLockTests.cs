@@ -4,7 +4,7 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Hosting;
 
-[Collection(GameTestCollection.Name)]
+[Collection(ProcessTestCollection.Name)]
 public class DataFolderLockTests
 {
     [Fact]

@@ -6,7 +6,7 @@ using Lanefall.Tests.Support;
 namespace Lanefall.Tests.Hosting;
 
 /// <summary>The run's trace file: on disk as the run goes, whole when the run is stopped, and never the run's end.</summary>
-[Collection(GameTestCollection.Name)]
+[Collection(ProcessTestCollection.Name)]
 public class TraceFileTests
 {
     // The writer is a background task: the test waits for it, bounded, on its own count of lines written.

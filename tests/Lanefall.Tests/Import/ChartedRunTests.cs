@@ -6,7 +6,7 @@ using Lanefall.Tests.Support;
 namespace Lanefall.Tests.Import;
 
 /// <summary>Every path from a player's files to a won run, headless: import, then the perfect player on each chart.</summary>
-[Collection(GameTestCollection.Name)]
+[Collection(ProcessTestCollection.Name)]
 public sealed class ChartedRunTests : IDisposable
 {
     private readonly TempDataFolder _dir = new();

@@ -1,11 +1,9 @@
 using Lanefall.Engine.Input;
 using Lanefall.Loading;
 using Lanefall.Menu;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Loading;
 
-[Collection(GameTestCollection.Name)]
 public sealed class DownloadErrorKeyTests
 {
     [Fact]

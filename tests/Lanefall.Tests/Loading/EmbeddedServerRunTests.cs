@@ -3,7 +3,7 @@ using Lanefall.Tests.Support;
 namespace Lanefall.Tests.Loading;
 
 /// <summary>Whole headless runs with the song server the game embeds.</summary>
-[Collection(GameTestCollection.Name)]
+[Collection(ProcessTestCollection.Name)]
 public sealed class EmbeddedServerRunTests
 {
     [Fact]

@@ -4,12 +4,10 @@ using Lanefall.Engine.Audio;
 using Lanefall.Gameplay;
 using Lanefall.Loading;
 using Lanefall.Menu;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Loading;
 
 /// <summary>Song delivery against the real song server on loopback: the built-in song, the download, the cache.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class SongDeliveryTests
 {
     [Fact]

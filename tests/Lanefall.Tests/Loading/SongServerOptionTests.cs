@@ -1,9 +1,11 @@
 using Lanefall.Hosting;
 using Lanefall.Loading;
+using Lanefall.Tests.Support;
 using static Lanefall.Tests.Hosting.CommandLineRun;
 
 namespace Lanefall.Tests.Loading;
 
+[Collection(ProcessTestCollection.Name)]
 public sealed class SongServerOptionTests
 {
     [Theory]

@@ -12,7 +12,6 @@ using Lanefall.Tests.Support;
 namespace Lanefall.Tests.Loading;
 
 /// <summary>The opening scene and the start-up routine behind the opening bar.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class StartUpTests
 {
     [Fact]

@@ -5,12 +5,10 @@ using Lanefall.Flow;
 using Lanefall.Loading;
 using Lanefall.Menu;
 using Lanefall.Scenes.Loading;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Loading;
 
 /// <summary>The fades through black between the menu, loading, the download screen, play and home, and the backgrounds.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class TransitionTests
 {
     private const float Frame = 1f / 60f;

@@ -7,11 +7,9 @@ using Lanefall.Menu;
 using Lanefall.Tests.Content;
 using Lanefall.Tests.Data;
 using Lanefall.Tests.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Menu;
 
-[Collection(GameTestCollection.Name)]
 public sealed class CalibrationTests : IDisposable
 {
     // The shipped content: the click track and level 1 as players get them.

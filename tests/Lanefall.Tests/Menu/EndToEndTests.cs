@@ -13,7 +13,7 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Menu;
 
-[Collection(GameTestCollection.Name)]
+[Collection(ProcessTestCollection.Name)]
 public sealed class EndToEndTests
 {
     private static bool MenuInView() =>

@@ -2,11 +2,9 @@ using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Menu;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Menu;
 
-[Collection(GameTestCollection.Name)]
 public sealed class LevelListTests
 {
     [Fact]

@@ -2,11 +2,9 @@ using System.Numerics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Menu;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Menu;
 
-[Collection(GameTestCollection.Name)]
 public sealed class MainMenuTests
 {
     [Fact]

@@ -3,11 +3,9 @@ using Lanefall.Ads;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Menu;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Menu;
 
-[Collection(GameTestCollection.Name)]
 public sealed class MenuInputTests
 {
     private static Vector2 At(InfoLevel row)

@@ -4,12 +4,10 @@ using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
 using Lanefall.Menu;
 using Lanefall.Tests.Data;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Menu;
 
 /// <summary>The settings tabs, reached with the keys and the mouse alike, and the settings kept through a data-version reset.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class SettingsPagesTests
 {
     private static (MenuWorld Menu, SettingsPages Pages) Opened()

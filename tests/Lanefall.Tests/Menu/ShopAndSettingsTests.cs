@@ -2,11 +2,9 @@ using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Menu;
 using Lanefall.Tests.Data;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Menu;
 
-[Collection(GameTestCollection.Name)]
 public sealed class ShopAndSettingsTests
 {
     private static string Look(InfoItem item) =>

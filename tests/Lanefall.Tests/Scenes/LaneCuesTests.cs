@@ -3,11 +3,9 @@ using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
 using Lanefall.Gameplay;
 using Lanefall.Tests.Gameplay;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Scenes;
 
-[Collection(GameTestCollection.Name)]
 public sealed class LaneCuesTests
 {
     [Fact]

@@ -7,11 +7,9 @@ using Lanefall.Loading;
 using Lanefall.Menu;
 using Lanefall.Tests.Data;
 using Lanefall.Tests.Menu;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Scenes;
 
-[Collection(GameTestCollection.Name)]
 public sealed class ScreenOrderTests
 {
     private static bool MenuInView() =>
