@@ -22,7 +22,7 @@ public sealed class GAMECONFIG : Behaviour
     /// <summary>Use the network's test identifiers instead of the production ones.</summary>
     public bool isTestAds;
 
-    public string urlRate = "market://details?id=games.lanefall.desktop";
+    public string urlRate = MarketRateLink;
 
     /// <summary>The rate page on a desktop, where no phone store opens <see cref="urlRate"/>.</summary>
     public string urlRateDesktop = DesktopRateLink;
@@ -35,7 +35,10 @@ public sealed class GAMECONFIG : Behaviour
     public static string RateLinkFor(bool touch) => instance is { } config
         ? (touch ? config.urlRate : config.urlRateDesktop)
         : (touch ? MarketRateLink : DesktopRateLink);
-    public string urlPolicy = "https://lanefall.games/privacy-policy";
+
+    public const string PolicyLink = "https://lanefall.games/privacy-policy";
+
+    public string urlPolicy = PolicyLink;
 
     /// <summary>Base of song downloads, ending in "song_"; start-up points it at the embedded song server.</summary>
     public string urlABN = "https://songs.lanefall.games/song_";

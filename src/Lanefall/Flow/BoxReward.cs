@@ -71,7 +71,7 @@ public sealed class BoxReward : Behaviour
             return;
         BoxButton?.DOKill(false);
         SfxManager.instance?.SFXClick();
-        PlaySeams.ShowReward_BoxEG(this);
+        PlaySeams.ShowReward_BoxEG();
     }
 
     /// <summary>The reward was earned: the box opens and pays.</summary>

@@ -54,7 +54,7 @@ public sealed class EndgameManager : Behaviour
     public void ShowEndGame(int idLevelPlay, int iStar, int iScore)
     {
         this.iScore = iScore;
-        PlaySeams.SetBgDefault(this);
+        PlaySeams.SetBgDefault();
         LibraryChart? chart = ChartPlayed(World, idLevelPlay);
         if (txtNameSong is not null)
             txtNameSong.Text = chart is not null ? chart.Song.ShownTitle + " · " + chart.Info.Difficulty
@@ -116,13 +116,13 @@ public sealed class EndgameManager : Behaviour
     public void Home_Click()
     {
         SfxManager.instance?.SFXClick();
-        PlaySeams.LoadBackMenu(this);
+        PlaySeams.LoadBackMenu();
     }
 
     public void Replay_Click()
     {
         SfxManager.instance?.SFXPlay();
-        PlaySeams.SetBgSelected(this);
+        PlaySeams.SetBgSelected();
         GamePlayManager.instance?.ReplayGame();
         ResetEndGame();
     }

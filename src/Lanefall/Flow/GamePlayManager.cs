@@ -119,7 +119,7 @@ public sealed class GamePlayManager : Behaviour
     public void ButtonContinues_Click()
     {
         SfxManager.instance?.SFXClick();
-        PlaySeams.ShowReward_Continues(this);
+        PlaySeams.ShowReward_Continues();
     }
 
     /// <summary>The continue was paid for: the countdown stops where it is and the start button resumes play.</summary>

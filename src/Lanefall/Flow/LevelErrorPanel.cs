@@ -46,7 +46,7 @@ public sealed class LevelErrorPanel : Behaviour
     {
         SfxManager.instance?.SFXClick();
         Panel?.SetActive(false);
-        PlaySeams.LoadBackMenu(this);
+        PlaySeams.LoadBackMenu();
     }
 
     /// <summary>Breaks a message at the last space that keeps the first line within <see cref="LineLength"/>.</summary>

@@ -130,7 +130,7 @@ public sealed class PauseControl : Behaviour
         SfxManager.instance?.SFXClick();
         // Off at once, so the fade home cannot take a second Esc or a START press.
         SpawnNode.instance!.ButtonStart!.SetActive(false);
-        PlaySeams.LoadBackMenu(this);
+        PlaySeams.LoadBackMenu();
     }
 
     /// <summary>Pauses the run if one is under way; returns whether it did.</summary>

@@ -9,42 +9,29 @@ using Lanefall.Loading;
 namespace Lanefall.Flow;
 
 /// <summary>
-/// The play flow's calls into the ad manager, the song delivery and the screen transitions, in one place. Where one
-/// of them is not in the scene (a scene built without its start-up, as tests and tools build it), play still flows:
-/// an advertisement is granted or passed on the next frame as in the no-ads mode, the level is laid at once with the
+/// The play flow's calls into the ad manager, the song delivery and the screen transitions, in one place. The ad
+/// manager is always in the scene (its no-ads mode grants and passes at once); where the start-up's song delivery
+/// is not (the play screens built on their own, as tests and tools build them), the level is laid at once with the
 /// built-in song, and home lays the level's start tile again.
 /// </summary>
 internal static class PlaySeams
 {
-    public const string BuiltInSong = "Songs/song_1.mp3";
-
     /// <summary>The store rating link.</summary>
     public static string UrlRate(Behaviour from) => GAMECONFIG.RateLinkFor(from.World.Services.Input.IsTouchPlatform);
 
     public static void ShowInter_EndGame(Behaviour from)
     {
-        // A song the player brought plays without advertisements.
-        if (ADSMANAGER.instance is { } ads && SpawnNode.instance?.Charted is null)
-            ads.ShowInter_EndGame();
-        else
+        // A song the player brought plays without advertisements: the end screen follows on the next frame, as it
+        // does after an interstitial.
+        if (SpawnNode.instance?.Charted is not null)
             from.World.Services.MainThread.Post(static () => GamePlayManager.instance?.AdsDone_ShowEndGame());
+        else
+            ADSMANAGER.instance?.ShowInter_EndGame();
     }
 
-    public static void ShowReward_Continues(Behaviour from)
-    {
-        if (ADSMANAGER.instance is { } ads)
-            ads.ShowReward_Continues();
-        else
-            from.World.Services.MainThread.Post(static () => GamePlayManager.instance?.AdsDone_Continues());
-    }
+    public static void ShowReward_Continues() => ADSMANAGER.instance?.ShowReward_Continues();
 
-    public static void ShowReward_BoxEG(Behaviour from)
-    {
-        if (ADSMANAGER.instance is { } ads)
-            ads.ShowReward_BoxEG();
-        else
-            from.World.Services.MainThread.Post(static () => BoxReward.instance?.AdsDone_RewardEndGame());
-    }
+    public static void ShowReward_BoxEG() => ADSMANAGER.instance?.ShowReward_BoxEG();
 
     /// <summary>Delivers level <paramref name="idLevel"/>'s song and lays the level.</summary>
     public static void DownLoadLevel(GamePlayManager manager, int idLevel)
@@ -57,7 +44,7 @@ internal static class PlaySeams
 
         World world = manager.World;
         // Only level 1's song ships with the game; the others arrive with song delivery.
-        byte[]? bytes = idLevel == 1 ? world.Services.Content.LoadBytes(BuiltInSong) : null;
+        byte[]? bytes = idLevel == 1 ? world.Services.Content.LoadBytes(ASSETBUNDLE.BuiltInSong) : null;
         if (bytes is null)
             world.Services.Log.Log($"no song for level {idLevel} in the game; playing without music");
         else
@@ -68,12 +55,12 @@ internal static class PlaySeams
         SpawnNode.instance?.SpawnLevel(idLevel);
     }
 
-    public static void SetBgDefault(Behaviour from) => LoadDataGame.instance?.SetBgDefault();
+    public static void SetBgDefault() => LoadDataGame.instance?.SetBgDefault();
 
-    public static void SetBgSelected(Behaviour from) => LoadDataGame.instance?.SetBgSelected();
+    public static void SetBgSelected() => LoadDataGame.instance?.SetBgSelected();
 
     /// <summary>Back to the menu; without one, the end screen gives way to the level's start tile.</summary>
-    public static void LoadBackMenu(Behaviour from)
+    public static void LoadBackMenu()
     {
         if (LoadDataGame.instance is { } load)
         {

@@ -26,6 +26,9 @@ public sealed class ASSETBUNDLE : Behaviour
     public const string CompleteText = DownloadingText + "100%";
     public const string ErrorText = "Download Error!";
 
+    /// <summary>Level 1's song, shipped with the game's content.</summary>
+    public const string BuiltInSong = "Songs/song_1.mp3";
+
     /// <summary>How long a failed download keeps the download screen before the error panel opens.</summary>
     public const float ErrorDelay = 1.5f;
 

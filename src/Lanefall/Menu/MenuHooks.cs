@@ -31,6 +31,4 @@ public sealed class MenuHooks
 
     /// <summary>The privacy-policy document.</summary>
     public Func<string>? urlPolicy;
-
-    public const string DefaultPolicyLink = "https://lanefall.games/privacy-policy";
 }

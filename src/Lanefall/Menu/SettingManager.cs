@@ -87,7 +87,7 @@ public sealed class SettingManager : Behaviour
     public void Button_Privacy()
     {
         SfxManager.instance?.SFXClick();
-        OpenLink(MenuHooks.Of(World).urlPolicy?.Invoke() ?? MenuHooks.DefaultPolicyLink);
+        OpenLink(MenuHooks.Of(World).urlPolicy?.Invoke() ?? GAMECONFIG.PolicyLink);
     }
 
     /// <summary>A link this page opened may still fail once its opener has run (no browser): the note shows then.</summary>

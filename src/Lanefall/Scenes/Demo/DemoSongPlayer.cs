@@ -1,13 +1,13 @@
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
+using Lanefall.Loading;
 
 namespace Lanefall.Scenes.Demo;
 
 /// <summary>Plays and stops the shipped first song on a click, and shows its play position.</summary>
 public sealed class DemoSongPlayer : Behaviour
 {
-    private const string SongPath = "Songs/song_1.mp3";
 
     private AudioSource? _source;
     private int _shownSeconds = -1;
@@ -57,7 +57,7 @@ public sealed class DemoSongPlayer : Behaviour
 
     private AudioClip? LoadSong()
     {
-        byte[]? bytes = World.Services.Content.LoadBytes(SongPath);
+        byte[]? bytes = World.Services.Content.LoadBytes(ASSETBUNDLE.BuiltInSong);
         return bytes is null ? null : new AudioClip("song_1", bytes, AudioFormat.Mp3);
     }
 

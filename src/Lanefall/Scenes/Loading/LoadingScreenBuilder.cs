@@ -17,8 +17,6 @@ namespace Lanefall.Scenes.Loading;
 /// </summary>
 public static class LoadingScreenBuilder
 {
-    public const string BuiltInSong = "Songs/song_1.mp3";
-
     public const string HomeCaption = "HOME";
 
     public const string RetryCaption = "RETRY";
@@ -179,17 +177,17 @@ public static class LoadingScreenBuilder
     /// <summary>Level 1's song from the content folder; null, with a log line, when it is missing or does not decode.</summary>
     private static AudioClip? LoadBuiltInSong(World world)
     {
-        byte[]? bytes = world.Services.Content.LoadBytes(BuiltInSong);
+        byte[]? bytes = world.Services.Content.LoadBytes(ASSETBUNDLE.BuiltInSong);
         if (bytes is null)
         {
-            world.Services.Log.Log($"the built-in song {BuiltInSong} is missing; level 1 plays without music");
+            world.Services.Log.Log($"the built-in song {ASSETBUNDLE.BuiltInSong} is missing; level 1 plays without music");
             return null;
         }
 
         float? seconds = SongProbe.Mp3Seconds(bytes, out string? fault);
         if (seconds is null)
         {
-            world.Services.Log.Log($"the built-in song {BuiltInSong} does not decode ({fault}); level 1 plays without music");
+            world.Services.Log.Log($"the built-in song {ASSETBUNDLE.BuiltInSong} does not decode ({fault}); level 1 plays without music");
             return null;
         }
 
