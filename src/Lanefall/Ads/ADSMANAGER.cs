@@ -46,8 +46,8 @@ public sealed class ADSMANAGER : Behaviour
     public bool isRequesting_Inter;
     public int countRequest_Inter;
 
-    /// <summary>The pending reward id: 1 level unlock, 2 menu gold, 3 shop theme, 4 continue, 5 reward box.</summary>
-    public int idReward;
+    /// <summary>What the pending reward pays for.</summary>
+    public RewardId idReward;
 
     public bool isRequesting_Reward;
     public int countRequest_Reward;
@@ -165,7 +165,7 @@ public sealed class ADSMANAGER : Behaviour
 
     public void ShowReward_Level(InfoLevel infoLevel)
     {
-        idReward = 1;
+        idReward = RewardId.Level;
         _levelGranted = false;
         this.infoLevel = infoLevel;
         RewardOrShow();
@@ -173,26 +173,26 @@ public sealed class ADSMANAGER : Behaviour
 
     public void ShowReward_TopGold()
     {
-        idReward = 2;
+        idReward = RewardId.TopGold;
         RewardOrShow();
     }
 
     public void ShowReward_Item(InfoItem infoItem)
     {
-        idReward = 3;
+        idReward = RewardId.Item;
         this.infoItem = infoItem;
         RewardOrShow();
     }
 
     public void ShowReward_Continues()
     {
-        idReward = 4;
+        idReward = RewardId.Continues;
         RewardOrShow();
     }
 
     public void ShowReward_BoxEG()
     {
-        idReward = 5;
+        idReward = RewardId.BoxEndGame;
         RewardOrShow();
     }
 
@@ -292,7 +292,7 @@ public sealed class ADSMANAGER : Behaviour
             isCirLoading = false;
             ErrorAd?.SetActive(true);
             // The request ended without an ad: the rows answer again behind the error.
-            if (idReward == 1)
+            if (idReward == RewardId.Level)
                 ClearClickPlay();
         }
     }
@@ -414,7 +414,7 @@ public sealed class ADSMANAGER : Behaviour
 
         // An unlock that was earned starts its level: the rows stay closed until the level has left the menu, or a
         // key during the fade would start a second one.
-        if (idReward == 1 && !earned && !_levelGranted)
+        if (idReward == RewardId.Level && !earned && !_levelGranted)
             ClearClickPlay();
         if (isRequesting_Reward)
             return;
@@ -461,32 +461,32 @@ public sealed class ADSMANAGER : Behaviour
         GamePlayManager.instance?.AdsDone_ShowEndGame();
     }
 
-    private void Grant(int id)
+    private void Grant(RewardId id)
     {
         switch (id)
         {
-            case 1:
+            case RewardId.Level:
                 _levelGranted = true;
                 infoLevel?.AdsDone_UnlockLevel();
                 break;
-            case 2:
+            case RewardId.TopGold:
                 GameMenuManager.instance?.AdsDone_Reward_Gold();
                 break;
-            case 3:
+            case RewardId.Item:
                 infoItem?.AdsDone_UnlockItem();
                 break;
-            case 4:
+            case RewardId.Continues:
                 GamePlayManager.instance?.AdsDone_Continues();
                 break;
-            case 5:
+            case RewardId.BoxEndGame:
                 BoxReward.instance?.AdsDone_RewardEndGame();
                 break;
             default:
-                GrantsMade[0]++;
+                GrantsMade[(int)RewardId.None]++;
                 return;
         }
 
-        GrantsMade[id]++;
+        GrantsMade[(int)id]++;
     }
 
     private static void ClearClickPlay() => InfoLevel.isClickPlay = false;

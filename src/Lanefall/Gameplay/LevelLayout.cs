@@ -13,6 +13,9 @@ public sealed class LevelLayout
     /// <summary>Height of the tap line in the spawner's frame.</summary>
     public const int TapLineY = -250;
 
+    /// <summary>Centre of the leftmost lane in the spawner's frame; the lanes lie one tile width apart.</summary>
+    public const int FirstLaneX = -270;
+
     /// <summary>The first real note starts at least this high (plus the level's offset).</summary>
     public const int LeadInHeight = 865;
 

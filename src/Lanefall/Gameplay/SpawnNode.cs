@@ -18,12 +18,6 @@ namespace Lanefall.Gameplay;
 /// </summary>
 public sealed class SpawnNode : Behaviour
 {
-    /// <summary>The first real note starts at least this high (plus the level's offset).</summary>
-    public const int LeadInHeight = LevelLayout.LeadInHeight;
-
-    /// <summary>A tile at or below this height is on screen for the continue sweep.</summary>
-    public const float ContinueSweepHeight = LevelLayout.ContinueSweepHeight;
-
     public static SpawnNode? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     private static readonly ScopedStatic<SpawnNode> InstanceSlot = new();

@@ -76,7 +76,7 @@ public static class PlayScreenBuilder
         }
 
         GameObject tapLine = world.CreateObject("TapLine", field);
-        tapLine.Transform.LocalPosition = new Vector3(0f, -250f, 0f);
+        tapLine.Transform.LocalPosition = new Vector3(0f, LevelLayout.TapLineY, 0f);
         tapLine.AddComponent(new SpriteRenderer { Sprite = PlaySprites.TapLine, Size = PlaySprites.TapLine.Size });
 
         BuildLaneCues(world, field);
@@ -95,9 +95,9 @@ public static class PlayScreenBuilder
         GameObject hints = world.CreateObject("LaneKeys", cues);
         for (int lane = 0; lane < LaneKeys.Length; lane++)
         {
-            float x = -270f + lane * TileTemplate.LaneWidth;
+            float x = LevelLayout.FirstLaneX + lane * TileTemplate.LaneWidth;
             GameObject flash = world.CreateObject("LaneFlash" + (lane + 1), cues);
-            flash.Transform.LocalPosition = new Vector3(x, -250f, 0f);
+            flash.Transform.LocalPosition = new Vector3(x, LevelLayout.TapLineY, 0f);
             flashes[lane] = flash.AddComponent(new SpriteRenderer
             {
                 Sprite = PlaySprites.LaneFlash,
@@ -209,7 +209,7 @@ public static class PlayScreenBuilder
     private static GameObject BuildStartButton(World world, GameObject ui, SpawnNode spawner)
     {
         GameObject start = world.CreateObject("ButtonStart", ui);
-        start.Transform.LocalPosition = new Vector3(-90f, -250f, 0f);
+        start.Transform.LocalPosition = new Vector3(LevelLayout.FirstLaneX + TileTemplate.LaneWidth, LevelLayout.TapLineY, 0f);
         start.AddComponent(new Button { Size = new Vector2(TileTemplate.LaneWidth, 250f) }).AddListener(spawner.ButtonStart_Click);
 
         GameObject tile = world.CreateObject("StartTile", start);

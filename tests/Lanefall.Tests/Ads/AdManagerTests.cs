@@ -32,7 +32,7 @@ public sealed class AdManagerTests
         Assert.Equal(1, DataManager.instance!.GetLevel(3));
         ads.Host.RunFor(6f);
         Assert.False(ads.Service.IsShowing);
-        Assert.Equal((1, 1), (ads.Manager.GrantsMade[1], ads.Manager.EndGameHandOffs));
+        Assert.Equal((1, 1), (ads.Manager.GrantsMade[(int)RewardId.Level], ads.Manager.EndGameHandOffs));
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public sealed class AdManagerTests
         Assert.False(ads.Manager.isCirLoading);
         Assert.Equal(1, ads.Manager.countRequest_Reward);
         ads.Host.RunFor(5.1f);
-        Assert.Equal(1, ads.Manager.GrantsMade[2]);
+        Assert.Equal(1, ads.Manager.GrantsMade[(int)RewardId.TopGold]);
     }
 
     [Fact]
@@ -149,10 +149,10 @@ public sealed class AdManagerTests
         ads.Manager.ShowReward_TopGold();
         Assert.True(ads.Service.IsShowing);
         Assert.True(ads.Host.RunUntil(() => Volatile.Read(ref earned) == 1, 60 * 6));
-        Assert.Equal(1, ads.Manager.GrantsMade[2]); // granted in the frame the event arrived in, after it
+        Assert.Equal(1, ads.Manager.GrantsMade[(int)RewardId.TopGold]); // granted in the frame the event arrived in, after it
         ads.Host.RunFor(3f);
 
-        Assert.Equal(1, ads.Manager.GrantsMade[2]);
+        Assert.Equal(1, ads.Manager.GrantsMade[(int)RewardId.TopGold]);
         Assert.False(ads.Manager.isRewardDone);
         Assert.True(ads.Manager.rewardedAd!.IsLoaded()); // a new load followed the close
     }
@@ -172,7 +172,7 @@ public sealed class AdManagerTests
 
         Assert.False(InfoLevel.isClickPlay);
         Assert.Equal(0, row.iDataLevel);
-        Assert.Equal(0, ads.Manager.GrantsMade[1]);
+        Assert.Equal(0, ads.Manager.GrantsMade[(int)RewardId.Level]);
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public sealed class AdManagerTests
 
         // The replaced object answers first; only the current one's answer may show the ad.
         Assert.True(ads.Host.RunUntil(() => ads.Service.IsShowing, 60 * 6), "the unlock ad never showed");
-        Assert.True(ads.Host.RunUntil(() => ads.Manager.GrantsMade[1] == 1, 60 * 10));
+        Assert.True(ads.Host.RunUntil(() => ads.Manager.GrantsMade[(int)RewardId.Level] == 1, 60 * 10));
         Assert.False(ads.Objects.CONNECTFAIL.ActiveSelf);
     }
 
@@ -206,7 +206,7 @@ public sealed class AdManagerTests
         Assert.True(ads.Host.RunUntil(() => !ads.Service.IsShowing, 60 * 10));
         ads.Host.Step(3); // the close's main-loop half
 
-        Assert.Equal(1, ads.Manager.GrantsMade[1]);
+        Assert.Equal(1, ads.Manager.GrantsMade[(int)RewardId.Level]);
         Assert.True(InfoLevel.isClickPlay);
     }
 
@@ -214,7 +214,7 @@ public sealed class AdManagerTests
     public void PendingIdZero_GrantsNothing_AndClearsTheFlag()
     {
         using var ads = new AdsWorld(AdFillPolicy.Always);
-        ads.Manager.idReward = 0;
+        ads.Manager.idReward = RewardId.None;
         ads.Manager.isRewardDone = true;
         ads.Host.Step();
 
@@ -258,7 +258,7 @@ public sealed class AdManagerTests
     public void HandOffFlags_SetFromAnotherThread_AreEachGrantedOnce()
     {
         using var ads = new AdsWorld(AdFillPolicy.Always);
-        ads.Manager.idReward = 5;
+        ads.Manager.idReward = RewardId.BoxEndGame;
         const int Rounds = 50;
         int mainThread = Environment.CurrentManagedThreadId, raisingThread = 0;
         var raiser = new Thread(() =>
@@ -279,6 +279,6 @@ public sealed class AdManagerTests
         raiser.Join();
 
         Assert.NotEqual(mainThread, raisingThread);
-        Assert.Equal((Rounds, Rounds), (ads.Manager.GrantsMade[5], ads.Manager.EndGameHandOffs));
+        Assert.Equal((Rounds, Rounds), (ads.Manager.GrantsMade[(int)RewardId.BoxEndGame], ads.Manager.EndGameHandOffs));
     }
 }

@@ -96,7 +96,7 @@ public sealed class ContinueOfferTests : IDisposable
         RunToCount("4");
         int counted = Result.iCountStar;
         int untouched = _flow.Play.Spawner.lstInfoNodePool.Count(t =>
-            t.GameObject.ActiveSelf && !t.isTouchDown && t.Transform.LocalPosition.Y <= SpawnNode.ContinueSweepHeight);
+            t.GameObject.ActiveSelf && !t.isTouchDown && t.Transform.LocalPosition.Y <= LevelLayout.ContinueSweepHeight);
 
         Manager.ButtonContinues_Click();
         _flow.Play.Host.Step();

@@ -1,3 +1,4 @@
+using Lanefall.Ads;
 using System.Numerics;
 using Lanefall.Engine.Ads;
 using Lanefall.Flow;
@@ -26,7 +27,7 @@ public sealed class RewardBoxTests
         Assert.False(box.BackBox!.ActiveSelf);
         flow.Play.Host.Step();
         Assert.True(box.BackBox.ActiveSelf);
-        Assert.Equal(1, flow.Ads.GrantsMade[5]);
+        Assert.Equal(1, flow.Ads.GrantsMade[(int)RewardId.BoxEndGame]);
         // Stored when earned; the opening only shows it.
         Assert.Equal(gold + 100, flow.Data.Get_Money_Gold());
 

@@ -50,7 +50,7 @@ public sealed class LaneCues : Behaviour
 
     private void Flash(float x)
     {
-        int lane = (int)MathF.Round((x + 270f) / TileTemplate.LaneWidth);
+        int lane = (int)MathF.Round((x - LevelLayout.FirstLaneX) / TileTemplate.LaneWidth);
         if (lane < 0 || lane >= Flashes.Length)
             return;
         SpriteRenderer flash = Flashes[lane];
