@@ -89,7 +89,6 @@ public sealed class LevelManager : Behaviour
     {
         this.infoLevelPlay = infoLevelPlay;
         MusicManager.instance?.StopMusicMain();
-        GAMEPLAY ??= World.Find("GAMEPLAY");
         GAMEPLAY?.SetActive(true);
         LevelStarting?.Invoke(infoLevelPlay.idLevel);
         GamePlayManager.instance?.SETUP_GAMEPLAY(infoLevelPlay.idLevel);

@@ -1,10 +1,14 @@
+using Lanefall.Data;
 using Lanefall.Engine.Scene;
+using Lanefall.Flow;
 using Lanefall.Hosting;
 using Lanefall.Import;
 using Lanefall.Loading;
 using Lanefall.Scenes.Ads;
 using Lanefall.Scenes.Flow;
 using Lanefall.Scenes.Loading;
+using Lanefall.Scenes.Menu;
+using Lanefall.Scenes.Play;
 
 namespace Lanefall.Scenes;
 
@@ -19,27 +23,30 @@ public static class GamePlayScene
     /// <param name="songs">where songs are downloaded from; null for the configured base as it stands</param>
     public static void Build(World world, GameOptions? options, SongSource? songs = null)
     {
-        BuildScreens(world, options);
-        LoadingScreenBuilder.BuildStartUp(world, songs);
+        GameScreens screens = BuildScreens(world, options);
+        LoadingScreenBuilder.BuildStartUp(world, screens, songs);
     }
 
     /// <summary>Every screen's objects, switched on, without the start-up that brings them up in order.</summary>
     public static void BuildScreens(World world) => BuildScreens(world, null);
 
-    public static void BuildScreens(World world, GameOptions? options)
+    public static GameScreens BuildScreens(World world, GameOptions? options)
     {
-        LoadingScreenBuilder.BuildBackground(world);
-        world.CreateObject("UIManager");
+        Backdrop backdrop = LoadingScreenBuilder.BuildBackground(world);
+        GameObject ui = world.CreateObject("UIManager");
         CoreObjects core = CoreObjectsBuilder.Build(world);
         world.CreateObject("SONGSHELF").AddComponent<SongShelf>();
         core.DATA.GetComponent<Audio.AudioOffset>()!.RunOverrideMs = options?.AudioOffsetMs;
-        FlowScreenBuilder.Build(world, PlayScreenBuilder.Build(world));
+        PlayScreen play = PlayScreenBuilder.Build(world, ui);
+        GamePlayManager flow = FlowScreenBuilder.Build(world, ui, play, backdrop);
         Play.SidePanelsBuilder.Build(world);
-        AdsBuilder.Build(world, options?.NoAds ?? false, options?.TestAds ?? false);
-        Menu.MenuScreenBuilder.Build(world);
+        AdsObjects ads = AdsBuilder.Build(world, ui, options?.NoAds ?? false, options?.TestAds ?? false);
+        MenuScreen menu = Menu.MenuScreenBuilder.Build(world, core.DATA.GetComponent<DataManager>());
+        menu.Levels.GAMEPLAY = play.GAMEPLAY;
         // The connect-fail panel opens over the menu as well as over play: it goes after the menu, so it is drawn
         // over the rows and takes the presses aimed at them.
-        world.Find("CONNECTFAIL")?.SetParent(null);
-        LoadingScreenBuilder.BuildOverlays(world);
+        ads.CONNECTFAIL.SetParent(null);
+        LoadingScreen loading = LoadingScreenBuilder.BuildOverlays(world);
+        return new GameScreens(backdrop, core, play, flow, ads, menu, loading);
     }
 }

@@ -19,9 +19,8 @@ public static class PlayScreenBuilder
 
     public const float StarLineY = 590f;
 
-    public static PlayScreen Build(World world)
+    public static PlayScreen Build(World world, GameObject ui)
     {
-        GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
         // The play screen as one object: a level start switches it on, the way home off.
         GameObject play = world.CreateObject("GAMEPLAY", ui);
 
@@ -46,7 +45,7 @@ public static class PlayScreenBuilder
             Readouts = [onGame.FindChild("ScoreHolder")!.Transform, onGame.FindChild("GradeHolder")!.Transform, onGame.FindChild("ComboHolder")!.Transform],
         });
         field.SetActive(false);
-        return new PlayScreen(field, onGame, start, spawner, result, controller);
+        return new PlayScreen(play, field, onGame, start, spawner, result, controller);
     }
 
     /// <summary>The grade pop and the combo sit below the tap line, where they never hide the tiles coming in.</summary>

@@ -23,7 +23,7 @@ public sealed class AdsWorld : IDisposable
             w =>
             {
                 CoreObjectsBuilder.Build(w);
-                objects = AdsBuilder.Build(w, isCoding, isTestAds, setUpAtStart: false);
+                objects = AdsBuilder.Build(w, w.CreateObject("UIManager"), isCoding, isTestAds, setUpAtStart: false);
             },
             new HeadlessOptions { Ads = new AdsOptions { Fill = fill, LatencySeconds = latency, AutoClose = autoClose } });
         Objects = objects!;

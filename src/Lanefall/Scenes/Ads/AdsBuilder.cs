@@ -32,7 +32,7 @@ public static class AdsBuilder
     /// <param name="isCoding">no-ads mode for the run</param>
     /// <param name="isTestAds">the network's test identifiers for the run</param>
     /// <param name="setUpAtStart">hand the configuration to the ad manager when the scene starts (tests do it themselves)</param>
-    public static AdsObjects Build(World world, bool isCoding = false, bool isTestAds = false, bool setUpAtStart = true)
+    public static AdsObjects Build(World world, GameObject ui, bool isCoding = false, bool isTestAds = false, bool setUpAtStart = true)
     {
         var config = world.CreateObject("GAMECONFIG").AddComponent<GAMECONFIG>();
         config.isCoding = isCoding;
@@ -57,7 +57,6 @@ public static class AdsBuilder
         hooks.urlRate = () => GAMECONFIG.RateLinkFor(world.Services.Input.IsTouchPlatform);
         hooks.urlPolicy = () => config.urlPolicy;
 
-        GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
         GameObject panel = world.CreateObject("CONNECTFAIL", ui);
         panel.AddComponent(new UIImage
         {

@@ -2,6 +2,7 @@ using Lanefall.Diagnostics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
+using Lanefall.Scenes.Loading;
 using Lanefall.Scenes.Play;
 
 namespace Lanefall.Scenes.Flow;
@@ -13,24 +14,21 @@ namespace Lanefall.Scenes.Flow;
 /// </summary>
 public static class FlowScreenBuilder
 {
-    public static GamePlayManager Build(World world, PlayScreen play)
+    public static GamePlayManager Build(World world, GameObject ui, PlayScreen play, Backdrop backdrop)
     {
-        GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
         ListenTrace(GameTrace.Of(world), play);
 
         var manager = world.CreateObject("GAMEPLAYMANAGER", ui).AddComponent<GamePlayManager>();
         manager.Listen(play.Spawner, play.Result, play.Controller);
         manager.ONGAME = play.ONGAME;
         manager.SPAWNNODE = play.SPAWNNODE;
-        manager.STARBG = world.Find("STARBG");
-        manager.AB = world.Find("AB");
+        manager.STARBG = backdrop.STARBG;
         ContinuesPanelBuilder.Build(world, ui, manager);
         manager.ENDGAME = EndScreenBuilder.Build(world, ui);
         TimingFiguresBuilder.Build(world, manager.ENDGAME);
         LevelErrorBuilder.Build(world, ui);
         PausePanelBuilder.Build(world, ui);
-        if (world.Find("ButtonStart") is { } start)
-            start.AddComponent(new Gameplay.StartTileKeys { txtSongOffset = start.FindChild("txtSongOffset")?.GetComponent<TextLabel>() });
+        play.ButtonStart.AddComponent(new Gameplay.StartTileKeys { txtSongOffset = play.ButtonStart.FindChild("txtSongOffset")?.GetComponent<TextLabel>() });
         return manager;
     }
 

@@ -46,20 +46,21 @@ public static class LoadingScreenBuilder
     private static readonly Sprite WideButton = new("button_wide", "Sprites/Buttons/button_wide.png", new Vector2(280, 88), new Vector4(40));
 
     /// <summary>The background picture and the star layer; built first, so everything else is drawn over them.</summary>
-    public static void BuildBackground(World world)
+    public static Backdrop BuildBackground(World world)
     {
         GameObject bg = world.CreateObject("BG");
-        bg.AddComponent(new SpriteRenderer { Sprite = Themes[0], Size = Canvas });
+        var picture = bg.AddComponent(new SpriteRenderer { Sprite = Themes[0], Size = Canvas });
         world.Services.Camera.Backdrop = Themes[0];
         GameObject stars = world.CreateObject("STARBG");
         stars.AddComponent(new SpriteRenderer { Sprite = StarLayer, Size = Canvas });
+        return new Backdrop(picture, stars);
     }
 
     /// <summary>The loading screens over every other screen, all hidden until start-up or a level start shows them.</summary>
-    public static void BuildOverlays(World world)
+    public static LoadingScreen BuildOverlays(World world)
     {
         GameObject local = world.CreateObject("LoadLocal");
-        local.AddComponent(new TextLabel
+        var localLabel = local.AddComponent(new TextLabel
         {
             Text = "LOADING...",
             Font = PlaySprites.Font,
@@ -68,12 +69,14 @@ public static class LoadingScreenBuilder
             Color = Color.White.WithAlpha(0f),
         });
 
-        BuildDownloadScreen(world);
-        BuildOpening(world);
+        DownloadScreen download = BuildDownloadScreen(world);
+        (GameObject open, UIImage bar) = BuildOpening(world);
 
         GameObject cover = world.CreateObject("BGBlackFade");
-        cover.AddComponent(new UIImage { Sprite = Pixel, Size = Canvas, Color = Color.Black.WithAlpha(0f), RaycastTarget = true });
+        var coverImage = cover.AddComponent(new UIImage { Sprite = Pixel, Size = Canvas, Color = Color.Black.WithAlpha(0f), RaycastTarget = true });
         cover.SetActive(false);
+        return new LoadingScreen(localLabel, download.Screen, download.Title, download.Status, download.Bar, download.Cancel,
+            download.Error, open, bar, coverImage);
     }
 
     /// <summary>
@@ -81,64 +84,64 @@ public static class LoadingScreenBuilder
     /// wired to the scene's objects, and switches off what the start-up routine brings up, so that each part comes
     /// into being in the routine's order.
     /// </summary>
-    public static void BuildStartUp(World world, SongSource? songs = null)
+    public static void BuildStartUp(World world, GameScreens screens, SongSource? songs = null)
     {
         GameObject ab = world.CreateObject("AB");
         var delivery = ab.AddComponent<ASSETBUNDLE>();
-        delivery.SPAWNNODE = world.Find("SPAWNNODE");
-        delivery.ErrorNetwork = world.Find("ErrorNetwork");
-        delivery.txtDownloading = world.Find("txtDownloading")?.GetComponent<TextLabel>();
-        delivery.txtSongTitle = world.Find("txtSongTitle")?.GetComponent<TextLabel>();
-        delivery.BarDownload = world.Find("BarDownload")?.GetComponent<UIImage>();
-        delivery.ButtonCancel = world.Find("ButtonCancel");
+        delivery.SPAWNNODE = screens.Play.SPAWNNODE;
+        delivery.ErrorNetwork = screens.Loading.ErrorNetwork;
+        delivery.txtDownloading = screens.Loading.txtDownloading;
+        delivery.txtSongTitle = screens.Loading.txtSongTitle;
+        delivery.BarDownload = screens.Loading.BarDownload;
+        delivery.ButtonCancel = screens.Loading.ButtonCancel;
         delivery.Song_1 = LoadBuiltInSong(world);
         delivery.Songs = songs;
-        if (world.FindComponent<GamePlayManager>() is { } play)
-            play.AB = ab;
+        screens.Flow.AB = ab;
 
         GameObject holder = world.CreateObject("LoadDataGame");
         var load = holder.AddComponent<LoadDataGame>();
-        load.BG = world.Find("BG")?.GetComponent<SpriteRenderer>();
+        load.BG = screens.Backdrop.BG;
         load.lstBG.AddRange(Themes);
-        load.ADS = world.Find("ADSMANAGER");
-        load.DATA = world.Find("DATA");
-        load.GAMEMENU = world.Find("GAMEMENU");
-        load.GAMEPLAY = world.Find("GAMEPLAY");
-        load.MUSIC = world.Find("MUSIC");
-        load.SFX = world.Find("SFX");
+        load.ADS = screens.Ads.Manager.GameObject;
+        load.DATA = screens.Core.DATA;
+        load.GAMEMENU = screens.Menu.GAMEMENU;
+        load.GAMEPLAY = screens.Play.GAMEPLAY;
+        load.MUSIC = screens.Core.MUSIC;
+        load.SFX = screens.Core.SFX;
         load.AB = ab;
-        load.SPAWNNODE = world.Find("SPAWNNODE");
-        load.StarBG = world.Find("STARBG");
-        load.LoadOpen = world.Find("LoadOpen");
-        load.LoadAB = world.Find("LoadAB");
-        load.LoadLocal = world.Find("LoadLocal")?.GetComponent<TextLabel>();
-        load.BarOn = world.Find("BarOn")?.GetComponent<UIImage>();
-        load.BGBlackFade = world.Find("BGBlackFade")?.GetComponent<UIImage>();
+        load.SPAWNNODE = screens.Play.SPAWNNODE;
+        load.StarBG = screens.Backdrop.STARBG;
+        load.LoadOpen = screens.Loading.LoadOpen;
+        load.LoadAB = screens.Loading.LoadAB;
+        load.LoadLocal = screens.Loading.LoadLocal;
+        load.BarOn = screens.Loading.BarOn;
+        load.BGBlackFade = screens.Loading.BGBlackFade;
 
-        foreach (string name in StartUpObjects)
-            world.Find(name)?.SetActive(false);
-        load.LoadOpen?.SetActive(true);
+        // In the order of StartUpObjects.
+        foreach (GameObject part in (GameObject[])[load.DATA, load.ADS, load.MUSIC, load.SFX, load.GAMEMENU, ab, load.SPAWNNODE])
+            part.SetActive(false);
+        load.LoadOpen.SetActive(true);
         // On from the start: ending start-up fades it in without switching it on.
-        load.BGBlackFade?.GameObject.SetActive(true);
+        load.BGBlackFade.GameObject.SetActive(true);
     }
 
     /// <summary>
     /// The download screen: the logo, the song's title, the status line ("Downloading 42%") over a progress bar, and
     /// Cancel (Esc) under it; on a failure the error panel, centred, with Retry (Enter) and Home.
     /// </summary>
-    private static void BuildDownloadScreen(World world)
+    private static DownloadScreen BuildDownloadScreen(World world)
     {
         GameObject screen = world.CreateObject("LoadAB");
         screen.AddComponent(new UIImage { Sprite = Pixel, Size = Canvas, Color = new Color(0.03f, 0.02f, 0.09f, 0.92f), RaycastTarget = true });
         Picture(world, screen, "Logo", Logo, new Vector2(0f, 330f));
         TextLabel title = Label(world, screen, "txtSongTitle", "", 40f, new Vector2(0f, 130f), Color.White);
         title.Ellipsis = true;
-        Label(world, screen, "txtDownloading", ASSETBUNDLE.DownloadingLine(0f), 40f, new Vector2(0f, 50f), Color.White.WithAlpha(0.85f));
+        TextLabel status = Label(world, screen, "txtDownloading", ASSETBUNDLE.DownloadingLine(0f), 40f, new Vector2(0f, 50f), Color.White.WithAlpha(0.85f));
         Picture(world, screen, "BarDownloadTrack", BarTrack, new Vector2(0f, -10f));
         UIImage bar = Picture(world, screen, "BarDownload", BarFill, new Vector2(0f, -10f));
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
-        WideButtonWith(world, screen, "ButtonCancel", CancelCaption, new Vector2(0f, -110f), 0.8f, () => ASSETBUNDLE.instance?.CancelDownload());
+        GameObject cancel = WideButtonWith(world, screen, "ButtonCancel", CancelCaption, new Vector2(0f, -110f), 0.8f, () => ASSETBUNDLE.instance?.CancelDownload());
 
         GameObject error = world.CreateObject("ErrorNetwork", screen);
         error.Transform.LocalPosition = new Vector3(0f, -260f, 0f);
@@ -149,6 +152,7 @@ public static class LoadingScreenBuilder
         WideButtonWith(world, error, "ButtonHome", HomeCaption, new Vector2(145f, -70f), 0.9f, () => ASSETBUNDLE.instance?.ButtonHome());
         error.SetActive(false);
         screen.SetActive(false);
+        return new DownloadScreen(screen, title, status, bar, cancel, error);
     }
 
     private static GameObject WideButtonWith(World world, GameObject parent, string name, string caption, Vector2 at, float scale, Action onClick)
@@ -162,7 +166,7 @@ public static class LoadingScreenBuilder
         return button;
     }
 
-    private static void BuildOpening(World world)
+    private static (GameObject Open, UIImage Bar) BuildOpening(World world)
     {
         GameObject open = world.CreateObject("LoadOpen");
         open.AddComponent(new UIImage { Sprite = Themes[0], Size = Canvas, RaycastTarget = true });
@@ -172,6 +176,7 @@ public static class LoadingScreenBuilder
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         open.SetActive(false);
+        return (open, bar);
     }
 
     /// <summary>Level 1's song from the content folder; null, with a log line, when it is missing or does not decode.</summary>

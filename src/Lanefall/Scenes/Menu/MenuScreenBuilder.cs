@@ -23,7 +23,7 @@ public static class MenuScreenBuilder
     private static readonly float[] BarX = [-240f, 0f, 240f];
     private static readonly string[] BarCaptions = ["Songs", "Shop", "Settings"];
 
-    public static MenuScreen Build(World world)
+    public static MenuScreen Build(World world, DataManager? data)
     {
         GameObject menu = world.CreateObject("GAMEMENU");
         var manager = menu.AddComponent<GameMenuManager>();
@@ -50,7 +50,7 @@ public static class MenuScreenBuilder
         manager.lstMenuGame.AddRange([songs, shop, settings]);
 
         manager.TOPMENU = BuildTabs(world, menu, manager);
-        BuildHeader(world, menu, manager);
+        BuildHeader(world, menu, manager, data);
         BuildBottomBar(world, menu, manager);
         BuildRatePrompt(world, menu, manager);
         ImportPanelBuilder.Build(world, menu);
@@ -158,7 +158,7 @@ public static class MenuScreenBuilder
         return top;
     }
 
-    private static void BuildHeader(World world, GameObject menu, GameMenuManager manager)
+    private static void BuildHeader(World world, GameObject menu, GameMenuManager manager, DataManager? data)
     {
         GameObject header = world.CreateObject("Header", menu);
         UIImage back = Image(world, header, "Back", MenuSprites.HeaderBack, new Vector2(0f, (640f + HeaderBottom) / 2f));
@@ -171,7 +171,7 @@ public static class MenuScreenBuilder
         TextLabel stars = Label(world, header, "tmpMoneyStar", "0", 34f, new Vector2(-236f, y), 120f, TextAlignment.Left);
         Image(world, header, "CoinIcon", MenuSprites.Coin, new Vector2(-150f, y));
         TextLabel gold = Label(world, header, "tmpMoneyGold", "0", 34f, new Vector2(-68f, y), 120f, TextAlignment.Left);
-        if (world.Find("DATA")?.GetComponent<DataManager>() is { } data)
+        if (data is not null)
         {
             data.tmpMoneyStar = stars;
             data.tmpMoneyGold = gold;
