@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Art;
 using Lanefall.Audio;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Drawing;
@@ -16,7 +17,7 @@ namespace Lanefall.Data;
 public sealed partial class DataManager : Behaviour
 {
     /// <summary>Themes the shop offers, ids 1 to this.</summary>
-    public const int ThemeCount = 8;
+    public static int ThemeCount => ThemeTable.Count;
 
     /// <summary>Best stars per level never exceed this; it also bounds the star pictures indexed by it.</summary>
     public const int MaxStars = 3;
@@ -90,7 +91,7 @@ public sealed partial class DataManager : Behaviour
     public int GetTheme_Selected()
     {
         int id = Prefs.GetInt(KEY_THEME_SELECTED);
-        return id is >= 1 and <= ThemeCount ? id : 1;
+        return id >= 1 && id <= ThemeCount ? id : 1;
     }
 
     public int Get_Money_Star() => Prefs.GetInt(KEY_MONEY_STAR);

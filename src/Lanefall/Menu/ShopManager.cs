@@ -1,3 +1,4 @@
+using Lanefall.Art;
 using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
@@ -22,10 +23,7 @@ public sealed class ShopManager : Behaviour
     /// <summary>Preview picture of each theme; entry i is theme i + 1.</summary>
     public List<Sprite> lstItemView = new();
 
-    public string[] arrName =
-    [
-        "Default", "Jungle", "Sea", "Mountain", "Jungle 2", "Sea 2", "Mountain Hill", "Mountain Hill 2",
-    ];
+    public string[] arrName = ThemeTable.Names();
 
     /// <summary>The item currently shown as selected.</summary>
     public InfoItem? itemSelectedOld;

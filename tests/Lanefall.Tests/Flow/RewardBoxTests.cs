@@ -1,5 +1,5 @@
-using Lanefall.Ads;
 using System.Numerics;
+using Lanefall.Ads;
 using Lanefall.Engine.Ads;
 using Lanefall.Flow;
 

@@ -80,9 +80,10 @@ public sealed class GameStaticsTests
 
     private static bool IsScopedStatic(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ScopedStatic<>);
 
-    /// <summary>The static properties of a type that keeps scoped statics: the ones standing for them.</summary>
+    /// <summary>The settable or list-valued static properties of a type that keeps scoped statics: the ones standing for them.</summary>
     private static bool ReadsAScopedStatic(Type type, PropertyInfo property) =>
-        type.GetFields(BindingFlags.Static | BindingFlags.NonPublic).Any(f => IsScopedStatic(f.FieldType));
+        (property.SetMethod is not null || typeof(IList).IsAssignableFrom(property.PropertyType))
+        && type.GetFields(BindingFlags.Static | BindingFlags.NonPublic).Any(f => IsScopedStatic(f.FieldType));
 
     private static bool IsSet(object? value, Type type, bool initOnly) => value is IList list
         ? list.Count > 0 && !list.IsFixedSize

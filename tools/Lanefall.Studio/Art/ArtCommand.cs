@@ -122,6 +122,10 @@ public static class ArtCommand
 
         if (WriteIfChanged(Path.Combine(dir, "README.md"), System.Text.Encoding.UTF8.GetBytes(SpriteReadme.Build(book))))
             written++;
+        // The game's sources sit two folders above its Content/Sprites.
+        string table = Path.Combine(dir, "..", "..", SpriteTableSource.RelativePath);
+        if (WriteIfChanged(Path.GetFullPath(table), System.Text.Encoding.UTF8.GetBytes(SpriteTableSource.Build(book))))
+            written++;
         return (written, bytes);
     }
 

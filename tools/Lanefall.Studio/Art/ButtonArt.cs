@@ -5,6 +5,8 @@ namespace Lanefall.Studio.Art;
 /// <summary>Buttons, toggles and tabs: glossy pills and discs in the accent colours.</summary>
 public static class ButtonArt
 {
+    public const int WideSlice = 40;
+
     public static readonly SKColor[] CyanFace = [new(0x9A, 0xFB, 0xFF), Palette.Cyan, Palette.CyanDeep];
     public static readonly SKColor[] GoldFace = [Palette.GoldLight, Palette.Gold, Palette.GoldDeep];
     public static readonly SKColor[] VioletFace = [new(0xE0, 0x9C, 0xFF), new(0xB0, 0x62, 0xFF), new(0x6A, 0x2C, 0xE0)];
@@ -79,11 +81,11 @@ public static class ButtonArt
             Shapes.Text(c, font, "+20", 32, 158, 36, SKColors.White);
         });
         book.Draw("Buttons/button_wide.png", 280, 88,
-            "A plain primary button (rate now, download-error home), nine-slice, borders 40 px; the caption is a label.",
-            c => Pill(c, 280, 88, CyanFace));
+            $"A plain primary button (rate now, download-error home), nine-slice, borders {WideSlice} px; the caption is a label.",
+            c => Pill(c, 280, 88, CyanFace), slice: WideSlice);
         book.Draw("Buttons/button_wide_dim.png", 280, 88,
-            "A plain secondary button (later), nine-slice, borders 40 px; the caption is a label.",
-            c => Pill(c, 280, 88, DimFace));
+            $"A plain secondary button (later), nine-slice, borders {WideSlice} px; the caption is a label.",
+            c => Pill(c, 280, 88, DimFace), slice: WideSlice);
         book.Draw("Buttons/toggle_on.png", 128, 64, "A settings toggle that is on (ButtonOn).", c => Toggle(c, true));
         book.Draw("Buttons/toggle_off.png", 128, 64, "A settings toggle that is off (ButtonOff).", c => Toggle(c, false));
         book.Draw("Buttons/tab_on.png", 300, 72, "The current top tab's background (bgBtnTopOn); the caption is a label.", c =>

@@ -7,12 +7,13 @@ public static class MenuArt
 {
     public const int CardSlice = 36;
     public const int PanelSlice = 48;
+    public const int BarSlice = 14;
 
     public static void AddTo(SpriteBook book)
     {
         book.Draw("Menu/row_card.png", 680, 150,
             $"A level row's card (and a shop item's), nine-slice, borders {CardSlice} px; head picture at (84, 75), 112 px.",
-            DrawCard);
+            DrawCard, slice: CardSlice);
         (string Title, Action<SKCanvas, float, float> Motif)[] groups =
         [
             ("moon", (c, x, y) => NightSky.Moon(c, x, y, 10, Palette.Gold, crescent: true)),
@@ -28,13 +29,13 @@ public static class MenuArt
 
         book.Draw("Menu/panel.png", 240, 240,
             $"The generic translucent panel (menus, rate prompt, continue offer, messages), nine-slice, borders {PanelSlice} px.",
-            DrawPanel);
+            DrawPanel, slice: PanelSlice);
         book.Draw("Menu/pixel.png", 1, 1, "A white pixel, for tinted rectangles (black fade, dimming backdrops).",
             c => c.Clear(SKColors.White));
         book.Draw("Menu/bottom_bar.png", 720, 128, "The bottom bar's background across the canvas foot.", DrawBottomBar);
         book.Draw("Menu/bottom_highlight.png", 200, 112, "The highlight under the current page's bottom button.", DrawHighlight);
-        book.Draw("Menu/bar_track.png", 480, 28, "A progress bar's track (opening bar, continue countdown), nine-slice, borders 14 px.",
-            c => TileArt.DrawBar(c, 480, 28, false));
+        book.Draw("Menu/bar_track.png", 480, 28, $"A progress bar's track (opening bar, continue countdown), nine-slice, borders {BarSlice} px.",
+            c => TileArt.DrawBar(c, 480, 28, false), slice: BarSlice);
         book.Draw("Menu/bar_fill.png", 480, 28, "A progress bar's fill, drawn over the track with a horizontal fill amount.",
             c => TileArt.DrawBar(c, 480, 28, true));
         book.Draw("Menu/shine.png", 64, 180, "The shine stripe that sweeps across a glossy button; white, slanted.", DrawShine);

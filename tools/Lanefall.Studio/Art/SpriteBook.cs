@@ -13,11 +13,12 @@ public sealed class SpriteBook : IDisposable
 
     public IReadOnlyList<Sprite> Sprites => _sprites;
 
-    public SKBitmap Draw(string path, int width, int height, string note, Action<SKCanvas> draw) =>
-        Draw(path, width, height, note, draw, opaque: false);
+    /// <param name="slice">the nine-slice border in pixels of a picture meant to stretch; 0 for none</param>
+    public SKBitmap Draw(string path, int width, int height, string note, Action<SKCanvas> draw, int slice = 0) =>
+        Draw(path, width, height, note, draw, opaque: false, slice);
 
     /// <summary>An opaque picture is stored without an alpha channel, a quarter smaller.</summary>
-    public SKBitmap Draw(string path, int width, int height, string note, Action<SKCanvas> draw, bool opaque)
+    public SKBitmap Draw(string path, int width, int height, string note, Action<SKCanvas> draw, bool opaque, int slice = 0)
     {
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, opaque ? SKAlphaType.Opaque : SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
@@ -26,14 +27,14 @@ public sealed class SpriteBook : IDisposable
             draw(canvas);
         }
 
-        return Add(path, bitmap, note);
+        return Add(path, bitmap, note, slice);
     }
 
-    public SKBitmap Add(string path, SKBitmap bitmap, string note)
+    public SKBitmap Add(string path, SKBitmap bitmap, string note, int slice = 0)
     {
         if (_sprites.Exists(s => s.Path == path))
             throw new InvalidOperationException($"two sprites named {path}");
-        _sprites.Add(new Sprite(path, bitmap, note));
+        _sprites.Add(new Sprite(path, bitmap, note, slice));
         return bitmap;
     }
 

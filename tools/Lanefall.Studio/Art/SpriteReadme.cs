@@ -14,7 +14,8 @@ public static class SpriteReadme
             Drawn by the studio (`dotnet run --project tools/Lanefall.Studio -- art`); do not edit by hand, change
             `tools/Lanefall.Studio/Art/` and regenerate. Sizes are in pixels, which are canvas units (720×1280, y up in
             the game, y down in the files). Pictures meant to be tinted are white. Nine-slice borders are given as
-            left, top, right, bottom. The type is `Fonts/Fredoka-Bold.ttf`.
+            left, top, right, bottom. The type is `Fonts/Fredoka-Bold.ttf`. The game reads each picture's size and border from
+            `src/Lanefall/Art/SpriteTable.cs`, which the studio writes with the pictures.
 
             How the tile's parts fit, in the tile's frame (pivot at the centre of the 180×250 face, y up): the face and
             its light are centred on the pivot; the long body stands on the face's top edge (y 125) and is `resultLong`

@@ -38,13 +38,13 @@ public static class TileArt
             "The flash of a long-tile touch: white, so the colour tween tints it; scales up to 6.", DrawFlash);
         book.Draw("Play/long_body.png", TileWidth, 128,
             $"The long tile's body, nine-slice, borders {LongSlice} px on all four sides; square at the bottom so it joins the face as one bar.",
-            DrawLongBody);
+            DrawLongBody, slice: LongSlice);
         book.Draw("Play/long_join.png", TileWidth, JoinHeight,
             "Where a long body meets its head: hangs from the body's foot over the face's top corners, so the two are one bar.",
             DrawLongJoin);
         book.Draw("Play/long_held.png", TileWidth, 128,
             $"The held part of a long tile, nine-slice, borders {LongSlice} px on all four sides; grows up from the head.",
-            DrawLongHeld);
+            DrawLongHeld, slice: LongSlice);
         book.Draw("Play/spark.png", 72, 72,
             "The particle spark riding on top of the held part; additive-looking on dark ground.", DrawSpark);
         book.Draw("Play/tap_line.png", 720, TapBandHeight,

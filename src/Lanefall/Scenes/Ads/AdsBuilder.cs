@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Ads;
+using Lanefall.Art;
 using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
@@ -22,12 +23,12 @@ public static class AdsBuilder
     public const string RetryCaption = "RETRY";
     public const string WaitText = "Loading the video...";
 
-    private static readonly Sprite Pixel = Picture("pixel", "Menu/pixel.png", 1, 1);
-    private static readonly Sprite Panel = Picture("panel", "Menu/panel.png", 240, 240, 48);
-    private static readonly Sprite Circle = Picture("connect_circle", "Connect/connect_circle.png", 128, 128);
-    private static readonly Sprite Close = Picture("button_close", "Buttons/button_close.png", 84, 84);
-    private static readonly Sprite Video = Picture("video", "Icons/video.png", 48, 48);
-    private static readonly Sprite WideButton = Picture("button_wide", "Buttons/button_wide.png", 280, 88, 40);
+    private static readonly Sprite Pixel = SpriteTable.Pixel;
+    private static readonly Sprite Panel = SpriteTable.Panel;
+    private static readonly Sprite Circle = SpriteTable.ConnectCircle;
+    private static readonly Sprite Close = SpriteTable.ButtonClose;
+    private static readonly Sprite Video = SpriteTable.Video;
+    private static readonly Sprite WideButton = SpriteTable.ButtonWide;
 
     /// <param name="isCoding">no-ads mode for the run</param>
     /// <param name="isTestAds">the network's test identifiers for the run</param>
@@ -116,7 +117,4 @@ public static class AdsBuilder
             Color = Color.White,
         });
     }
-
-    private static Sprite Picture(string name, string file, float width, float height, float border = 0f) =>
-        new(name, "Sprites/" + file, new Vector2(width, height), new Vector4(border));
 }

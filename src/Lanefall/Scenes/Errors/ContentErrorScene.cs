@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Art;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Scene;
@@ -18,7 +19,7 @@ public static class ContentErrorScene
 
     private const int LineChars = 34;
 
-    private static readonly Sprite Background = new("bg_1_default", "Sprites/Backgrounds/bg_1_default.png", new Vector2(720f, 1280f));
+    private static readonly Sprite Background = SpriteTable.Bg1Default;
 
     public static void Register(SceneDirector scenes, string fault) => scenes.Register(Name, world => Build(world, fault));
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Art;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
@@ -31,19 +32,16 @@ public static class LoadingScreenBuilder
 
     private static readonly Vector2 Canvas = new(ScreenCamera.CanvasWidth, ScreenCamera.CanvasHeight);
 
-    public static readonly Sprite[] Themes =
-    [
-        Background("bg_1_default"), Background("bg_2_jungle"), Background("bg_3_sea"), Background("bg_4_mountain"),
-        Background("bg_5_jungle_2"), Background("bg_6_sea_2"), Background("bg_7_mountain_hill"), Background("bg_8_mountain_hill_2"),
-    ];
+    /// <summary>The themes' backgrounds, theme id n at index n − 1.</summary>
+    public static readonly Sprite[] Themes = ThemeTable.Backgrounds();
 
-    private static readonly Sprite StarLayer = Background("star_layer");
-    private static readonly Sprite Pixel = new("pixel", "Sprites/Menu/pixel.png", Vector2.One);
-    public static readonly Sprite Logo = new("logo", "Sprites/Menu/logo.png", new Vector2(620, 210));
-    private static readonly Sprite BarTrack = new("bar_track", "Sprites/Menu/bar_track.png", new Vector2(480, 28), new Vector4(14));
-    private static readonly Sprite BarFill = new("bar_fill", "Sprites/Menu/bar_fill.png", new Vector2(480, 28));
-    private static readonly Sprite Panel = new("panel", "Sprites/Menu/panel.png", new Vector2(240, 240), new Vector4(48));
-    private static readonly Sprite WideButton = new("button_wide", "Sprites/Buttons/button_wide.png", new Vector2(280, 88), new Vector4(40));
+    private static readonly Sprite StarLayer = SpriteTable.StarLayer;
+    private static readonly Sprite Pixel = SpriteTable.Pixel;
+    public static readonly Sprite Logo = SpriteTable.Logo;
+    private static readonly Sprite BarTrack = SpriteTable.BarTrack;
+    private static readonly Sprite BarFill = SpriteTable.BarFill;
+    private static readonly Sprite Panel = SpriteTable.Panel;
+    private static readonly Sprite WideButton = SpriteTable.ButtonWide;
 
     /// <summary>The background picture and the star layer; built first, so everything else is drawn over them.</summary>
     public static Backdrop BuildBackground(World world)
@@ -198,8 +196,6 @@ public static class LoadingScreenBuilder
 
         return new AudioClip(SongCache.FileName(1), bytes, AudioFormat.Mp3, seconds.Value);
     }
-
-    private static Sprite Background(string name) => new(name, "Sprites/Backgrounds/" + name + ".png", Canvas);
 
     private static UIImage Picture(World world, GameObject parent, string name, Sprite sprite, Vector2 at)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefall.Art;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
@@ -15,8 +16,8 @@ public static class SidePanelsBuilder
 {
     private const float CardWidth = 500f;
     private const float Inner = 440f;
-    private static readonly Sprite BarTrack = new("bar_track", "Sprites/Menu/bar_track.png", new Vector2(480, 28), new Vector4(14));
-    private static readonly Sprite BarFill = new("bar_fill", "Sprites/Menu/bar_fill.png", new Vector2(480, 28));
+    private static readonly Sprite BarTrack = SpriteTable.BarTrack;
+    private static readonly Sprite BarFill = SpriteTable.BarFill;
     private static readonly Color Soft = new(0.78f, 0.8f, 0.95f);
     private static readonly Color Cyan = new(0.35f, 0.9f, 1f);
 
