@@ -113,15 +113,7 @@ public sealed class PauseControl : Behaviour
         if (!IsPaused || _countIn > 0f)
             return;
         SfxManager.instance?.SFXPlay();
-        Panel?.SetActive(false);
-        IsPaused = false;
-        for (int i = 0; i < _pausedAudio.Count; i++)
-            _pausedAudio[i].Stop();
-        _pausedAudio.Clear();
-        if (SpawnNode.instance is { } spawner)
-            spawner.isRunNode = false;
-        _freeze?.Dispose();
-        _freeze = null;
+        DropTheRun();
         GamePlayManager.instance?.ReplayGame();
     }
 
@@ -173,6 +165,13 @@ public sealed class PauseControl : Behaviour
         if (!IsPaused || _countIn > 0f)
             return;
         SfxManager.instance?.SFXClick();
+        DropTheRun();
+        PlaySeams.ShowInter_EndGame(this);
+    }
+
+    /// <summary>Out of the pause without going on: the paused sounds stopped, the field stopped, the world running again.</summary>
+    private void DropTheRun()
+    {
         Panel?.SetActive(false);
         IsPaused = false;
         for (int i = 0; i < _pausedAudio.Count; i++)
@@ -182,7 +181,6 @@ public sealed class PauseControl : Behaviour
             spawner.isRunNode = false;
         _freeze?.Dispose();
         _freeze = null;
-        PlaySeams.ShowInter_EndGame(this);
     }
 
     private void CountIn(float elapsed)
