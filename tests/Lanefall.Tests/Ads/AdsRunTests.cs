@@ -11,20 +11,13 @@ public sealed class AdsRunTests
     private static (int Code, string Summary) RunLevel(int level, params string[] extra)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "lanefall-ads-" + Guid.NewGuid().ToString("N"));
-        TextWriter original = Console.Out;
-        var output = new StringWriter();
         try
         {
-            // Each run registers the game's single instances afresh, as a new process would.
-            GameTestHost.ResetStatics();
-            Console.SetOut(output);
-            int code = Program.Main(["--headless", "--autoplay", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir, .. extra]);
-            return (code, output.ToString().Trim());
+            (int code, string output, _) = ProgramRun.Run(["--headless", "--autoplay", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir, .. extra]);
+            return (code, output.Trim());
         }
         finally
         {
-            Console.SetOut(original);
-            GameTestHost.ResetStatics();
             Directory.Delete(dataDir, recursive: true);
         }
     }

@@ -62,21 +62,17 @@ public class CommandLineFaultTests
     public void DataDir_ThatCannotBeCreated_IsOneSentence_AndExitCode2()
     {
         string file = Path.GetTempFileName();
-        TextWriter original = Console.Error;
-        var error = new StringWriter();
         try
         {
-            Console.SetError(error);
-            int code = Program.Main(["--headless", "--frames", "1", "--data-dir", Path.Combine(file, "data")]);
+            (int code, _, string error) = ProgramRun.Run("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "data"));
 
             Assert.Equal(CommandLine.UsageExitCode, code);
-            string line = Assert.Single(error.ToString().TrimEnd('\n').Split('\n'));
+            string line = Assert.Single(error.TrimEnd('\n').Split('\n'));
             Assert.StartsWith($"lanefall: --data-dir {file}/data cannot be used as the data folder (", line);
             ContentFaultTests.AssertOneSentence(line);
         }
         finally
         {
-            Console.SetError(original);
             File.Delete(file);
         }
     }
@@ -136,25 +132,13 @@ public class CommandLineFaultTests
     {
         using var pack = new ContentPack().Catalogue(ContentPack.Level(1, speed: "1e39")).ChartFor(1, ContentPack.Chart());
         string dataDir = Path.Combine(pack.Root, "data");
-        TextWriter original = Console.Error;
-        var error = new StringWriter();
-        try
-        {
-            Console.SetError(error);
-            GameTestHost.ResetStatics();
-            int code = Program.Main(["--headless", "--autoplay", "1", "--content", pack.Root, "--data-dir", dataDir]);
+        (int code, _, string error) = ProgramRun.Run("--headless", "--autoplay", "1", "--content", pack.Root, "--data-dir", dataDir);
 
-            Assert.NotEqual(0, code);
-            Assert.Single(error.ToString().Split('\n'), l => l == "error: Level 1 has an endless scroll time, so its tiles would never move.");
-            // The debug lines (the rate count) went to the log file only.
-            Assert.DoesNotContain("\n0\n", "\n" + error);
-            Assert.Contains(File.ReadAllLines(Path.Combine(dataDir, "lanefall.log")), l => l.EndsWith(" 0", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Console.SetError(original);
-            GameTestHost.ResetStatics();
-        }
+        Assert.NotEqual(0, code);
+        Assert.Single(error.Split('\n'), l => l == "error: Level 1 has an endless scroll time, so its tiles would never move.");
+        // The debug lines (the rate count) went to the log file only.
+        Assert.DoesNotContain("\n0\n", "\n" + error);
+        Assert.Contains(File.ReadAllLines(Path.Combine(dataDir, "lanefall.log")), l => l.EndsWith(" 0", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -164,29 +148,13 @@ public class CommandLineFaultTests
         Directory.CreateDirectory(pack.Path("Songs/song_1.mp3"));
         Directory.CreateDirectory(pack.Path("Sfx/Click.wav"));
         File.WriteAllText(pack.Path("Sfx/WinClap.wav"), "not a sound");
-        TextWriter original = Console.Error;
-        TextWriter originalOut = Console.Out;
-        var error = new StringWriter();
-        var output = new StringWriter();
-        try
-        {
-            Console.SetError(error);
-            Console.SetOut(output);
-            GameTestHost.ResetStatics();
-            int code = Program.Main(["--headless", "--autoplay", "1", "--content", pack.Root, "--data-dir", Path.Combine(pack.Root, "data")]);
+        (int code, string output, string error) = ProgramRun.Run("--headless", "--autoplay", "1", "--content", pack.Root, "--data-dir", Path.Combine(pack.Root, "data"));
 
-            Assert.Equal(0, code);
-            Assert.Contains("\"won\":true", output.ToString());
-            string[] lines = error.ToString().TrimEnd('\n').Split('\n');
-            Assert.Contains("warning: sound effect Click: Sfx/Click.wav is a folder, not a file; a made-up tone plays instead", lines);
-            Assert.Contains("warning: sound effect WinClap: Sfx/WinClap.wav is not a WAV file; a made-up tone plays instead", lines);
-        }
-        finally
-        {
-            Console.SetError(original);
-            Console.SetOut(originalOut);
-            GameTestHost.ResetStatics();
-        }
+        Assert.Equal(0, code);
+        Assert.Contains("\"won\":true", output);
+        string[] lines = error.TrimEnd('\n').Split('\n');
+        Assert.Contains("warning: sound effect Click: Sfx/Click.wav is a folder, not a file; a made-up tone plays instead", lines);
+        Assert.Contains("warning: sound effect WinClap: Sfx/WinClap.wav is not a WAV file; a made-up tone plays instead", lines);
     }
 
     [Fact]
@@ -194,28 +162,18 @@ public class CommandLineFaultTests
     {
         string dataDir = Directory.CreateTempSubdirectory("lanefall-cache-").FullName;
         Directory.CreateDirectory(Path.Combine(dataDir, "song_2"));
-        TextWriter original = Console.Error;
-        TextWriter originalOut = Console.Out;
-        var error = new StringWriter();
-        var output = new StringWriter();
         try
         {
-            Console.SetError(error);
-            Console.SetOut(output);
-            GameTestHost.ResetStatics();
-            int code = Program.Main(["--headless", "--autoplay", "2", "--data-dir", dataDir]);
+            (int code, string output, string error) = ProgramRun.Run("--headless", "--autoplay", "2", "--data-dir", dataDir);
 
             Assert.Equal(0, code);
-            Assert.Contains("\"won\":true", output.ToString());
-            Assert.Contains("it plays from memory this time", error.ToString());
+            Assert.Contains("\"won\":true", output);
+            Assert.Contains("it plays from memory this time", error);
             Assert.True(Directory.Exists(Path.Combine(dataDir, "song_2")));
             Assert.DoesNotContain(Directory.GetFiles(dataDir), f => f.EndsWith(".part", StringComparison.Ordinal));
         }
         finally
         {
-            Console.SetError(original);
-            Console.SetOut(originalOut);
-            GameTestHost.ResetStatics();
             Directory.Delete(dataDir, recursive: true);
         }
     }

@@ -14,30 +14,24 @@ public class DataFolderLockTests
         string prefs = Path.Combine(dataDir, PreferenceStore.FileName);
         const string progress = """{ "KEY_OPENGAME": 301, "KEY_RATE": 301, "KEY_MONEY_GOLD": 4321 }""";
         File.WriteAllText(prefs, progress);
-        TextWriter originalError = Console.Error;
-        var error = new StringWriter();
         try
         {
-            Console.SetError(error);
-            GameTestHost.ResetStatics();
             using (DataFolderLock? running = DataFolderLock.TryTake(dataDir))
             {
                 Assert.NotNull(running);
-                int refused = Program.Main(["--headless", "--autoplay", "1", "--data-dir", dataDir]);
+                (int refused, _, string error) = ProgramRun.Run("--headless", "--autoplay", "1", "--data-dir", dataDir);
 
                 Assert.Equal(2, refused);
-                Assert.Contains("is in use by another running Lanefall", error.ToString());
+                Assert.Contains("is in use by another running Lanefall", error);
                 Assert.Equal(progress, File.ReadAllText(prefs));
             }
 
             // The lock goes with the game that held it.
-            GameTestHost.ResetStatics();
-            Assert.Equal(0, Program.Main(["--headless", "--frames", "5", "--data-dir", dataDir]));
+            Assert.Equal(0, ProgramRun.Run("--headless", "--frames", "5", "--data-dir", dataDir).Code);
             Assert.Contains("4321", File.ReadAllText(prefs));
         }
         finally
         {
-            Console.SetError(originalError);
             Directory.Delete(dataDir, recursive: true);
         }
     }

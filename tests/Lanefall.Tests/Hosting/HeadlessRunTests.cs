@@ -36,20 +36,15 @@ public class HeadlessRunTests
     public void HeadlessAutoplay_PrintsTheRunsSummary()
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "lanefall-run-" + Guid.NewGuid().ToString("N"));
-        TextWriter original = Console.Out;
-        var output = new StringWriter();
         try
         {
-            Console.SetOut(output);
-            GameTestHost.ResetStatics();
-            int code = Program.Main(new[] { "--headless", "--autoplay", "1", "--data-dir", dataDir });
+            (int code, string output, _) = ProgramRun.Run("--headless", "--autoplay", "1", "--data-dir", dataDir);
 
             Assert.Equal(0, code);
-            Assert.Matches("""^\{"level":1,"won":true,"stars":3,"score":\d+,"goldEarned":\d+,"notes":115,"counted":115,"accuracy":100,"perfect":\d+,"cool":0,"good":0,"missed":0,"maxCombo":\d+,"bestScore":\d+,"frames":\d+,"screen":"end"\}$""", output.ToString().Trim());
+            Assert.Matches("""^\{"level":1,"won":true,"stars":3,"score":\d+,"goldEarned":\d+,"notes":115,"counted":115,"accuracy":100,"perfect":\d+,"cool":0,"good":0,"missed":0,"maxCombo":\d+,"bestScore":\d+,"frames":\d+,"screen":"end"\}$""", output.Trim());
         }
         finally
         {
-            Console.SetOut(original);
             Directory.Delete(dataDir, recursive: true);
         }
     }
@@ -69,18 +64,13 @@ public class HeadlessRunTests
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "lanefall-run-" + Guid.NewGuid().ToString("N"));
         string trace = Path.Combine(dataDir, "trace.jsonl");
-        TextWriter original = Console.Out;
-        var output = new StringWriter();
         try
         {
-            Console.SetOut(output);
-            // The run's managers register themselves once per process; an earlier run's must not answer here.
-            GameTestHost.ResetStatics();
             string[] args = ["--headless", "--autoplay", "1", "--miss", "20", "--data-dir", dataDir, "--trace", trace];
-            int code = Program.Main(takeContinue ? [.. args, "--continue"] : args);
+            (int code, string output, _) = ProgramRun.Run(takeContinue ? [.. args, "--continue"] : args);
 
             Assert.Equal(0, code);
-            using JsonDocument summary = JsonDocument.Parse(output.ToString().Trim());
+            using JsonDocument summary = JsonDocument.Parse(output.Trim());
             JsonElement run = summary.RootElement;
             Assert.Equal(won, run.GetProperty("won").GetBoolean());
             Assert.Equal("end", run.GetProperty("screen").GetString());
@@ -99,7 +89,6 @@ public class HeadlessRunTests
         }
         finally
         {
-            Console.SetOut(original);
             Directory.Delete(dataDir, recursive: true);
         }
     }
@@ -108,19 +97,13 @@ public class HeadlessRunTests
     public void HeadlessAutoplay_WhoseSongCannotBeDelivered_StopsOnTheErrorPanelAndFails()
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "lanefall-run-" + Guid.NewGuid().ToString("N"));
-        TextWriter original = Console.Out, originalError = Console.Error;
-        var output = new StringWriter();
-        var error = new StringWriter();
         try
         {
-            Console.SetOut(output);
-            Console.SetError(error);
-            GameTestHost.ResetStatics();
-            int code = Program.Main(["--headless", "--autoplay", "2", "--offline", "--data-dir", dataDir]);
+            (int code, string output, string error) = ProgramRun.Run("--headless", "--autoplay", "2", "--offline", "--data-dir", dataDir);
 
             Assert.Equal(1, code);
-            Assert.Contains("--autoplay 2: the level's song could not be delivered (song 2 cannot be downloaded: the game runs offline)", error.ToString());
-            using JsonDocument summary = JsonDocument.Parse(output.ToString().Trim());
+            Assert.Contains("--autoplay 2: the level's song could not be delivered (song 2 cannot be downloaded: the game runs offline)", error);
+            using JsonDocument summary = JsonDocument.Parse(output.Trim());
             Assert.Equal("download", summary.RootElement.GetProperty("screen").GetString());
             // It stops once the error panel shows (1.5 s after the failure), not at the ten-minute frame limit.
             Assert.InRange(summary.RootElement.GetProperty("frames").GetInt64(), 1, 60 * 30);
@@ -128,8 +111,6 @@ public class HeadlessRunTests
         }
         finally
         {
-            Console.SetOut(original);
-            Console.SetError(originalError);
             Directory.Delete(dataDir, recursive: true);
         }
     }
@@ -139,25 +120,10 @@ public class HeadlessRunTests
     {
         // A scroll time of 650 s: a level of some eleven minutes, longer than the ten an autoplay waits.
         using var pack = new ContentPack().Catalogue(ContentPack.Level(1, speed: "650")).ChartFor(1, ContentPack.Chart(400));
-        TextWriter original = Console.Out, originalError = Console.Error;
-        var output = new StringWriter();
-        var error = new StringWriter();
-        try
-        {
-            Console.SetOut(output);
-            Console.SetError(error);
-            GameTestHost.ResetStatics();
-            int code = Program.Main(["--headless", "--autoplay", "1", "--content", pack.Root, "--data-dir", Path.Combine(pack.Root, "data")]);
+        (int code, string output, string error) = ProgramRun.Run("--headless", "--autoplay", "1", "--content", pack.Root, "--data-dir", Path.Combine(pack.Root, "data"));
 
-            Assert.Equal(1, code);
-            Assert.Contains("--autoplay 1: the run did not end within 36000 frames (ten minutes of game time) and stopped on the play screen", error.ToString());
-            Assert.Contains("\"screen\":\"play\"", output.ToString());
-        }
-        finally
-        {
-            Console.SetOut(original);
-            Console.SetError(originalError);
-            GameTestHost.ResetStatics();
-        }
+        Assert.Equal(1, code);
+        Assert.Contains("--autoplay 1: the run did not end within 36000 frames (ten minutes of game time) and stopped on the play screen", error);
+        Assert.Contains("\"screen\":\"play\"", output);
     }
 }

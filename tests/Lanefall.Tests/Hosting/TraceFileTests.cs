@@ -37,22 +37,17 @@ public class TraceFileTests
         if (!File.Exists("/dev/full"))
             return;
         string dataDir = Path.Combine(Path.GetTempPath(), "lanefall-run-" + Guid.NewGuid().ToString("N"));
-        TextWriter original = Console.Error;
-        var error = new StringWriter();
         try
         {
-            Console.SetError(error);
-            GameTestHost.ResetStatics();
-            int code = Program.Main(["--headless", "--frames", "120", "--data-dir", dataDir, "--trace", "/dev/full"]);
+            (int code, _, string error) = ProgramRun.Run("--headless", "--frames", "120", "--data-dir", dataDir, "--trace", "/dev/full");
 
             Assert.Equal(0, code);
-            string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith("lanefall: the trace file /dev/full could not be written (", line, StringComparison.Ordinal);
             Assert.EndsWith("), so it is incomplete.", line, StringComparison.Ordinal);
         }
         finally
         {
-            Console.SetError(original);
             Directory.Delete(dataDir, recursive: true);
         }
     }

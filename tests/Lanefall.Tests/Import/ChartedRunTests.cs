@@ -53,20 +53,8 @@ public sealed class ChartedRunTests : IDisposable
 
     private static (int Code, JsonElement Summary) Autoplay(string id, string data)
     {
-        TextWriter original = Console.Out;
-        var output = new StringWriter();
-        try
-        {
-            Console.SetOut(output);
-            GameTestHost.ResetStatics();
-            int code = Program.Main(["--headless", "--autoplay", id, "--data-dir", data]);
-            string last = output.ToString().Trim().Split('\n')[^1];
-            return (code, JsonDocument.Parse(last).RootElement.Clone());
-        }
-        finally
-        {
-            Console.SetOut(original);
-            GameTestHost.ResetStatics();
-        }
+        (int code, string output, _) = ProgramRun.Run("--headless", "--autoplay", id, "--data-dir", data);
+        string last = output.Trim().Split('\n')[^1];
+        return (code, JsonDocument.Parse(last).RootElement.Clone());
     }
 }

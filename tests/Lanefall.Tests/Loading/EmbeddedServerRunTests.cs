@@ -10,7 +10,6 @@ public sealed class EmbeddedServerRunTests
     public void AutoplayOfLevelTwo_OnAFreshDataFolder_DownloadsItsSongAndWins_ThenTheSecondRunMakesNoRequest()
     {
         string dataDir = Directory.CreateTempSubdirectory("lanefall-run-").FullName;
-        TextWriter original = Console.Out;
         try
         {
             (int code, string summary, string[] trace) = Run(dataDir);
@@ -27,8 +26,6 @@ public sealed class EmbeddedServerRunTests
         }
         finally
         {
-            Console.SetOut(original);
-            GameTestHost.ResetStatics();
             Directory.Delete(dataDir, recursive: true);
         }
     }
@@ -36,10 +33,7 @@ public sealed class EmbeddedServerRunTests
     private static (int Code, string Summary, string[] Trace) Run(string dataDir)
     {
         string tracePath = Path.Combine(dataDir, "trace.jsonl");
-        var output = new StringWriter();
-        Console.SetOut(output);
-        GameTestHost.ResetStatics();
-        int code = Program.Main(["--headless", "--autoplay", "2", "--data-dir", dataDir, "--trace", tracePath]);
-        return (code, output.ToString().Trim(), File.ReadAllLines(tracePath));
+        (int code, string output, _) = ProgramRun.Run("--headless", "--autoplay", "2", "--data-dir", dataDir, "--trace", tracePath);
+        return (code, output.Trim(), File.ReadAllLines(tracePath));
     }
 }

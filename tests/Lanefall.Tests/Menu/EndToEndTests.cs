@@ -71,22 +71,10 @@ public sealed class EndToEndTests
     public void CommandLine_AutoplayOfALockedLevelWithHome_StoresItsUnlockStarsAndSong()
     {
         using var folder = new TempDataFolder();
-        TextWriter original = Console.Out;
-        var output = new StringWriter();
-        int code;
-        try
-        {
-            Console.SetOut(output);
-            code = Program.Main(["--headless", "--autoplay", "4", "--home", "--data-dir", folder.Path]);
-        }
-        finally
-        {
-            Console.SetOut(original);
-            GameTestHost.ResetStatics();
-        }
+        (int code, string output, _) = ProgramRun.Run("--headless", "--autoplay", "4", "--home", "--data-dir", folder.Path);
 
         Assert.Equal(0, code);
-        using JsonDocument summary = JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]);
+        using JsonDocument summary = JsonDocument.Parse(output.Trim().Split('\n')[^1]);
         Assert.True(summary.RootElement.GetProperty("won").GetBoolean());
         Assert.Equal("menu", summary.RootElement.GetProperty("screen").GetString());
         using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, "prefs.json")));
