@@ -403,11 +403,7 @@ public sealed class SpawnNode : Behaviour
 
         if (MusicManager.instance is { } music)
             music.SongLevel = idLevel;
-        LayFirstScreen();
-        ResultTap.instance?.GetDataStarLine(idLevel, lstDataNotes.Count);
-        WarmPlay();
-        LevelLaid?.Invoke(idLevel);
-        return true;
+        return Laid(idLevel);
     }
 
     /// <summary>
@@ -441,10 +437,16 @@ public sealed class SpawnNode : Behaviour
         ActivePool = layout.PoolSize;
         DistancePlus = layout.DistancePlus;
         timeDelay = layout.TimeDelay;
+        return Laid(ChartedLevelId);
+    }
+
+    /// <summary>The level's first screen laid, its star line set and its play code warmed; the flow hears it laid.</summary>
+    private bool Laid(int idLevel)
+    {
         LayFirstScreen();
-        ResultTap.instance?.GetDataStarLine(ChartedLevelId, lstDataNotes.Count);
+        ResultTap.instance?.GetDataStarLine(idLevel, lstDataNotes.Count);
         WarmPlay();
-        LevelLaid?.Invoke(ChartedLevelId);
+        LevelLaid?.Invoke(idLevel);
         return true;
     }
 
