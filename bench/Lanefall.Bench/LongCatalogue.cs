@@ -138,7 +138,7 @@ public static class LongCatalogue
             var options = new GameOptions { ContentDir = content, NoAds = true, Autoplay = autoplay };
             Host = new HeadlessHost(new HeadlessOptions { DataFolder = _data, ContentRoot = content, Ads = options.AdsOptions(headless: true, seed: 1) });
             _songs = SongServerChoice.For(options, Host.Services.Log);
-            GameScenes.Register(Host.Services.Scenes, line => Trace?.Invoke(line), options, _songs.Source);
+            GameScenes.Register(Host.Services.Scenes, line => Trace?.Invoke(line), SceneSettingsOf.Run(options), _songs.Source);
             Host.Services.Scenes.LoadScene(OpeningScene.Name);
         }
 

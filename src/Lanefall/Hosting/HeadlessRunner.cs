@@ -47,7 +47,7 @@ public static class HeadlessRunner
             if (SettingsFile.LogLine(options.SettingsFiles) is { } settings)
                 host.Services.Log.Log(settings);
             using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
-            GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, options, songs.Source);
+            GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, SceneSettingsOf.Run(options), songs.Source);
             host.Services.Scenes.LoadScene(OpeningScene.Name);
             if (options.Autoplay is not null || options.AutoplayChart is not null)
             {

@@ -1,7 +1,6 @@
 using Lanefall.Data;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
-using Lanefall.Hosting;
 using Lanefall.Import;
 using Lanefall.Loading;
 using Lanefall.Scenes.Ads;
@@ -21,26 +20,26 @@ public static class GamePlayScene
     /// <param name="world">the scene to fill</param>
     /// <param name="options">the run's command line, for the scene's settings (no-ads, test ads); null for defaults</param>
     /// <param name="songs">where songs are downloaded from; null for the configured base as it stands</param>
-    public static void Build(World world, GameOptions? options, SongSource? songs = null)
+    public static void Build(World world, SceneSettings? settings, SongSource? songs = null)
     {
-        GameScreens screens = BuildScreens(world, options);
+        GameScreens screens = BuildScreens(world, settings);
         LoadingScreenBuilder.BuildStartUp(world, screens, songs);
     }
 
     /// <summary>Every screen's objects, switched on, without the start-up that brings them up in order.</summary>
     public static void BuildScreens(World world) => BuildScreens(world, null);
 
-    public static GameScreens BuildScreens(World world, GameOptions? options)
+    public static GameScreens BuildScreens(World world, SceneSettings? settings)
     {
         Backdrop backdrop = LoadingScreenBuilder.BuildBackground(world);
         GameObject ui = world.CreateObject("UIManager");
         CoreObjects core = CoreObjectsBuilder.Build(world);
         world.CreateObject("SONGSHELF").AddComponent<SongShelf>();
-        core.DATA.GetComponent<Audio.AudioOffset>()!.RunOverrideMs = options?.AudioOffsetMs;
+        core.DATA.GetComponent<Audio.AudioOffset>()!.RunOverrideMs = settings?.AudioOffsetMs;
         PlayScreen play = PlayScreenBuilder.Build(world, ui);
         GamePlayManager flow = FlowScreenBuilder.Build(world, ui, play, backdrop);
         Play.SidePanelsBuilder.Build(world);
-        AdsObjects ads = AdsBuilder.Build(world, ui, options?.NoAds ?? false, options?.TestAds ?? false);
+        AdsObjects ads = AdsBuilder.Build(world, ui, settings?.NoAds ?? false, settings?.TestAds ?? false);
         MenuScreen menu = Menu.MenuScreenBuilder.Build(world, core.DATA.GetComponent<DataManager>());
         menu.Levels.GAMEPLAY = play.GAMEPLAY;
         // The connect-fail panel opens over the menu as well as over play: it goes after the menu, so it is drawn

@@ -1,9 +1,7 @@
 using Lanefall.Diagnostics;
-using Lanefall.Engine.Ads;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
-using Lanefall.Hosting;
 using Lanefall.Loading;
 using Lanefall.Menu;
 using Lanefall.Scenes.Loading;
@@ -17,20 +15,18 @@ public static class GameScenes
 
     /// <summary>
     /// Registers the opening scene and the game scene. <paramref name="trace"/> receives the game's event trace from the
-    /// first frame on; <paramref name="options"/> (the run's command line) gives the scene's settings, such as no-ads
-    /// mode, and with <c>--autoplay</c> adds the menu autoplay; songs are downloaded from <paramref name="songs"/>.
+    /// first frame on; <paramref name="settings"/> are the scene's, such as no-ads mode, and with a perfect player
+    /// add the menu autoplay; songs are downloaded from <paramref name="songs"/>.
     /// </summary>
-    public static void Register(SceneDirector scenes, Action<string>? trace = null, GameOptions? options = null, SongSource? songs = null)
+    public static void Register(SceneDirector scenes, Action<string>? trace = null, SceneSettings? settings = null, SongSource? songs = null)
     {
         OpeningScene.Register(scenes);
         scenes.Register(GamePlay, world =>
         {
-            GamePlayScene.Build(world, options, songs);
-            if (options?.Autoplay is int level)
-                AddAutoplay(world, level, options);
-            else if (options?.AutoplayChart is { } chart)
-                AddAutoplay(world, 0, options).Chart = chart;
-            if (options?.Drop is { Count: > 0 } drop)
+            GamePlayScene.Build(world, settings, songs);
+            if (settings?.Autoplay is { } autoplay)
+                AddAutoplay(world, autoplay);
+            if (settings?.Drop is { Count: > 0 } drop)
                 AddDrop(world, drop);
             GameTrace.Of(world).Sink = trace;
         });
@@ -44,15 +40,16 @@ public static class GameScenes
         || (load.LoadOpen is not { IsDestroyed: false } && load.BGBlackFade is not { GameObject.ActiveSelf: true });
 
     /// <summary>The run's perfect player, started from the main menu.</summary>
-    public static MenuAutoplay AddAutoplay(World world, int level, GameOptions options)
+    public static MenuAutoplay AddAutoplay(World world, AutoplaySettings settings)
     {
         var autoplay = world.CreateObject("AUTOPLAY").AddComponent(new MenuAutoplay
         {
-            Level = level,
-            Home = options.Home,
-            UnlockByAd = options.AdsFill?.Kind == AdFillKind.Always,
-            Miss = options.Miss ?? 0,
-            TakeContinue = options.TakeContinue,
+            Level = settings.Level,
+            Home = settings.Home,
+            UnlockByAd = settings.UnlockByAd,
+            Miss = settings.Miss,
+            TakeContinue = settings.TakeContinue,
+            Chart = settings.Chart,
         });
         autoplay.IsMenuReady = MenuInView;
         return autoplay;

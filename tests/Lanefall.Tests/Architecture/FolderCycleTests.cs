@@ -18,7 +18,6 @@ public sealed class FolderCycleTests
         "Data → Ads",
         "Loading → Flow",
         "Loading → Menu",
-        "Scenes → Hosting",
     ];
 
     private static readonly FolderGraph Graph = new(typeof(Program).Assembly, "Lanefall");

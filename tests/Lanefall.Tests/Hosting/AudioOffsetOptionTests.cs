@@ -24,7 +24,7 @@ public sealed class AudioOffsetOptionTests
         using var folder = new TempDataFolder();
         ProgressLaunch.WriteFile(folder.Path, new() { ["KEY_OPENGAME"] = 301, [AudioOffset.Key] = 30 });
 
-        using var game = new GameTestHost(w => GamePlayScene.BuildScreens(w, options), new HeadlessOptions { DataFolder = folder.Path });
+        using var game = new GameTestHost(w => GamePlayScene.BuildScreens(w, options is null ? null : SceneSettingsOf.Run(options)), new HeadlessOptions { DataFolder = folder.Path });
         game.World.Find("DATA")!.SetActive(true);
         game.Host.Step();
         AudioOffset offset = AudioOffset.Of(game.World)!;

@@ -1,4 +1,5 @@
 using Lanefall.Hosting;
+using Lanefall.Scenes.Errors;
 using Lanefall.Tests.Gameplay;
 using Lanefall.Tests.Support;
 

@@ -24,7 +24,7 @@ internal sealed class LaunchRun : IDisposable
         Options = options ?? new GameOptions { Headless = true };
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder, Ads = Options.AdsOptions(headless: true, seed: 1) });
         _songs = SongServerChoice.For(Options, Host.Services.Log);
-        GameScenes.Register(Host.Services.Scenes, null, Options, _songs.Source);
+        GameScenes.Register(Host.Services.Scenes, null, SceneSettingsOf.Run(Options), _songs.Source);
         Host.Services.Scenes.LoadScene(OpeningScene.Name);
     }
 

@@ -282,7 +282,7 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
     private MenuAutoplay StartRun(int level, int miss, bool home)
     {
         _heldSince = -1;
-        return GameScenes.AddAutoplay(World, level, options with { Autoplay = level, Miss = miss == 0 ? null : miss, Home = home });
+        return GameScenes.AddAutoplay(World, SceneSettingsOf.Autoplay(options, level) with { Miss = miss, Home = home });
     }
 
     private static int IndexOf(HouseAd ad)

@@ -3,7 +3,6 @@ using Lanefall.Art;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Scene;
-using Lanefall.Hosting;
 using Lanefall.Scenes.Menu;
 using static Lanefall.Scenes.Menu.MenuParts;
 

@@ -1,7 +1,7 @@
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 
-namespace Lanefall.Hosting;
+namespace Lanefall.Scenes.Errors;
 
 /// <summary>
 /// The screen shown instead of the game when its content folder cannot be read: it says why and waits for the
