@@ -130,10 +130,7 @@ public sealed class GameMenuManager : Behaviour
     public void ButtonAds_RewardGold()
     {
         SfxManager.instance?.SFXClick();
-        if (MenuHooks.Of(World).ShowReward_TopGold is { } show)
-            show();
-        else
-            AdsDone_Reward_Gold();
+        MenuHooks.Of(World).ShowReward_TopGold?.Invoke();
     }
 
     /// <summary>The 20-gold advertisement was watched; there is no daily or other limit.</summary>

@@ -57,10 +57,7 @@ public sealed class InfoItem : Behaviour
     public void ButtonAds_Click()
     {
         SfxManager.instance?.SFXClick();
-        if (MenuHooks.Of(World).ShowReward_Item is { } show)
-            show(this);
-        else
-            AdsDone_UnlockItem();
+        MenuHooks.Of(World).ShowReward_Item?.Invoke(this);
     }
 
     /// <summary>The theme's advertisement was watched: it is owned and selected at once.</summary>

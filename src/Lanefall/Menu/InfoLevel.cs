@@ -112,10 +112,7 @@ public sealed class InfoLevel : Behaviour
             return;
         isClickPlay = true;
         SfxManager.instance?.SFXClick();
-        if (MenuHooks.Of(World).ShowReward_Level is { } show)
-            show(this);
-        else
-            AdsDone_UnlockLevel();
+        MenuHooks.Of(World).ShowReward_Level?.Invoke(this);
     }
 
     /// <summary>The row's unlock advertisement was watched: the level is unlocked and starts at once.</summary>

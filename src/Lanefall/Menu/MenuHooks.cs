@@ -4,7 +4,7 @@ namespace Lanefall.Menu;
 
 /// <summary>
 /// How the menus reach the start-up routine and the ad manager, one set per world. Each hook is set by the part that
-/// answers it; an unset advertising hook grants at once, as the ad manager's no-ads mode does.
+/// answers it: the advertising ones by the ad manager, whose no-ads mode grants on the next frame.
 /// </summary>
 public sealed class MenuHooks
 {

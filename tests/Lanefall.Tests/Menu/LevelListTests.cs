@@ -1,3 +1,4 @@
+using Lanefall.Ads;
 using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
@@ -214,8 +215,9 @@ public sealed class LevelListTests
             row.Button_LockClick();
         else
         {
-            MenuHooks.Of(menu.World).ShowReward_Level = null; // granted at once, as in the no-ads mode
+            ADSMANAGER.instance!.isCode = true; // the no-ads mode: granted on the next frame
             row.Button_Ads_Click();
+            menu.Host.Step();
         }
 
         Assert.True(row.BESTSTAR.GameObject.ActiveSelf);
