@@ -91,7 +91,14 @@ for png in "$here"/icons/lanefall_*.png; do
   cp "$png" "$data/icons/hicolor/${size}x${size}/apps/lanefall.png"
 done
 mkdir -p "$data/applications"
-sed -e "s|^Exec=.*|Exec=\"$here/lanefall\"|" -e "s|^Icon=.*|Icon=lanefall|" "$here/lanefall.desktop" >"$data/applications/lanefall.desktop"
+# Exec quoting: \ " ` $ escaped inside the quotes, then every \ doubled as a string value, and % doubled.
+game=$(printf '%s' "$here/lanefall" | sed -e 's/[\\"`$]/\\&/g' -e 's/\\/\\\\/g' -e 's/%/%%/g')
+while IFS= read -r line; do
+  case $line in
+    Exec=*) printf 'Exec="%s"\n' "$game" ;;
+    *) printf '%s\n' "$line" ;;
+  esac
+done <"$here/lanefall.desktop" >"$data/applications/lanefall.desktop"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$data/applications" || true
 echo "Lanefall is in your application menu (remove $data/applications/lanefall.desktop to take it out)."
 EOF
