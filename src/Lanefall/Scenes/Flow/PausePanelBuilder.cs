@@ -23,7 +23,7 @@ public static class PausePanelBuilder
         pause.txtNote = Label(world, panel, "Note", "", new Vector2(0f, 105f), 30f, new Color(1f, 0.78f, 0.45f));
         WideButton(world, panel, "ButtonResume", "Resume", new Vector2(0f, 30f), pause.Resume);
         WideButton(world, panel, "ButtonQuit", "Quit", new Vector2(0f, -90f), pause.Quit);
-        Label(world, panel, "Hint", "Esc resumes", new Vector2(0f, -180f), 28f, Color.White.WithAlpha(0.6f));
+        Label(world, panel, "Hint", "Enter or Esc resumes, Q quits, R restarts", new Vector2(0f, -180f), 24f, Color.White.WithAlpha(0.6f), width: 440f);
         panel.SetActive(false);
         pause.Panel = panel;
 
