@@ -9,7 +9,8 @@ namespace Lanefall.Menu;
 /// <summary>
 /// The highlighted song of "My songs" plays its preview (<c>#SAMPLESTART</c>/<c>#SAMPLELENGTH</c>, <c>PreviewTime</c>,
 /// <c>SongPreviewTime</c>; else from a third of the song), fading in and round again at its end, while the menu's
-/// song waits paused. The audio is read on the worker; a highlight that moved on before it arrived plays nothing.
+/// song waits paused. The audio is read on the worker once the highlight has rested on the song a quarter second; a
+/// highlight that moved on before it arrived plays nothing.
 /// </summary>
 public sealed class SongPreview : Behaviour
 {
@@ -18,11 +19,16 @@ public sealed class SongPreview : Behaviour
 
     public const float FadeSeconds = 0.4f;
 
+    /// <summary>Seconds a highlight rests on a song before its audio is read, so scrolling past rows reads nothing.</summary>
+    public const float RestSeconds = 0.25f;
+
     private AudioSource? _source;
     private int _request;
     private bool _menuPaused;
     private float _from;
     private float _until;
+    private LibrarySong? _next;
+    private double _nextAt;
 
     public static SongPreview? Of(World? world) => world?.Registry.Find<SongPreview>();
 
@@ -43,6 +49,12 @@ public sealed class SongPreview : Behaviour
 
     protected override void Update()
     {
+        if (_next is { } next && World.Services.Clock.UnscaledTime - _nextAt >= RestSeconds)
+        {
+            _next = null;
+            Read(next);
+        }
+
         // Round again at the preview's end, or where the song itself ended first.
         if (Song is null || _source is not { Clip: not null } source || (source.IsPlaying && source.Time < _until))
             return;
@@ -55,9 +67,10 @@ public sealed class SongPreview : Behaviour
     /// </summary>
     public void Want(LibrarySong? song, bool resumeMenu = true)
     {
-        if (song == Song)
+        if (song == (_next ?? Song))
             return;
         StopPreview();
+        _next = null;
         if (song is null || MusicManager.instance is { isOn: false })
         {
             if (_menuPaused && resumeMenu)
@@ -66,6 +79,12 @@ public sealed class SongPreview : Behaviour
             return;
         }
 
+        _next = song;
+        _nextAt = World.Services.Clock.UnscaledTime;
+    }
+
+    private void Read(LibrarySong song)
+    {
         Song = song;
         int request = ++_request;
         string path = song.AudioPath;

@@ -81,6 +81,15 @@ public sealed class MySongsTests : IDisposable
         menu.Host.Step(2);
         Assert.Equal("song ", page.Filter);
         Assert.Equal(MySongsPage.SearchFrom + 1, page.Rows.Count);
+
+        // Scrolling past rows reads none of their songs: only the row the highlight rests on previews.
+        SongPreview preview = SongPreview.Of(menu.World)!;
+        for (int i = 0; i < 5; i++)
+            menu.Host.Script.KeyDown(menu.Host.Script.NextFrame + 2 * i, Engine.Input.Key.Down).KeyUp(menu.Host.Script.NextFrame + 2 * i + 1, Engine.Input.Key.Down);
+        menu.Host.Step(10);
+        Assert.Null(preview.Song);
+        menu.Host.RunFor(SongPreview.RestSeconds + 0.05f);
+        Assert.Same(page.HighlightedRow!.Song, preview.Song);
     }
 
     [Fact]
