@@ -196,6 +196,14 @@ public sealed class SettingsPages : Behaviour
         Refresh();
     }
 
+    /// <summary>Binds <paramref name="key"/> to the slot waiting for one, as pressing it would (the tour's way of pressing).</summary>
+    public void Offer(Key key)
+    {
+        if (Capturing?.Binding is not KeyAction action)
+            return;
+        EndCapture(Keys.Bind(action, _slot, key) ?? "");
+    }
+
     /// <summary>The first key or button pressed binds the slot; the frame's keys go no further, so nothing else acts on it.</summary>
     private void TakeCapture(InputState input)
     {
@@ -216,8 +224,7 @@ public sealed class SettingsPages : Behaviour
             }
             else
             {
-                string? refused = Keys.Bind(Capturing!.Binding!.Value, _slot, e.Key);
-                EndCapture(refused ?? "");
+                Offer(e.Key);
             }
 
             input.ConsumeFrameEvents();

@@ -117,6 +117,8 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         Press(GameMenuManager.instance.lstButtonMenu[2].GameObject);
         yield return Seconds(0.6);
         Snap("menu_settings");
+        foreach (TourWait wait in SettingsTabs())
+            yield return wait;
         foreach (TourWait wait in Calibrate())
             yield return wait;
         Press(GameMenuManager.instance.lstButtonMenu[0].GameObject);
@@ -260,6 +262,26 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
     }
 
     /// <summary>The calibration screen through one pass of the click track, tapped along a little late, and back.</summary>
+    /// <summary>The Keys tab, waiting for a key for lane 1's second slot and then refusing lane 4's key; the Look tab.</summary>
+    private IEnumerable<TourWait> SettingsTabs()
+    {
+        SettingsPages pages = SettingManager.instance!.Pages!;
+        Press("TabKeys");
+        yield return Seconds(0.4);
+        SettingRow lane1 = pages.Rows[1][0];
+        pages.ChooseSlot(lane1, 1);
+        yield return Seconds(0.3);
+        Snap("menu_settings_keys_waiting");
+        pages.Offer(Engine.Input.Key.K);
+        yield return Seconds(0.3);
+        Snap("menu_settings_keys");
+        Press("TabLook");
+        yield return Seconds(0.4);
+        Snap("menu_settings_look");
+        Press("TabSound");
+        yield return Seconds(0.3);
+    }
+
     private IEnumerable<TourWait> Calibrate()
     {
         Press("ButtonCalibrate");
