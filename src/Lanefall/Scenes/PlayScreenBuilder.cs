@@ -91,6 +91,7 @@ public static class PlayScreenBuilder
     {
         GameObject cues = world.CreateObject("LaneCues", field);
         var flashes = new SpriteRenderer[LaneKeys.Length];
+        var labels = new TextLabel[LaneKeys.Length];
         GameObject hints = world.CreateObject("LaneKeys", cues);
         for (int lane = 0; lane < LaneKeys.Length; lane++)
         {
@@ -108,7 +109,7 @@ public static class PlayScreenBuilder
 
             GameObject key = world.CreateObject("LaneKey" + (lane + 1), hints);
             key.Transform.LocalPosition = new Vector3(x, GradeY, 0f);
-            key.AddComponent(new TextLabel
+            labels[lane] = key.AddComponent(new TextLabel
             {
                 Text = LaneKeys[lane],
                 Font = PlaySprites.Font,
@@ -118,7 +119,7 @@ public static class PlayScreenBuilder
             });
         }
 
-        cues.AddComponent(new LaneCues { Flashes = flashes, KeyHints = hints });
+        cues.AddComponent(new LaneCues { Flashes = flashes, KeyHints = hints, KeyLabels = labels });
     }
 
     private static GameObject BuildOverlay(World world, GameObject ui, ResultTap result, PlayController controller)

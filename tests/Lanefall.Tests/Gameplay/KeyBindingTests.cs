@@ -25,12 +25,14 @@ public sealed class KeyBindingTests
     private static KeyBindings Keys(PlayField play) => new(play.Host.Services.Prefs);
 
     [Fact]
-    public void ReboundLaneKey_Plays_AndTheOldKeyNoLongerDoes()
+    public void ReboundLaneKey_ShowsUnderItsLane_Plays_AndTheOldKeyNoLongerDoes()
     {
         using PlayField play = Running();
         Assert.Null(Keys(play).Bind(KeyAction.Lane1, 0, Key.A));
         Assert.Null(Keys(play).Bind(KeyAction.Lane1, 1, Key.LeftShift));
         InfoNode tile = play.Place(play.Main(1), -270f, -250f);
+        play.Host.Step();
+        Assert.Equal(["A", "F", "J", "K"], Enumerable.Range(1, 4).Select(i => play.World.Find("LaneKey" + i)!.GetComponent<Engine.Drawing.TextLabel>()!.Text));
 
         // The old key is nobody's now: a press in play with no tile under a lane key of its own does nothing.
         long f = play.Host.Script.NextFrame;

@@ -1,4 +1,6 @@
+using Lanefall.Data;
 using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Tweening;
 using Lanefall.Gameplay;
@@ -19,7 +21,11 @@ public sealed class LaneCues : Behaviour
 
     public GameObject? KeyHints;
 
+    /// <summary>The hint under each lane: the lane's first bound key.</summary>
+    public TextLabel[] KeyLabels = [];
+
     private bool[] _lit = [];
+    private readonly Key[] _shownKeys = new Key[KeyBindings.Lanes];
 
     protected override void Start() => _lit = new bool[40];
 
@@ -34,6 +40,22 @@ public sealed class LaneCues : Behaviour
         bool hints = ResultTap.instance is { iScore: 0 };
         if (KeyHints is not null && KeyHints.ActiveSelf != hints)
             KeyHints.SetActive(hints);
+        if (hints)
+            ShowBoundKeys();
+    }
+
+    // Names are made once per key (KeyNames), so following a rebinding allocates nothing.
+    private void ShowBoundKeys()
+    {
+        var keys = new KeyBindings(World.Services.Prefs);
+        for (int lane = 0; lane < KeyLabels.Length && lane < _shownKeys.Length; lane++)
+        {
+            Key key = keys.LaneKey(lane);
+            if (key == _shownKeys[lane])
+                continue;
+            _shownKeys[lane] = key;
+            KeyLabels[lane].Text = KeyNames.Of(key);
+        }
     }
 
     private void WatchPool(List<InfoNode> pool, int offset)
