@@ -86,7 +86,11 @@ public sealed class SettingsPages : Behaviour
         if (tab < 0 || tab >= Tabs.Count)
             return;
         if (tab != Tab)
+        {
             SfxManager.instance?.SFXClick_Bottom();
+            Capturing = null;
+            ShowNote("");
+        }
         Tab = tab;
         for (int i = 0; i < Tabs.Count; i++)
         {
@@ -139,7 +143,7 @@ public sealed class SettingsPages : Behaviour
             for (int slot = 0; slot < row.Slots.Length; slot++)
             {
                 bool waiting = Capturing == row && slot == _slot;
-                row.Slots[slot].Text = waiting ? "..." : KeyNames.Of(Keys.Get(action, slot));
+                row.Slots[slot].Text = waiting ? "press a key" : KeyNames.Of(Keys.Get(action, slot));
                 if (slot < row.SlotBacks.Length)
                     row.SlotBacks[slot].Alpha = i == Row && slot == _slot ? 1f : 0f;
             }

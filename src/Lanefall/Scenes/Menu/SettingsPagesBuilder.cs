@@ -129,10 +129,10 @@ public static class SettingsPagesBuilder
         public TextLabel Value(string caption, Action<int> step, Func<string> show)
         {
             GameObject root = NewRow(caption);
-            TextLabel value = Label(world, root, "Value", "", 30f, new Vector2(175f, 0f), 230f, color: MenuSprites.Cyan);
+            TextLabel value = Label(world, root, "Value", "", 30f, new Vector2(155f, 0f), 210f, color: MenuSprites.Cyan);
             var row = new SettingRow { Caption = caption, Root = root, Value = value, Show = show, Step = step };
-            SmallButton(root, "Minus", "-", new Vector2(30f, 0f), () => pages.StepRow(row, -1));
-            SmallButton(root, "Plus", "+", new Vector2(320f, 0f), () => pages.StepRow(row, 1));
+            SmallButton(root, "Minus", "-", new Vector2(10f, 0f), () => pages.StepRow(row, -1));
+            SmallButton(root, "Plus", "+", new Vector2(300f, 0f), () => pages.StepRow(row, 1));
             Add(row);
             return value;
         }
