@@ -52,7 +52,7 @@ public static class SettingsPagesBuilder
         BuildSound(new RowMaker(world, pages, 0), settings);
         BuildKeys(new RowMaker(world, pages, 1));
         BuildLook(new RowMaker(world, pages, 2));
-        pages.txtNote = Label(world, page, "txtSettingsNote", "", 26f, new Vector2(0f, -468f), 680f, color: Warm);
+        pages.txtNote = Label(world, page, "txtSettingsNote", "", 26f, new Vector2(0f, -440f), 680f, color: Warm);
         return pages;
     }
 
