@@ -40,9 +40,8 @@ public sealed class AudioOffset : Behaviour
         World.Registry.Add(this);
     }
 
-    /// <summary>Seconds the song of level <paramref name="idLevel"/> leads its tiles by: the player's offset and the song's own.</summary>
-    public float SecondsFor(int idLevel) =>
-        (Ms + (idLevel > 0 ? new PlayerSettings(Prefs).SongOffsetMs(idLevel) : 0)) / 1000f;
+    /// <summary>Seconds the song <paramref name="songKey"/> leads its tiles by: the player's offset and the song's own.</summary>
+    public float SecondsFor(string? songKey) => (Ms + new PlayerSettings(Prefs).SongOffsetMs(songKey)) / 1000f;
 
     /// <summary>Stores <paramref name="ms"/> (clamped to the range) as the player's offset, in force from now on.</summary>
     public int Store(int ms)

@@ -20,8 +20,8 @@ public sealed class MusicManager : Behaviour
     /// <summary>The music source, assigned in the scene (one is added to this object if none was).</summary>
     public AudioSource? aSource;
 
-    /// <summary>The level whose song <see cref="PlayMusic"/> starts, for its own offset; 0 for none.</summary>
-    public int SongLevel;
+    /// <summary>The song <see cref="PlayMusic"/> starts (a level's or a chart's song key), for its own offset; null for none.</summary>
+    public string? SongKey;
 
     /// <summary>The clip last handed to <see cref="LoadMusic"/>.</summary>
     public AudioClip? SongPlay;
@@ -85,7 +85,7 @@ public sealed class MusicManager : Behaviour
         Source.DOKill(true);
         Source.Stop();
         Source.Volume = 1f;
-        Source.PlayDelayed(timeDelay - (AudioOffset.Of(World)?.SecondsFor(SongLevel) ?? 0f));
+        Source.PlayDelayed(timeDelay - (AudioOffset.Of(World)?.SecondsFor(SongKey) ?? 0f));
     }
 
     /// <summary>Resumes a paused song; a stopped one starts over, a playing one restarts.</summary>

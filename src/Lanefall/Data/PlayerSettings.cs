@@ -66,9 +66,18 @@ public readonly struct PlayerSettings(PreferenceStore prefs)
 
     public PadLanes PadLanes => (PadLanes)PadLayout.Get(prefs);
 
-    /// <summary>The per-song offset's setting for a level of ours.</summary>
-    public static IntSetting SongOffset(int idLevel) =>
-        new(SongOffsetPrefix + "level" + idLevel.ToString(CultureInfo.InvariantCulture), -SongOffsetLimitMs, SongOffsetLimitMs, 0);
+    /// <summary>The song key of a level of ours: "level3".</summary>
+    public static string LevelSong(int idLevel) => "level" + idLevel.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The song key of an imported chart: "chart-" and its content hash.</summary>
+    public static string ChartSong(string chartId) => "chart-" + chartId;
+
+    /// <summary>The per-song offset's setting for the song <paramref name="songKey"/> (<see cref="LevelSong"/>, <see cref="ChartSong"/>).</summary>
+    public static IntSetting SongOffset(string songKey) => new(SongOffsetPrefix + songKey, -SongOffsetLimitMs, SongOffsetLimitMs, 0);
+
+    public static IntSetting SongOffset(int idLevel) => SongOffset(LevelSong(idLevel));
+
+    public int SongOffsetMs(string? songKey) => songKey is null ? 0 : SongOffset(songKey).Get(prefs);
 
     public int SongOffsetMs(int idLevel) => SongOffset(idLevel).Get(prefs);
 

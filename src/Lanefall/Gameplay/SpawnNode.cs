@@ -98,6 +98,7 @@ public sealed class SpawnNode : Behaviour
 
     // The charted song the next lay of level 0 takes, or why it has none.
     private ChartedLayout? _pendingChart;
+    private string? _pendingSongKey;
     private string? _pendingChartFault;
 
     /// <summary>The tile field's level id of a charted song: none of the catalogue's 1 … N.</summary>
@@ -212,11 +213,16 @@ public sealed class SpawnNode : Behaviour
     /// Hands over the charted song the next <see cref="SpawnLevel"/> of level <see cref="ChartedLevelId"/> lays, or
     /// the reason it cannot be played (its files gone or damaged), which that lay refuses with.
     /// </summary>
-    public void PrepareChart(ChartedLayout? layout, string? fault)
+    /// <param name="songKey">the chart's song key, for its own offset (<see cref="PlayerSettings.ChartSong"/>)</param>
+    public void PrepareChart(ChartedLayout? layout, string? fault, string? songKey = null)
     {
         _pendingChart = layout;
         _pendingChartFault = fault;
+        _pendingSongKey = songKey;
     }
+
+    /// <summary>The laid song's key, for its own offset: "level3", or the chart's; null before a lay.</summary>
+    public string? SongKey { get; private set; }
 
     /// <summary>Tap-result code of a tile at local height <paramref name="y"/>: by milliseconds from the tap line in a charted song.</summary>
     public int GradeAt(float y) => Charted is { } chart ? chart.Grade(y - LineTapY) : InfoNode.Grade(y, LineTapY);
@@ -401,8 +407,7 @@ public sealed class SpawnNode : Behaviour
         DistancePlus = layout.DistancePlus;
         timeDelay = layout.TimeDelay;
 
-        if (MusicManager.instance is { } music)
-            music.SongLevel = idLevel;
+        SetSong(PlayerSettings.LevelSong(idLevel));
         return Laid(idLevel);
     }
 
@@ -437,6 +442,8 @@ public sealed class SpawnNode : Behaviour
         ActivePool = layout.PoolSize;
         DistancePlus = layout.DistancePlus;
         timeDelay = layout.TimeDelay;
+        SetSong(_pendingSongKey);
+        _pendingSongKey = null;
         return Laid(ChartedLevelId);
     }
 
@@ -448,6 +455,13 @@ public sealed class SpawnNode : Behaviour
         WarmPlay();
         LevelLaid?.Invoke(idLevel);
         return true;
+    }
+
+    private void SetSong(string? songKey)
+    {
+        SongKey = songKey;
+        if (MusicManager.instance is { } music)
+            music.SongKey = songKey;
     }
 
     /// <summary>Lays notes 0 … 9 on the main tiles, the start tile on the tap line, lifted by the lead-in.</summary>

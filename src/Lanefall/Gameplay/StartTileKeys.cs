@@ -18,21 +18,22 @@ public sealed class StartTileKeys : Behaviour
     /// <summary>The song's own offset under the start tile, with the keys that move it.</summary>
     public TextLabel? txtSongOffset;
 
-    private int _shownLevel = -1;
+    private string? _shownSong;
 
     protected override void Update()
     {
         SpawnNode? spawner = SpawnNode.instance;
         if (spawner is null || spawner.isRunNode)
             return;
-        if (ResultTap.instance is { } result && result.idLevel != _shownLevel)
-            ShowSongOffset(result.idLevel, new PlayerSettings(World.Services.Prefs).SongOffsetMs(result.idLevel));
+        // Compared by reference: the field makes its song key once per lay, so this reads the store once per song.
+        if (!ReferenceEquals(spawner.SongKey, _shownSong))
+            ShowSongOffset(spawner.SongKey, new PlayerSettings(World.Services.Prefs).SongOffsetMs(spawner.SongKey));
         InputState input = World.Services.Input;
         if (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt))
         {
             int step = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
             if (step != 0)
-                MoveSongOffset(step);
+                MoveSongOffset(spawner.SongKey, step);
             return;
         }
 
@@ -57,19 +58,18 @@ public sealed class StartTileKeys : Behaviour
         return false;
     }
 
-    private void MoveSongOffset(int step)
+    private void MoveSongOffset(string? songKey, int step)
     {
-        if (ResultTap.instance is not { } result)
+        if (songKey is null)
             return;
-        IntSetting offset = PlayerSettings.SongOffset(result.idLevel);
-        int ms = offset.Step(World.Services.Prefs, step * PlayerSettings.SongOffsetStepMs);
-        ShowSongOffset(result.idLevel, ms);
+        int ms = PlayerSettings.SongOffset(songKey).Step(World.Services.Prefs, step * PlayerSettings.SongOffsetStepMs);
+        ShowSongOffset(songKey, ms);
         SongOffsetMoved?.Invoke(ms);
     }
 
-    private void ShowSongOffset(int idLevel, int ms)
+    private void ShowSongOffset(string? songKey, int ms)
     {
-        _shownLevel = idLevel;
+        _shownSong = songKey;
         if (txtSongOffset is not null)
             txtSongOffset.Text = "Song offset " + PlayerSettings.FormatMs(ms) + " (Alt+Left/Right)";
     }

@@ -140,7 +140,7 @@ public sealed class SongShelf : Behaviour
         {
             var clip = new AudioClip(chart.Song.Info.Title, audio, AudioClip.FormatFromName(chart.Song.Info.Audio), (float)chart.Song.Info.AudioSeconds);
             MusicManager.instance?.LoadMusic(clip);
-            SpawnNode.instance?.PrepareChart(new ChartedLayout(notes, lookAhead, chart.Song.Info.LeadIn), null);
+            SpawnNode.instance?.PrepareChart(new ChartedLayout(notes, lookAhead, chart.Song.Info.LeadIn), null, PlayerSettings.ChartSong(chart.Id));
         }
         else
         {

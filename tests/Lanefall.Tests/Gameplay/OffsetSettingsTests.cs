@@ -52,6 +52,27 @@ public sealed class OffsetSettingsTests
         Assert.Equal(0.010f, Lead(play), 4);
     }
 
+    [Fact]
+    public void SongOffset_OfAnImportedChart_IsThatChartsAlone()
+    {
+        using var play = new PlayField();
+        var prefs = play.Host.Services.Prefs;
+        PlayerSettings.SongOffset(PlayerSettings.ChartSong("c0ffee")).Set(prefs, 30);
+        PlayerSettings.SongOffset(1).Set(prefs, 40);
+        var notes = Enumerable.Range(0, 12).Select(i => new ChartNote(2000 + 400 * i, i % 4, null)).ToList();
+
+        play.LayAndStart(1);
+        Assert.Equal(0.040f, Lead(play), 4);
+        play.Spawner.PrepareChart(new ChartedLayout(notes, 1.2f), null, PlayerSettings.ChartSong("c0ffee"));
+        Assert.True(play.Spawner.SpawnLevel(SpawnNode.ChartedLevelId), play.Spawner.RefusedReason);
+        play.Spawner.ButtonStart_Click();
+        Assert.Equal(0.030f, Lead(play), 4);
+        play.Spawner.PrepareChart(new ChartedLayout(notes, 1.2f), null, PlayerSettings.ChartSong("another"));
+        Assert.True(play.Spawner.SpawnLevel(SpawnNode.ChartedLevelId));
+        play.Spawner.ButtonStart_Click();
+        Assert.Equal(0f, Lead(play), 4);
+    }
+
     /// <summary>Seconds the song was started ahead of its tiles' schedule.</summary>
     private static float Lead(PlayField play) => play.Music.State == AudioState.Scheduled
         ? play.Spawner.timeDelay - play.Music.DelayLeft
