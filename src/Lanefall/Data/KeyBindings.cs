@@ -114,6 +114,29 @@ public readonly struct KeyBindings(PreferenceStore prefs)
         return null;
     }
 
+    /// <summary>
+    /// Plays the lanes with the gamepad's <paramref name="layout"/>, unless one of its buttons is already bound to
+    /// something else: then the sentence to show, and the layout stays.
+    /// </summary>
+    public string? SetPadLanes(PadLanes layout)
+    {
+        Key[] buttons = layout == PadLanes.DpadAndShoulders ? DpadPad : FacePad;
+        for (int lane = 0; lane < buttons.Length; lane++)
+        {
+            foreach (KeyAction action in AllActions)
+            {
+                for (int slot = 0; slot < SlotsPerAction; slot++)
+                {
+                    if (Get(action, slot) == buttons[lane])
+                        return $"{KeyNames.Of(buttons[lane])} is already {NameOf(action)}'s key";
+                }
+            }
+        }
+
+        PlayerSettings.PadLayout.Set(prefs, (int)layout);
+        return null;
+    }
+
     /// <summary>Empties a slot; the last key of an action is kept (a lane, start or pause with no key cannot be played).</summary>
     public string? Clear(KeyAction action, int slot)
     {

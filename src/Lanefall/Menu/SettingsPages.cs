@@ -243,7 +243,8 @@ public sealed class SettingsPages : Behaviour
         Refresh();
     }
 
-    private void ShowNote(string note)
+    /// <summary>Shows <paramref name="note"/> under the rows (a refusal); empty clears it.</summary>
+    public void ShowNote(string note)
     {
         if (txtNote is not null)
             txtNote.Text = note;

@@ -66,6 +66,19 @@ public sealed class KeyBindingTests
     }
 
     [Fact]
+    public void PadLayoutWhoseButtonIsBoundElsewhere_IsRefused_AndTheLayoutStays()
+    {
+        using var play = new PlayField();
+        Assert.Null(Keys(play).Bind(KeyAction.Retry, 1, Key.PadLeftShoulder));
+
+        Assert.Equal("Pad L1 is already Retry's key", Keys(play).SetPadLanes(PadLanes.DpadAndShoulders));
+        Assert.Equal((Key.PadFaceLeft, 0), (Keys(play).PadLane(0), Keys(play).LaneOf(Key.PadFaceLeft)));
+        Assert.Null(Keys(play).Clear(KeyAction.Retry, 1));
+        Assert.Null(Keys(play).SetPadLanes(PadLanes.DpadAndShoulders));
+        Assert.Equal(0, Keys(play).LaneOf(Key.PadLeftShoulder));
+    }
+
+    [Fact]
     public void LastKeyOfALane_CannotBeEmptied_ButASecondOneCan()
     {
         using var play = new PlayField();

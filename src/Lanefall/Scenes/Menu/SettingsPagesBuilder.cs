@@ -79,7 +79,12 @@ public static class SettingsPagesBuilder
     {
         foreach (KeyAction action in KeyBindings.Actions)
             rows.Keys(action);
-        rows.Choice("Pad lanes", PlayerSettings.PadLayout, PadNames);
+        var prefs = rows.World.Services.Prefs;
+        rows.Value("Pad lanes", _ =>
+        {
+            var next = PlayerSettings.PadLayout.Get(prefs) == (int)PadLanes.FaceButtons ? PadLanes.DpadAndShoulders : PadLanes.FaceButtons;
+            rows.Pages.ShowNote(new KeyBindings(prefs).SetPadLanes(next) ?? "");
+        }, () => PadNames[PlayerSettings.PadLayout.Get(prefs)]);
         rows.Action("ButtonResetKeys", "Every key as it was", "Reset", () => new KeyBindings(rows.World.Services.Prefs).ResetAll());
     }
 
@@ -103,6 +108,8 @@ public static class SettingsPagesBuilder
         private int _count;
 
         public World World => world;
+
+        public SettingsPages Pages => pages;
 
         private GameObject Body => pages.Tabs[tab].Page;
 
