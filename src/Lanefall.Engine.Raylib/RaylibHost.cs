@@ -146,6 +146,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Gives the window the keyboard; without a window manager (a virtual screen) nothing else does.</summary>
     public void FocusWindow() => SetWindowFocused();
 
+    /// <summary>Gives the window a new size in pixels (the tour's landscape picture); the next frame lays out for it.</summary>
+    public void ResizeWindow(int width, int height) => SetWindowSize(width, height);
+
     /// <summary>Runs until the window is closed, or for <paramref name="frames"/> frames; then flushes the preferences.</summary>
     public void Run(long? frames = null)
     {

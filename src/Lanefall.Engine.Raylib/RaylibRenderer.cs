@@ -163,7 +163,40 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (_canvasStale)
             DrawCanvas(); // the window was drawn straight, not through the canvas
-        Image image = LoadImageFromTexture(_canvas.Texture);
+        SaveTexturePng(_canvas.Texture, path);
+    }
+
+    /// <summary>
+    /// Writes the whole window as the last frame showed it (the canvas, the backdrop beside it, the side boards) to a
+    /// PNG file the window's size, atomically: drawn again off screen, so no read of the window's own buffer is needed.
+    /// </summary>
+    /// <exception cref="IOException">The picture could not be encoded or written.</exception>
+    public void SaveWindowPng(ScreenCamera camera, string path)
+    {
+        DrawCanvas();
+        var target = LoadRenderTexture((int)camera.ScreenSize.X, (int)camera.ScreenSize.Y);
+        try
+        {
+            Vector2 origin = camera.CanvasOrigin;
+            float scale = camera.Scale;
+            var dest = new Rectangle(origin.X, origin.Y, CanvasWidth * scale, CanvasHeight * scale);
+            BeginTextureMode(target);
+            ClearBackground(RlColor.Black);
+            DrawBackdrop(camera, dest);
+            DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight), dest, Vector2.Zero, 0f, RlColor.White);
+            DrawSides(camera, origin, scale);
+            EndTextureMode();
+            SaveTexturePng(target.Texture, path);
+        }
+        finally
+        {
+            UnloadRenderTexture(target);
+        }
+    }
+
+    private static void SaveTexturePng(Texture2D texture, string path)
+    {
+        Image image = LoadImageFromTexture(texture);
         ImageFlipVertical(&image);
         ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
         int size = 0;

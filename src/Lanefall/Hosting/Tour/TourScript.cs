@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using System.Numerics;
 using Lanefall.Ads;
 using Lanefall.Data;
 using Lanefall.Engine.Ads;
 using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Input;
 using Lanefall.Engine.Raylib;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
@@ -160,6 +162,14 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         Snap("play_long_held");
         yield return Until("the grade pop with a star lit", GradeWithStar, Long);
         Snap("play_grade_star");
+
+        // The same run in a landscape window: the field in the middle, the boards beside it.
+        Vector2 portrait = host.WindowBounds.Size;
+        host.ResizeWindow(1280, 720);
+        yield return Seconds(0.6);
+        SnapWindow("play_landscape");
+        host.ResizeWindow((int)portrait.X, (int)portrait.Y);
+        yield return Seconds(0.3);
         yield return Until("the end screen", MenuAutoplay.EndScreenSettled, 240);
         yield return Seconds(0.8);
         Snap("end");
@@ -385,6 +395,20 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
             pressable.Click();
         else
             Fail($"{button.Name} is not a button");
+    }
+
+    /// <summary>The whole window, where it has room for the side boards; a screen too small for that is told, not saved.</summary>
+    private void SnapWindow(string name)
+    {
+        if (host.Camera.SideWidth < ScreenCamera.SideMinWidth)
+        {
+            Console.WriteLine($"tour: {name}.png skipped (the window could not be made 1280×720 here)");
+            return;
+        }
+
+        host.Renderer.SaveWindowPng(host.Camera, Path.Combine(folder, name + ".png"));
+        _saved.Add(name);
+        Console.WriteLine($"tour: {name}.png");
     }
 
     private void Snap(string name)
