@@ -15,7 +15,8 @@ public class ShippedChartTests
         for (int i = 1; i + 1 < notes.Count; i++)
         {
             int gap = notes[i + 1].Start - notes[i].Start;
-            Assert.True(gap >= 250, $"level {id}: notes {i} and {i + 1} are {gap} ms apart");
+            // The scroll follows the smallest gap: at 170 ms a tile is still in sight 0.6 s before the tap line.
+            Assert.True(gap >= 170, $"level {id}: notes {i} and {i + 1} are {gap} ms apart");
             smallest = Math.Min(smallest, gap);
         }
 

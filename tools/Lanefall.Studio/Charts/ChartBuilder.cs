@@ -13,12 +13,16 @@ public static class ChartBuilder
     /// <summary>A held note shorter than this stays a short tile: too brief to feel like a hold.</summary>
     private const int MinLongMs = 600;
 
-    /// <param name="melody">The melody's notes in start order.</param>
+    /// <param name="melody">The melody's notes as performed, in start order.</param>
+    /// <param name="meter">Where each of those notes was written in its bar, and how long the beat's divisions last there.</param>
     /// <param name="audioOffset">Seconds added to every score time to give song time (negative where the song's start was cut).</param>
-    /// <param name="minGapMs">Tiles closer than this to the previous tile are left out.</param>
-    public static List<ChartNote> Build(IReadOnlyList<ScoreNote> melody, double audioOffset, int minGapMs)
+    /// <param name="minGapMs">
+    /// The shortest time the level asks between tiles: the finest division of the beat that lasts at least this long
+    /// is the level's grid, and a note closer than one division to a stronger charted note is left out.
+    /// </param>
+    public static List<ChartNote> Build(IReadOnlyList<ScoreNote> melody, Meter meter, double audioOffset, int minGapMs)
     {
-        var groups = new List<(int Start, int End, int Multi)>();
+        var onsets = new List<(long Written, int Start, int End, int Multi, int Strength, long Unit)>();
         for (int i = 0; i < melody.Count;)
         {
             int j = i;
@@ -31,22 +35,26 @@ public static class ChartBuilder
                 j++;
             }
 
-            int startMs = ToMs(melody[i].Start + audioOffset);
-            var group = (Start: startMs, End: ToMs(end + audioOffset), Multi: pitches.Count >= 2 ? 1 : 0);
-            if (groups.Count == 0 || startMs - groups[^1].Start >= minGapMs)
-            {
-                groups.Add(group);
-            }
-            else if (group.End - group.Start > groups[^1].End - groups[^1].Start
-                     && (groups.Count == 1 || startMs - groups[^2].Start >= minGapMs))
-            {
-                // Too close to the last tile: keep whichever note is held longer, so a short pickup gives way to the
-                // long note it leads into rather than hiding it.
-                groups[^1] = group;
-            }
-
+            long written = meter.WrittenTick(i);
+            onsets.Add((written, ToMs(melody[i].Start + audioOffset), ToMs(end + audioOffset), pitches.Count >= 2 ? 1 : 0,
+                meter.Strength(written), meter.Unit(written, minGapMs)));
             i = j;
         }
+
+        // Strongest first, then in time: a downbeat is charted before the offbeat that would crowd it.
+        var kept = new SortedSet<int>();
+        foreach (int index in Enumerable.Range(0, onsets.Count).OrderBy(k => onsets[k].Strength).ThenBy(k => k))
+        {
+            var o = onsets[index];
+            SortedSet<int> earlier = kept.GetViewBetween(int.MinValue, index - 1), later = kept.GetViewBetween(index + 1, int.MaxValue);
+            if (earlier.Count > 0 && o.Written - onsets[earlier.Max].Written < Math.Max(o.Unit, onsets[earlier.Max].Unit))
+                continue;
+            if (later.Count > 0 && onsets[later.Min].Written - o.Written < Math.Max(o.Unit, onsets[later.Min].Unit))
+                continue;
+            kept.Add(index);
+        }
+
+        var groups = kept.Select(k => (onsets[k].Start, onsets[k].End, onsets[k].Multi)).ToList();
 
         int smallest = int.MaxValue;
         for (int i = 0; i + 1 < groups.Count; i++)

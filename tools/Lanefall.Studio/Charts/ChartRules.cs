@@ -5,8 +5,11 @@ public static class ChartRules
 {
     public const int MinNotes = 10;
 
-    /// <summary>Consecutive tiles closer than this come faster than a player can follow.</summary>
-    public const int MinTileGap = 250;
+    /// <summary>
+    /// Consecutive tiles closer than this come faster than a player can follow: the scroll speed follows the smallest
+    /// gap, and at 170 ms a tile is still 0.6 s in sight before the tap line.
+    /// </summary>
+    public const int MinTileGap = 170;
 
     /// <summary>Positions are start × 250 in 32-bit arithmetic.</summary>
     public const int MaxStart = int.MaxValue / 250;

@@ -5,7 +5,10 @@ namespace Lanefall.Studio.Common;
 /// <summary>The programs the song pipeline runs, how to install them, and running them without a shell.</summary>
 public static class ExternalTools
 {
-    public const string SoundFont = "/usr/share/sounds/sf2/FluidR3_GM.sf2";
+    /// <summary>MuseScore General in its uncompressed form (MIT; parts public domain or CC0).</summary>
+    public const string SoundFont = "/usr/share/sounds/sf2/MuseScore_General_Full.sf2";
+
+    private const string SoundFontPackage = "musescore-general-soundfont-lossless";
 
     private static readonly (string Program, string Package)[] Programs =
     {
@@ -30,8 +33,8 @@ public static class ExternalTools
 
         if (!File.Exists(SoundFont))
         {
-            report.WriteLine($"missing soundfont {SoundFont} (Debian package fluid-soundfont-gm)");
-            missing.Add("fluid-soundfont-gm");
+            report.WriteLine($"missing soundfont {SoundFont} (Debian package {SoundFontPackage})");
+            missing.Add(SoundFontPackage);
         }
 
         if (missing.Count == 0)

@@ -10,8 +10,11 @@ public sealed class Manifest
     public const int MinPrice = 50;
     public const int MaxPrice = 500;
 
-    /// <summary>Below this the tiles come faster than a player can follow.</summary>
-    public const int SmallestAllowedGap = 250;
+    /// <summary>
+    /// Below this the tiles come faster than a player can follow: a played note leans up to 8 ms off its beat, so two
+    /// tiles can come 16 ms closer than the level asks and still stay over <see cref="Charts.ChartRules.MinTileGap"/>.
+    /// </summary>
+    public const int SmallestAllowedGap = 190;
 
     [JsonPropertyName("levels")]
     public List<ManifestLevel> Levels { get; set; } = new();

@@ -16,7 +16,18 @@ public static class SongRenderer
     public static readonly string[] LameOptions = { "--quiet", "--cbr", "-b", "128", "--noreplaygain" };
 
     /// <summary>How far the melody is set above the accompaniment, in LU, where the arrangement does not already put it higher.</summary>
-    public const double MelodyMarginLu = 4;
+    public const double MelodyMarginLu = 5;
+
+    /// <summary>
+    /// A fast render to a float WAV on one thread, with the synthesiser's reverb as a mid-sized room and no chorus:
+    /// the same MIDI gives the same samples on every run.
+    /// </summary>
+    private static readonly string[] FluidSynthOptions =
+    {
+        "-n", "-i", "-q", "-O", "float", "-T", "wav", "-r", SampleRate.ToString(CultureInfo.InvariantCulture),
+        "-R", "1", "-C", "0", "-o", "synth.cpu-cores=1",
+        "-o", "synth.reverb.room-size=0.55", "-o", "synth.reverb.damp=0.25", "-o", "synth.reverb.width=0.8", "-o", "synth.reverb.level=0.45",
+    };
 
     /// <summary>Seconds of quiet kept before the first note sounds.</summary>
     public const double LeadIn = 0.25;
@@ -37,8 +48,8 @@ public static class SongRenderer
         string mp3 = Path.Combine(workDir, name + ".mp3");
 
         double natural = Loudness.Integrated(stems.Melody) - Loudness.Integrated(stems.Accompaniment);
-        double accompanimentDb = double.IsNaN(natural) || natural >= MelodyMarginLu ? 0 : natural - MelodyMarginLu;
-        PcmAudio mix = Mix(stems, accompanimentDb);
+        double accompanimentDb = AccompanimentDb(stems.Melody, stems.Accompaniment);
+        PcmAudio mix = Mix(stems.Melody, stems.Accompaniment, accompanimentDb);
 
         double ceiling = FirstCeilingDb, target = Mastering.TargetLufs;
         for (int attempt = 0; ; attempt++)
@@ -52,7 +63,7 @@ public static class SongRenderer
             bool loudnessOk = Math.Abs(lufs - Mastering.TargetLufs) <= 0.2;
             bool peakOk = peak <= Mastering.MaxTruePeakDb - 0.05;
             if ((loudnessOk && peakOk) || attempt == 4)
-                return new RenderedSong(stems.Score, bytes, mastered.Seconds, stems.Shift, natural, accompanimentDb, lufs, peak);
+                return new RenderedSong(stems.Score, stems.Written, bytes, mastered.Seconds, stems.Shift, natural, accompanimentDb, lufs, peak);
             if (!peakOk)
                 ceiling -= peak - (Mastering.MaxTruePeakDb - 0.1);
             if (!loudnessOk)
@@ -77,21 +88,26 @@ public static class SongRenderer
         // abc2midi's tempo track can run on past the music, which fluidsynth would render as silence.
         MidiScore whole = MidiScore.Read(raw);
         ExternalTools.Run("midicopy", "-to", (whole.LastNoteOffTick + 1).ToString(CultureInfo.InvariantCulture), raw, cut);
-        MidiScore score = MidiScore.Read(cut);
-        if (score.Notes.Count != whole.Notes.Count)
+        MidiScore written = MidiScore.Read(cut);
+        if (written.Notes.Count != whole.Notes.Count)
         {
-            var kept = score.Notes.Select(n => (n.Channel, n.Pitch, n.StartTick)).ToHashSet();
+            var kept = written.Notes.Select(n => (n.Channel, n.Pitch, n.StartTick)).ToHashSet();
             string lost = string.Join(", ", whole.Notes.Where(n => !kept.Contains((n.Channel, n.Pitch, n.StartTick))).Select(n => $"channel {n.Channel} pitch {n.Pitch} ticks {n.StartTick}-{n.EndTick}"));
             throw new StudioException($"{abcPath}: cutting the MIDI lost notes: {lost}");
         }
 
+        string performed = Path.Combine(workDir, name + ".performed.mid");
+        TempoMap pulse = Performance.Perform(cut, performed, name, BeatsPerBar(abcPath));
+        MidiScore score = MidiScore.Read(performed);
+        if (score.Notes.Count != written.Notes.Count)
+            throw new StudioException($"{abcPath}: the performance has {score.Notes.Count} notes, the score {written.Notes.Count}");
         if (!score.Notes.Any(n => n.Channel == SongsCommand.MelodyChannel))
             throw new StudioException($"{abcPath}: no melody on MIDI channel {SongsCommand.MelodyChannel}");
         string channel = SongsCommand.MelodyChannel.ToString(CultureInfo.InvariantCulture);
         string melodyMid = Path.Combine(workDir, name + ".melody.mid");
         string accompanimentMid = Path.Combine(workDir, name + ".accompaniment.mid");
-        ExternalTools.Run("midicopy", "-chns", channel, cut, melodyMid);
-        ExternalTools.Run("midicopy", "-xchns", channel, cut, accompanimentMid);
+        ExternalTools.Run("midicopy", "-chns", channel, performed, melodyMid);
+        ExternalTools.Run("midicopy", "-xchns", channel, performed, accompanimentMid);
 
         double shift = Shift(score);
         double seconds = score.End + Tail - shift;
@@ -99,7 +115,32 @@ public static class SongRenderer
         PcmAudio accompaniment = score.Notes.Any(n => n.Channel != SongsCommand.MelodyChannel)
             ? Trim(RenderMidi(accompanimentMid, workDir), shift, seconds)
             : new PcmAudio(new float[melody.Samples.Length], melody.Channels, melody.SampleRate);
-        return new SongStems(score, melody, accompaniment, shift, score);
+        var onsets = score.Notes.Where(n => n.Channel == SongsCommand.MelodyChannel).Select(n => n.Start - shift).Distinct().ToList();
+        (melody, accompaniment, _) = Equaliser.Brighten(melody, accompaniment, (m, a) =>
+        {
+            Ducking.Apply(m, a, onsets);
+            return Mix(m, a, AccompanimentDb(m, a));
+        });
+        return new SongStems(score, melody, accompaniment, shift, written, pulse);
+    }
+
+    /// <summary>The quarter notes in a bar of the score's meter (its first M: field; common time when it has none).</summary>
+    public static double BeatsPerBar(string abcPath)
+    {
+        foreach (string line in File.ReadLines(abcPath))
+        {
+            if (!line.StartsWith("M:", StringComparison.Ordinal))
+                continue;
+            string meter = line[2..].Trim();
+            if (meter is "C" or "C|")
+                return 4;
+            string[] parts = meter.Split('/');
+            if (parts.Length == 2 && int.TryParse(parts[0], out int count) && int.TryParse(parts[1], out int unit) && count > 0 && unit > 0)
+                return count * 4.0 / unit;
+            throw new StudioException($"{abcPath}: cannot read the meter {meter}");
+        }
+
+        return 4;
     }
 
     /// <summary>Seconds cut from the start of the render, so the first note sounds <see cref="LeadIn"/> after song time 0.</summary>
@@ -107,16 +148,23 @@ public static class SongRenderer
     public static double Shift(MidiScore score) =>
         Math.Round(Math.Max(0, score.Notes.Min(n => n.Start) - LeadIn) * SampleRate) / SampleRate;
 
+    /// <summary>How far the accompaniment is lowered, in dB, to put the melody <see cref="MelodyMarginLu"/> over it where the arrangement does not.</summary>
+    public static double AccompanimentDb(PcmAudio melody, PcmAudio accompaniment)
+    {
+        double natural = Loudness.Integrated(melody) - Loudness.Integrated(accompaniment);
+        return double.IsNaN(natural) || natural >= MelodyMarginLu ? 0 : natural - MelodyMarginLu;
+    }
+
     /// <summary>The two voices summed, the accompaniment lowered by <paramref name="accompanimentDb"/>, with the ring-out faded.</summary>
-    public static PcmAudio Mix(SongStems stems, double accompanimentDb)
+    public static PcmAudio Mix(PcmAudio melody, PcmAudio accompaniment, double accompanimentDb)
     {
         float gain = (float)Math.Pow(10, accompanimentDb / 20);
-        float[] m = stems.Melody.Samples, a = stems.Accompaniment.Samples;
+        float[] m = melody.Samples, a = accompaniment.Samples;
         var samples = new float[m.Length];
         for (int i = 0; i < samples.Length; i++)
             samples[i] = m[i] + gain * a[i];
 
-        int channels = stems.Melody.Channels, frames = samples.Length / channels;
+        int channels = melody.Channels, frames = samples.Length / channels;
         int fade = (int)(FadeOut * SampleRate);
         for (int f = Math.Max(0, frames - fade); f < frames; f++)
         {
@@ -131,8 +179,7 @@ public static class SongRenderer
     private static PcmAudio RenderMidi(string midi, string workDir)
     {
         string rendered = Path.Combine(workDir, Path.GetFileNameWithoutExtension(midi) + ".render.wav");
-        ExternalTools.Run("fluidsynth", "-n", "-i", "-q", "-O", "float", "-T", "wav", "-r", SampleRate.ToString(CultureInfo.InvariantCulture),
-            "-F", rendered, ExternalTools.SoundFont, midi);
+        ExternalTools.Run("fluidsynth", FluidSynthOptions.Concat(new[] { "-F", rendered, ExternalTools.SoundFont, midi }).ToArray());
         PcmAudio audio = WavFile.Read(rendered);
         if (audio.SampleRate != SampleRate || audio.Channels != 2)
             throw new StudioException($"{midi}: fluidsynth rendered {audio.Channels} channels at {audio.SampleRate} Hz");

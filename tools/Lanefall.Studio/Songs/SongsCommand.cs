@@ -53,7 +53,8 @@ public static class SongsCommand
                     throw new StudioException($"level {l.Id}: score {abc} not found");
                 RenderedSong song = SongRenderer.Render(abc, work);
                 var melody = song.Score.Notes.Where(n => n.Channel == MelodyChannel).ToList();
-                List<ChartNote> chart = ChartBuilder.Build(melody, -song.Shift, l.Level.MinGap);
+                var meter = new Meter(song.Written, melody, SongRenderer.BeatsPerBar(abc));
+                List<ChartNote> chart = ChartBuilder.Build(melody, meter, -song.Shift, l.Level.MinGap);
                 List<string> problems = ChartRules.Problems(chart);
                 if (problems.Count > 0)
                     throw new StudioException($"level {l.Id} ({l.Level.Score}): refusing to write its chart: {string.Join("; ", problems)}");

@@ -27,9 +27,10 @@ public static class ChartCoverage
 
     /// <summary>
     /// The share of the played onsets (every voice, a chord once) within <see cref="GridWithin"/> of a 16th note of
-    /// the written score: <paramref name="written"/> gives the grid, <paramref name="played"/> the times heard.
+    /// the pulse they are played to: the written 16ths on the performed tempo, so a phrase taken slower counts as
+    /// the pulse bending, and only notes played off its beat count as off the grid.
     /// </summary>
-    public static double GridShare(MidiScore written, MidiScore played)
+    public static double GridShare(MidiScore written, TempoMap pulse, MidiScore played)
     {
         var onsets = played.Notes.Select(n => n.Start).Order().ToList();
         var distinct = new List<double>();
@@ -41,13 +42,13 @@ public static class ChartCoverage
 
         if (distinct.Count == 0)
             return 0;
-        long step = Math.Max(1, written.TicksPerQuarter / 4);
-        long lastTick = written.LastNoteOffTick + step;
+        long step = Math.Max(1, played.TicksPerQuarter / 4);
+        long lastTick = played.LastNoteOffTick + step;
         var grid = new List<double>();
         for (long tick = 0; tick <= lastTick; tick += step)
-            grid.Add(written.Tempo.Seconds(tick));
-        // abc2midi starts every note a tick late; the grid point is where the note was written.
-        double tick1 = written.Tempo.Seconds(1) - written.Tempo.Seconds(0);
+            grid.Add(played.Tempo.Seconds(tick));
+        // abc2midi starts every note a tick late; the grid point is where the note was played.
+        double tick1 = played.Tempo.Seconds(1) - played.Tempo.Seconds(0);
         return (double)distinct.Count(t => Distance(grid, t - tick1) <= GridWithin) / distinct.Count;
     }
 

@@ -12,8 +12,12 @@ public static class MelodyBalance
 {
     public const double MinMarginLu = 3;
 
-    /// <summary>Most of the song the fit may leave unexplained, in dB under the song's own energy: more means the voices rendered again are not what ships.</summary>
-    public const double MaxResidualDb = -15;
+    /// <summary>
+    /// Most of the song the fit may leave unexplained, in dB under the song's own energy: more means the voices
+    /// rendered again are not what ships (another song leaves about 0 dB). The limiter riding the loud phrases and the
+    /// encoder's coarser coding of the brightened highs leave some unexplained too.
+    /// </summary>
+    public const double MaxResidualDb = -8;
 
     /// <summary>
     /// The margin in LU, how much of the song the blend of the two voices leaves unexplained (dB under the song), and

@@ -81,7 +81,7 @@ public static class ValidateCommand
         if (!reference)
             Console.WriteLine("ffmpeg is not installed: the decode is not cross-checked");
         Console.WriteLine("sound, as the game decodes it (LRA loudness range, centroid the median spectral centroid, >5k the energy above 5 kHz,");
-        Console.WriteLine("grid the onsets within 5 ms of the written 16ths, mel the melody over the accompaniment overall, tiles>=3 the tiles it tops by 3 LU):");
+        Console.WriteLine("grid the onsets within 5 ms of the 16ths of the pulse played, mel the melody over the accompaniment overall, tiles>=3 the tiles it tops by 3 LU):");
         Console.WriteLine($"{"level",5}  {"title",-32} {"LUFS",6} {"dBTP",5} {"LRA",5} {"centr",6} {">5k%",5} {"grid%",5} {"mel LU",6} {"tiles>=3",8} {"fit dB",6} {"lead s",6}");
         for (int i = 0; i < catalogue.Count; i++)
         {
@@ -232,11 +232,11 @@ public static class ValidateCommand
                 double[] margins = TileMargins.Measure(stems, melodyGain, accompanimentGain, taps);
                 check.TileMarginShare = margins.Count(m => m >= TileMargins.MinMarginLu) / (double)Math.Max(1, margins.Length);
                 check.MelodyCharted = ChartCoverage.MelodyCharted(stems.Score, stems.Shift, taps);
-                check.GridShare = ChartCoverage.GridShare(stems.Written, stems.Score);
+                check.GridShare = ChartCoverage.GridShare(stems.Written, stems.Pulse, stems.Score);
                 if (check.TileMarginShare < TileMargins.MinShare)
                     check.Problems.Add($"the melody tops the accompaniment by {TileMargins.MinMarginLu} LU after only {check.TileMarginShare:0%} of the tiles (at least {TileMargins.MinShare:0%})");
                 if (check.GridShare > ChartCoverage.MaxGridShare)
-                    check.Problems.Add($"{check.GridShare:0%} of the onsets sit within 5 ms of the written 16ths (at most {ChartCoverage.MaxGridShare:0%}): played like a sequencer");
+                    check.Problems.Add($"{check.GridShare:0%} of the onsets sit within 5 ms of the 16ths of the pulse (at most {ChartCoverage.MaxGridShare:0%}): played like a sequencer");
                 if (check.FitResidualDb > MelodyBalance.MaxResidualDb)
                     check.Problems.Add($"the score's voices rendered again leave {check.FitResidualDb:0.0} dB of the song unexplained (at most {MelodyBalance.MaxResidualDb}): it is not what the score makes");
                 if (!(check.MelodyMarginLu >= MelodyBalance.MinMarginLu))
