@@ -16,7 +16,7 @@ public static class Equaliser
     private static readonly (double LowHz, double LowDb, double HighDb)[] Steps =
     {
         (220, -6, 6), (220, -6, 8), (220, -6, 10), (220, -6, 12), (220, -6, 14), (220, -6, 16),
-        (300, -9, 16), (400, -12, 16), (500, -15, 16), (600, -18, 18),
+        (300, -9, 16), (400, -12, 16), (500, -15, 16), (600, -18, 18), (700, -21, 20),
     };
 
     /// <summary>What the mix aims for: a median spectral centroid and a share of energy above 5 kHz with a margin over what validation asks

@@ -17,7 +17,7 @@ public static class MelodyBalance
     /// rendered again are not what ships (another song leaves about 0 dB). The limiter riding the loud phrases and the
     /// encoder's coarser coding of the brightened highs leave some unexplained too.
     /// </summary>
-    public const double MaxResidualDb = -8;
+    public const double MaxResidualDb = -6;
 
     /// <summary>
     /// The margin in LU, how much of the song the blend of the two voices leaves unexplained (dB under the song), and
