@@ -49,6 +49,9 @@ public sealed class EngineServices : IDisposable
     /// <summary>What the frame loop runs each frame before the world's steps, in order; the ads service first.</summary>
     public required IReadOnlyList<IFrameService> FrameServices { get; init; }
 
+    /// <summary>Plays recorded frames in place of the host's clock and devices; null while the host runs the game itself.</summary>
+    public IFrameFeed? Feed { get; set; }
+
     /// <summary>True when no window is open (fixed step, silent audio).</summary>
     public bool IsHeadless { get; init; }
 

@@ -24,10 +24,21 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
     /// <param name="stamp">The moment the frame stands for on the host's monotonic clock; null counts fixed steps.</param>
     public void RunFrame(float elapsedSeconds, double? stamp = null)
     {
+        if (Services.Feed is { } feed)
+            feed.Drive(this, elapsedSeconds, stamp, inputSource);
+        else
+            RunFed(elapsedSeconds, stamp, inputSource);
+        if (World is { } world)
+            renderer?.Render(world);
+    }
+
+    /// <summary>One game frame on the given step, stamp and input, without drawing: what a feed runs.</summary>
+    public void RunFed(float elapsedSeconds, double? stamp, IInputSource source)
+    {
         long begin = Stopwatch.GetTimestamp();
         Services.Clock.Advance(elapsedSeconds, stamp);
         Services.Input.BeginFrame();
-        inputSource.Poll(Services.Input, Services.Clock.FrameStamp);
+        source.Poll(Services.Input, Services.Clock.FrameStamp);
         Services.MainThread.RunPending();
         Services.Scenes.ApplyPending(Services);
 
@@ -39,6 +50,8 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
         World? world = World;
         if (world is not null)
         {
+            // Everything the frame's input holds is in: what the devices gave and what was handed over since.
+            world.NoteInputSettled();
             _pointer.Dispatch(world, Services.Input, Services.Camera);
             // A full-screen ad takes every press and key; the game behind it sees none.
             if (covered)
@@ -60,8 +73,6 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
         if (Services.Prefs.IsDirty)
             Services.Prefs.Flush();
         LastUpdateSeconds = Stopwatch.GetElapsedTime(begin).TotalSeconds;
-        if (world is not null)
-            renderer?.Render(world);
     }
 
     // Whether a service covered the screen is read before the pointer is dispatched, so the press that closes an

@@ -194,6 +194,15 @@ public sealed class InputState
     public double LastKeyEventTime { get; private set; }
 
     /// <summary>
+    /// Sets whether a key is held without a press or release: a recorded run played back picks up with the keys its
+    /// recording held.
+    /// </summary>
+    public void Hold(Key key, bool held) => _keyHeld[(int)key] = held;
+
+    /// <summary>Sets whether the primary button is held, without a press or release.</summary>
+    public void HoldMouse(bool held) => MouseHeld = held;
+
+    /// <summary>
     /// Hides this frame's presses and releases from later readers (something drawn over the game took them). What is
     /// held stays, so a release still pairs with its press; touches that began or ended read as resting or cancelled.
     /// </summary>

@@ -58,6 +58,14 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>
+    /// Raised each frame once the frame's input is complete (the devices read, handed-over events in) and before
+    /// anything acts on it: a recorder sees exactly what the frame will play.
+    /// </summary>
+    public event Action? InputSettled;
+
+    internal void NoteInputSettled() => InputSettled?.Invoke();
+
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
     /// <summary>The behaviours a frame's per-frame step visits now (started, on an active object, with a step).</summary>

@@ -21,6 +21,12 @@ internal static class PlaySeams
 
     public static void ShowInter_EndGame(Behaviour from)
     {
+        if (WatchedRun.Of(from.World) is { IsWatching: true } watched)
+        {
+            watched.End();
+            return;
+        }
+
         // A song the player brought plays without advertisements: the end screen follows on the next frame, as it
         // does after an interstitial.
         if (SpawnNode.instance?.Charted is not null)

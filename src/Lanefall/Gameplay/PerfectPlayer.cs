@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lanefall.Data;
 using Lanefall.Engine.Input;
+using Lanefall.Engine.Randomness;
 using Lanefall.Engine.Scene;
 
 namespace Lanefall.Gameplay;
@@ -31,6 +32,17 @@ public sealed class PerfectPlayer : Behaviour
     /// A player a little early or late still touches each tile once inside its touch area.
     /// </summary>
     public float PressOffset;
+
+    /// <summary>
+    /// Seconds up to which each press falls early or late of its tile's crossing, spread by a seeded source as a
+    /// person's hands spread them; 0 presses at the crossing.
+    /// </summary>
+    public float JitterSeconds;
+
+    /// <summary>The seed of the jitter's spread.</summary>
+    public int JitterSeed = 7;
+
+    private GameRandom? _jitter;
 
     private readonly List<PlannedInput> _planned = new();
     private readonly InfoNode?[] _laneTile = new InfoNode?[Lanes];
@@ -127,7 +139,7 @@ public sealed class PerfectPlayer : Behaviour
         if (tile.isTouchDown || _reached++ == SkipTouch)
             return;
         TilesTouched++;
-        double crossed = CrossingStamp(spawner, pressY - local.Y);
+        double crossed = CrossingStamp(spawner, pressY - local.Y) + Jitter();
         if (touch)
             PressFinger(spawner, tile, frame, crossed);
         else
@@ -140,6 +152,14 @@ public sealed class PerfectPlayer : Behaviour
         double speed = spawner.TileSpeed;
         double stamp = spawner.TilesStamp;
         return speed > 0 ? Math.Max(stamp - below / speed, spawner.RunStamp) : stamp;
+    }
+
+    private double Jitter()
+    {
+        if (JitterSeconds <= 0f)
+            return 0;
+        _jitter ??= new GameRandom(JitterSeed);
+        return _jitter.Range(-JitterSeconds, JitterSeconds);
     }
 
     private void PressFinger(SpawnNode spawner, InfoNode tile, long frame, double stamp)

@@ -5,6 +5,7 @@ using Lanefall.Data;
 using Lanefall.Engine.Content;
 using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Hosting;
+using Lanefall.Engine.Randomness;
 using Lanefall.Engine.Scene;
 
 namespace Lanefall.Gameplay;
@@ -90,6 +91,15 @@ public sealed class SpawnNode : Behaviour
         get => Timeline.RunStamp;
         set => Timeline.RunStamp = value;
     }
+
+    /// <summary>The seed the lanes of the laid run are drawn from: with the same chart, the same seed lays the same lanes.</summary>
+    public int RunSeed { get; private set; }
+
+    /// <summary>A seed for the next lay instead of a fresh one (a recorded run laid again); used once.</summary>
+    public int? NextRunSeed;
+
+    // Each lay draws its lanes from a source of its own, so a run's lanes depend on its seed alone.
+    private GameRandom _lanes = new(0);
 
     // More tweens than the busiest moment of play runs at once (a touch makes about six, the star line a few).
     private const int SpareTweens = 96;
@@ -198,6 +208,7 @@ public sealed class SpawnNode : Behaviour
         RefusedReason = null;
         Charted = null;
         ActivePool = Math.Min(numNodePool, lstInfoNodePool.Count);
+        SeedLanes();
 
         if (idLevel == ChartedLevelId && GameObject.ActiveInHierarchy)
             return SpawnChart();
@@ -248,7 +259,7 @@ public sealed class SpawnNode : Behaviour
         else
         {
             do
-                x = lstXPos[World.Services.Random.Range(0, lstXPos.Count)];
+                x = lstXPos[_lanes.Range(0, lstXPos.Count)];
             while (x == oldX);
         }
 
@@ -353,6 +364,7 @@ public sealed class SpawnNode : Behaviour
         isShowingContinues = false;
         StartTile?.SetActive(false);
         isMulting = false;
+        SeedLanes();
         LayFirstScreen();
         ResultTap.instance?.ResetTapResutl();
     }
@@ -507,6 +519,13 @@ public sealed class SpawnNode : Behaviour
         PlayController.instance?.ReserveTouches();
         CodeWarmer.WarmPlay(typeof(SpawnNode), typeof(InfoNode), typeof(PlayController), typeof(ResultTap), typeof(MusicManager), typeof(SfxManager));
         CodeWarmer.WarmNamespaces(typeof(SpawnNode).Assembly, "Lanefall.Gameplay", "Lanefall.Audio", "Lanefall.Flow", "Lanefall.Diagnostics", "Lanefall.Scenes.Play");
+    }
+
+    private void SeedLanes()
+    {
+        RunSeed = NextRunSeed ?? World.Services.Random.Range(0, int.MaxValue);
+        NextRunSeed = null;
+        _lanes = new GameRandom(RunSeed);
     }
 
     // The debug log's line for two notes at one start: the note's index followed by "==".

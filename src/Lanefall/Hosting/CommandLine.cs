@@ -108,6 +108,13 @@ public static class CommandLine
             HelpName = "K",
             CustomParser = result => ParseWholeNumber(result, "--miss", "a tile number", 1),
         };
+        var replay = new Option<string?>("--replay") { Description = "Play back a replay FILE (every run leaves one under the data folder's replays/) and print the run's summary line.", HelpName = "FILE" };
+        var jitter = new Option<int?>("--jitter")
+        {
+            Description = "With --autoplay: each press falls up to MS early or late (a seeded spread), as a person's hands do.",
+            HelpName = "MS",
+            CustomParser = result => ParseWholeNumber(result, "--jitter", "milliseconds", 0, 120),
+        };
         var takeContinue = new Option<bool>("--continue") { Description = "With --autoplay: take the continue offer after a loss." };
         var trace = new Option<string?>("--trace") { Description = "Write each game event as a JSON line to FILE.", HelpName = "FILE" };
         var tour = new Option<string?>("--tour")
@@ -166,6 +173,7 @@ public static class CommandLine
         {
             headless, frames, dataDir, content, window, fullscreen, screenshot, autoplay, home, miss, takeContinue, trace, tour, demo,
             noAds, testAds, adsFill, adsLatency, adsSkip, songServer, offline, verbose, fps, vsync, audioOffset, import, inspect, drop,
+            replay, jitter,
         };
         songServer.Validators.Add(result =>
         {
@@ -180,10 +188,12 @@ public static class CommandLine
                 result.AddError("--tour needs the window; leave out --headless.");
             if (result.GetValue(tour) is not null && result.GetValue(autoplay) is not null)
                 result.AddError("--tour plays by itself; leave out --autoplay.");
-            if (result.GetValue(autoplay) is null && (result.GetValue(miss) is not null || result.GetValue(takeContinue) || result.GetValue(home)))
-                result.AddError("--miss, --continue and --home steer the perfect player; give --autoplay LEVEL too.");
+            if (result.GetValue(autoplay) is null && (result.GetValue(miss) is not null || result.GetValue(takeContinue) || result.GetValue(home) || result.GetValue(jitter) is not null))
+                result.AddError("--miss, --continue, --jitter and --home steer the perfect player; give --autoplay LEVEL too.");
             if (result.GetValue(drop) is { Length: > 0 } && (result.GetValue(autoplay) is not null || result.GetValue(tour) is not null))
                 result.AddError("--drop runs by itself; leave out --autoplay and --tour.");
+            if (result.GetValue(replay) is not null && (result.GetValue(autoplay) is not null || result.GetValue(tour) is not null))
+                result.AddError("--replay plays a recorded run; leave out --autoplay and --tour.");
             if (result.GetValue(offline) && result.GetValue(songServer) is not null)
                 result.AddError("--offline and --song-server cannot be used together.");
         });
@@ -204,6 +214,8 @@ public static class CommandLine
             Home = parse.GetValue(home),
             Miss = parse.GetValue(miss),
             TakeContinue = parse.GetValue(takeContinue),
+            Replay = parse.GetValue(replay),
+            Jitter = parse.GetValue(jitter) ?? 0,
             Trace = parse.GetValue(trace),
             Tour = parse.GetValue(tour),
             Demo = parse.GetValue(demo),

@@ -41,6 +41,12 @@ public sealed record GameOptions
     /// <summary>Files or folders dropped on the game once the menu is in view (<c>--drop</c>); the run stops on "My songs".</summary>
     public IReadOnlyList<string>? Drop { get; init; }
 
+    /// <summary>A replay file to play back; null plays normally.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: milliseconds up to which each press falls early or late, as a person's hands do; 0 presses on the line.</summary>
+    public int Jitter { get; init; }
+
     /// <summary>With <see cref="Autoplay"/>: go home from the end screen and stop on the menu.</summary>
     public bool Home { get; init; }
 

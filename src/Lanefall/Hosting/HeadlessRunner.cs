@@ -10,6 +10,7 @@ using Lanefall.Gameplay;
 using Lanefall.Import;
 using Lanefall.Loading;
 using Lanefall.Menu;
+using Lanefall.Replays;
 using Lanefall.Scenes;
 using Lanefall.Scenes.Loading;
 
@@ -27,6 +28,19 @@ public static class HeadlessRunner
         {
             Console.Error.WriteLine("lanefall: " + fault);
             return 1;
+        }
+
+        RunReplay? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (ReplayFormatException e)
+            {
+                return CommandLine.Fail(Console.Error, e.Message);
+            }
         }
 
         if (!TraceFile.TryOpenFor(options.Trace, out TraceFile? trace))
@@ -47,7 +61,7 @@ public static class HeadlessRunner
             if (SettingsFile.LogLine(options.SettingsFiles) is { } settings)
                 host.Services.Log.Log(settings);
             using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
-            GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, SceneSettingsOf.Run(options), songs.Source);
+            GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, SceneSettingsOf.Run(options) with { Replay = replay, ReplayGoesHome = !options.Headless }, songs.Source);
             host.Services.Scenes.LoadScene(OpeningScene.Name);
             if (options.Autoplay is not null || options.AutoplayChart is not null)
             {
@@ -75,11 +89,20 @@ public static class HeadlessRunner
                     return signals.ExitCode;
                 return done && ImportPanel.Of(host.Services.Scenes.Current)?.SongsImported > 0 ? 0 : 1;
             }
+            else if (replay is not null)
+            {
+                bool failed = !PlayReplay(host, replay, options, signals);
+                host.Services.Prefs.Flush(force: true);
+                return signals.Requested ? signals.ExitCode : failed ? 1 : 0;
+            }
             else
             {
                 host.RunUntil(() => signals.Requested, options.Frames ?? 0);
             }
 
+            // A run's replay is written on a thread of its own: it is on disk before the process ends.
+            if (host.Services.Scenes.Current is { } world)
+                ReplayShelf.Of(world).Flush();
             host.Services.Prefs.Flush(force: true);
             if (signals.Requested)
                 return signals.ExitCode;
@@ -89,6 +112,28 @@ public static class HeadlessRunner
         }
 
         return 0;
+    }
+
+    /// <summary>Plays a recording from the menu to its end and prints the summary; false when it could not be played or gave another result.</summary>
+    private static bool PlayReplay(HeadlessHost host, RunReplay replay, GameOptions options, StopSignals signals)
+    {
+        string name = "--replay " + options.Replay;
+        bool stopped = host.RunUntil(() => GiveSongTime(host.Services.Scenes.Current) && (signals.Requested || MenuReplay.Of(host.Services.Scenes.Current) is { IsDone: true } || DownloadFailed()),
+            options.Frames ?? AutoplayFrameLimit);
+        MenuReplay? playing = MenuReplay.Of(host.Services.Scenes.Current);
+        bool ok = false;
+        if (playing?.Failure is { } failure)
+            Console.Error.WriteLine($"lanefall: {name}: {Sentence.End(failure)}");
+        else if (DownloadFailed())
+            Console.Error.WriteLine($"lanefall: {name}: the level's song could not be delivered ({DeliveryFault(host.Services.Log, replay.Level.ToString(CultureInfo.InvariantCulture))})");
+        else if (!stopped && options.Frames is null)
+            Console.Error.WriteLine($"lanefall: {name}: the replay did not end within {AutoplayFrameLimit} frames");
+        else if (playing?.Player is { IsOver: true } player && !player.Reproduced())
+            Console.Error.WriteLine($"lanefall: {name}: the replay did not reproduce its run (recorded score {replay.Result.Score}, played {ResultTap.instance?.iScore ?? 0}); please report it with the file");
+        else
+            ok = stopped || options.Frames is not null;
+        Console.WriteLine(Summary(replay.Level, host.Frame, host.Services.Scenes.Current));
+        return ok;
     }
 
     /// <summary>

@@ -18,5 +18,5 @@ public static class SceneSettingsOf
     };
 
     public static AutoplaySettings Autoplay(GameOptions options, int level) =>
-        new(level, options.Home, options.AdsFill?.Kind == AdFillKind.Always, options.Miss ?? 0, options.TakeContinue);
+        new(level, options.Home, options.AdsFill?.Kind == AdFillKind.Always, options.Miss ?? 0, options.TakeContinue, JitterMs: options.Jitter);
 }

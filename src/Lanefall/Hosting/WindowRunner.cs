@@ -4,6 +4,7 @@ using Lanefall.Gameplay;
 using Lanefall.Hosting.Tour;
 using Lanefall.Loading;
 using Lanefall.Menu;
+using Lanefall.Replays;
 using Lanefall.Scenes;
 using Lanefall.Scenes.Errors;
 using Lanefall.Scenes.Loading;
@@ -26,14 +27,27 @@ public static class WindowRunner
         if (options.Tour is { } tourFolder)
             return RunTour(options, tourFolder);
 
+        RunReplay? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (ReplayFormatException e)
+            {
+                return CommandLine.Fail(Console.Error, e.Message);
+            }
+        }
+
         if (!TraceFile.TryOpenFor(options.Trace, out TraceFile? trace))
             return 1;
 
         using (trace)
-            return RunWindow(options, trace);
+            return RunWindow(options, trace, replay);
     }
 
-    private static int RunWindow(GameOptions options, TraceFile? trace)
+    private static int RunWindow(GameOptions options, TraceFile? trace, RunReplay? replay)
     {
         if (ContentCheck.Fault(options.ContentDir) is { } fault)
             return RunContentError(options, fault);
@@ -54,7 +68,7 @@ public static class WindowRunner
             if (SettingsFile.LogLine(options.SettingsFiles) is { } settings)
                 host.Services.Log.Log(settings);
             using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
-            GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, SceneSettingsOf.Run(options), songs.Source);
+            GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, SceneSettingsOf.Run(options) with { Replay = replay, ReplayGoesHome = !options.Headless }, songs.Source);
             DemoScene.Register(host.Services.Scenes);
             host.Services.Scenes.LoadScene(options.Demo ? DemoScene.Name : OpeningScene.Name);
             int code;
@@ -70,12 +84,18 @@ public static class WindowRunner
             {
                 code = RunAutoplay(host, options, "\"" + chart + "\"");
             }
+            else if (replay is not null && !options.Demo)
+            {
+                code = RunReplay(host, options, replay);
+            }
             else
             {
                 host.Run(options.Frames);
                 code = options.Screenshot is { } path && !SaveScreenshot(host, path) ? 1 : 0;
             }
 
+            if (host.Services.Scenes.Current is { } world)
+                ReplayShelf.Of(world).Flush();
             // The window goes first, progress flushed; the song server and the sound device stop after it.
             host.CloseWindow();
             return code;
@@ -169,6 +189,25 @@ public static class WindowRunner
         if (options.Screenshot is { } path && !SaveScreenshot(host, path))
             return 1;
         return MenuDrop.Of(host.Services.Scenes.Current) is { IsDone: true } && ImportPanel.Of(host.Services.Scenes.Current)?.SongsImported > 0 ? 0 : 1;
+    }
+
+    /// <summary>A recording played in the window from the menu to its end; then the summary line, and the screenshot.</summary>
+    private static int RunReplay(RaylibHost host, GameOptions options, RunReplay replay)
+    {
+        long run = 0;
+        while (!host.CloseRequested && (options.Frames is not int frames || run < frames) && MenuReplay.Of(host.Services.Scenes.Current) is not { IsDone: true })
+        {
+            host.RunFrame();
+            run++;
+        }
+
+        MenuReplay? playing = MenuReplay.Of(host.Services.Scenes.Current);
+        if (playing?.Failure is { } failure)
+            Console.Error.WriteLine($"lanefall: --replay {options.Replay}: {Sentence.End(failure)}");
+        Console.WriteLine(HeadlessRunner.Summary(replay.Level, host.Frame, host.Services.Scenes.Current));
+        if (options.Screenshot is { } path && !SaveScreenshot(host, path))
+            return 1;
+        return playing?.Failure is not null || playing?.Player?.Reproduced() == false ? 1 : 0;
     }
 
     /// <summary>The tour: a fresh data folder, the embedded server, ads that the script fills and closes.</summary>

@@ -34,6 +34,9 @@ public sealed class MenuAutoplay : Behaviour
 
     public bool TakeContinue;
 
+    /// <summary>Milliseconds up to which each of the perfect player's presses falls early or late.</summary>
+    public int JitterMs;
+
     /// <summary>True in the frame the menu (or the end screen) is in view and nothing is under way.</summary>
     public Func<bool>? IsMenuReady;
 
@@ -167,7 +170,7 @@ public sealed class MenuAutoplay : Behaviour
     private void AddPlayer()
     {
         _player = World.CreateObject("PerfectPlayer");
-        _player.AddComponent(new PerfectPlayer { SkipTouch = Miss - 1 });
+        _player.AddComponent(new PerfectPlayer { SkipTouch = Miss - 1, JitterSeconds = JitterMs / 1000f });
         if (TakeContinue)
             _player.AddComponent<ContinueTaker>();
     }

@@ -17,6 +17,9 @@ public sealed class MenuHooks
     /// <summary>Shows the rewarded advertisement that unlocks a row's level.</summary>
     public Action<InfoLevel>? ShowReward_Level;
 
+    /// <summary>A row's "best run": plays the level's best recorded run back; null where replays are not built.</summary>
+    public Action<InfoLevel>? WatchBestRun;
+
     /// <summary>Shows the rewarded advertisement that pays the menu's 20 gold.</summary>
     public Action? ShowReward_TopGold;
 

@@ -5,4 +5,4 @@ namespace Lanefall.Scenes;
 /// locked level by an advertisement rather than gold, which tile it lets go (0 for none), whether it takes the
 /// continue offer, and for an imported song (level 0) the chart it plays.
 /// </summary>
-public sealed record AutoplaySettings(int Level, bool Home = false, bool UnlockByAd = false, int Miss = 0, bool TakeContinue = false, string? Chart = null);
+public sealed record AutoplaySettings(int Level, bool Home = false, bool UnlockByAd = false, int Miss = 0, bool TakeContinue = false, string? Chart = null, int JitterMs = 0);

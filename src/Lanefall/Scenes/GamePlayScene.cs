@@ -38,6 +38,7 @@ public static class GamePlayScene
         core.DATA.GetComponent<Audio.AudioOffset>()!.RunOverrideMs = settings?.AudioOffsetMs;
         PlayScreen play = PlayScreenBuilder.Build(world, ui);
         GamePlayManager flow = FlowScreenBuilder.Build(world, ui, play, backdrop);
+        Replays.ReplayBuilder.Build(world, play);
         Play.SidePanelsBuilder.Build(world);
         AdsObjects ads = AdsBuilder.Build(world, ui, settings?.NoAds ?? false, settings?.TestAds ?? false);
         MenuScreen menu = Menu.MenuScreenBuilder.Build(world, core.DATA.GetComponent<DataManager>());

@@ -4,6 +4,7 @@ using Lanefall.Engine.Scene;
 using Lanefall.Flow;
 using Lanefall.Loading;
 using Lanefall.Menu;
+using Lanefall.Replays;
 using Lanefall.Scenes.Loading;
 
 namespace Lanefall.Scenes;
@@ -28,6 +29,8 @@ public static class GameScenes
                 AddAutoplay(world, autoplay);
             if (settings?.Drop is { Count: > 0 } drop)
                 AddDrop(world, drop);
+            if (settings?.Replay is { } replay)
+                AddReplay(world, replay, settings.ReplayGoesHome);
             GameTrace.Of(world).Sink = trace;
         });
     }
@@ -50,8 +53,17 @@ public static class GameScenes
             Miss = settings.Miss,
             TakeContinue = settings.TakeContinue,
             Chart = settings.Chart,
+            JitterMs = settings.JitterMs,
         });
         autoplay.IsMenuReady = MenuInView;
         return autoplay;
+    }
+
+    /// <summary>A recording to play back, started from the main menu.</summary>
+    public static MenuReplay AddReplay(World world, RunReplay replay, bool goHomeAtEnd)
+    {
+        var menuReplay = world.CreateObject("REPLAY").AddComponent(new MenuReplay { Replay = replay, GoHomeAtEnd = goHomeAtEnd });
+        menuReplay.IsMenuReady = MenuInView;
+        return menuReplay;
     }
 }

@@ -17,4 +17,10 @@ public sealed record SceneSettings
 
     /// <summary>Files dropped on the menu once it is in view, as if dropped on the window; null for none.</summary>
     public IReadOnlyList<string>? Drop { get; init; }
+
+    /// <summary>A recording played back from the main menu; null for none.</summary>
+    public Lanefall.Replays.RunReplay? Replay { get; init; }
+
+    /// <summary>The recording goes home once played (the window); headless runs stop on the field.</summary>
+    public bool ReplayGoesHome { get; init; }
 }

@@ -11,6 +11,7 @@ using Lanefall.Flow;
 using Lanefall.Gameplay;
 using Lanefall.Loading;
 using Lanefall.Menu;
+using Lanefall.Replays;
 using Lanefall.Scenes;
 
 namespace Lanefall.Hosting.Tour;
@@ -180,8 +181,16 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         Snap("end_reward_box");
         yield return Until("the reward box to pay", () => BoxReward.instance is { isOpening: false }, Short);
         EndRun(run);
-        Press(World.Find("ENDGAME")!.GetComponentInChildren<EndgameManager>()!.MenuEndGame!.GameObject.FindChild("ButtonHome")!);
-        yield return Until("the menu after the end screen", MenuReady, Short);
+        // The run just won, watched again: the replay's line over the field, then at double speed, then home.
+        Press(World.Find("ButtonWatch")!);
+        yield return Until("a replay playing", () => World.Services.Feed is ReplayPlayer { PlayedSeconds: >= 6 }, Long);
+        Snap("replay");
+        (World.Services.Feed as ReplayPlayer)?.StepSpeed(2);
+        yield return Seconds(1.0);
+        Snap("replay_fast");
+        (World.Services.Feed as ReplayPlayer)?.Leave();
+        yield return Until("the menu after the replay", MenuReady, Short);
+        Snap("menu_best_run");
 
         // Level 2 from the song server: the download screen, then a tile let go: the loss flash and the continue offer.
         run = StartRun(2, miss: 6, home: true);

@@ -16,6 +16,9 @@ public static class LevelRowTemplate
     /// <summary>Width of the title and singer, from x −175 to 145.</summary>
     public const float TextWidth = 320f;
 
+    /// <summary>The row's "best run" button, shown when the level has a best recorded run.</summary>
+    public const string BestRunName = "ButtonBestRun";
+
     public static Template Create() => new("LevelRow", Build);
 
     private static GameObject Build(World world)
@@ -45,6 +48,11 @@ public static class LevelRowTemplate
         row.BESTSTAR = Image(world, root, "BESTSTAR", MenuSprites.BestStars[0], new Vector2(-107f, -40f), 0.8f);
         row.HOT = Image(world, root, "HOT", MenuSprites.Hot, new Vector2(60f, -40f), 0.9f);
         row.txtSongOffset = Label(world, root, "txtSongOffset", "", 20f, new Vector2(160f, 58f), 150f, TextAlignment.Center, MenuSprites.Cyan);
+
+        // Shown by the replays once the level has a best run to watch.
+        TextLabel bestRun = Label(world, root, BestRunName, "best run", 22f, new Vector2(160f, -40f), 120f, TextAlignment.Center, MenuSprites.Cyan);
+        bestRun.GameObject.AddComponent(new Button()).AddListener(() => MenuHooks.Of(world).WatchBestRun?.Invoke(row));
+        bestRun.GameObject.SetActive(false);
 
         row.ButtonPlay = ImageButton(world, root, "ButtonPlay", MenuSprites.Play, new Vector2(245f, 0f), row.Button_Play_Click);
         row.ButtonLock = ImageButton(world, root, "ButtonLock", MenuSprites.Lock, new Vector2(245f, 32f), row.Button_LockClick, 0.85f);

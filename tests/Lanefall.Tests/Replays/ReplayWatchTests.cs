@@ -1,0 +1,66 @@
+using Lanefall.Data;
+using Lanefall.Engine.Scene;
+using Lanefall.Gameplay;
+using Lanefall.Hosting;
+using Lanefall.Menu;
+using Lanefall.Replays;
+using Lanefall.Scenes.Menu;
+using Lanefall.Tests.Menu;
+using Lanefall.Tests.Support;
+
+namespace Lanefall.Tests.Replays;
+
+/// <summary>Watching a run from the end screen and from its row: the real field plays it to the same result, and nothing is earned or stored.</summary>
+[Collection(GameTestCollection.Name)]
+public sealed class ReplayWatchTests
+{
+    [Fact]
+    public void Watch_OnTheEndScreen_AndBestRunOnTheRow_PlayTheRunAgain_EarningNothing()
+    {
+        using var run = new LaunchRun(new GameOptions { Headless = true, Autoplay = 1, Miss = 9, TakeContinue = true });
+        Assert.True(run.RunUntil(() => MenuAutoplay.Of(run.Host.Services.Scenes.Current) is { IsDone: true }, 400f));
+        int score = ResultTap.instance!.iScore, gold = DataManager.instance!.Get_Money_Gold(), stars = DataManager.instance.Get_Money_Star();
+        run.World.Find("PerfectPlayer")?.Destroy();
+
+        Press(run, run.World.Find("ButtonWatch")!);
+        ReplayPlayer watched = Playing(run);
+        Assert.True(run.RunUntil(() => watched.IsOver, 200f));
+
+        Assert.True(watched.Reproduced(), $"recorded {watched.Replay.Result}, played score {ResultTap.instance.iScore}");
+        Assert.Equal(score, ResultTap.instance.iScore);
+        Assert.True(run.RunUntil(() => run.World.Services.Feed is null && LevelManager.instance!.GameObject.ActiveInHierarchy, 10f));
+        Assert.Equal(gold, DataManager.instance.Get_Money_Gold());
+        Assert.Equal(stars, DataManager.instance.Get_Money_Star());
+
+        GameObject bestRun = LevelManager.instance!.Rows.Single(r => r.idLevel == 1).GameObject.FindChild(LevelRowTemplate.BestRunName)!;
+        Assert.True(bestRun.ActiveSelf);
+        ReplayShelf.Of(run.World).Flush();
+        Press(run, bestRun);
+        // The file is read off the main thread, in real time, which the fixed step outpaces.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            run.Host.Step();
+            return run.World.Services.Feed is ReplayPlayer;
+        }, TimeSpan.FromSeconds(20)), "best run: " + run.World.FindComponent<BestRunRows>()?.Failure);
+        ReplayPlayer best = Playing(run);
+        Assert.True(run.RunUntil(() => best.IsOver, 200f));
+
+        Assert.True(best.Reproduced());
+        Assert.True(run.RunUntil(() => run.World.Services.Feed is null, 10f));
+        Assert.Equal(gold, DataManager.instance.Get_Money_Gold());
+        Assert.Equal(stars, DataManager.instance.Get_Money_Star());
+        // Two watched runs recorded nothing more.
+        Assert.Single(Directory.GetFiles(ReplayShelf.Of(run.World).LevelFolder(1), "run-*"));
+    }
+
+    /// <summary>Clicks a button through the pointer once what slides or fades in has come to rest.</summary>
+    private static void Press(LaunchRun run, GameObject button)
+    {
+        run.Host.RunFor(1.5f);
+        Assert.True(button.ActiveInHierarchy, button.Name + " is not shown");
+        run.Click(button);
+    }
+
+    private static ReplayPlayer Playing(LaunchRun run) =>
+        Assert.IsType<ReplayPlayer>(run.World.Services.Feed);
+}
