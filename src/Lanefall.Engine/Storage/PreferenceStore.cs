@@ -145,6 +145,12 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+            IsDirty = true;
+    }
+
     /// <summary>The stored keys that <paramref name="match"/> accepts, with their values, in key order.</summary>
     public List<KeyValuePair<string, int>> Entries(Func<string, bool> match)
     {

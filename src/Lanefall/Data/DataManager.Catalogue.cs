@@ -34,7 +34,10 @@ public sealed partial class DataManager
             ? "The level catalogue cannot be read: " + strDataFault + "."
             : ReadCatalogue(strData, read);
         if (CatalogueError is null)
+        {
             listLevels.AddRange(read);
+            FollowTheSongsToTheirPlaces(read);
+        }
         else
             World.Services.Log.Error(CatalogueError);
     }

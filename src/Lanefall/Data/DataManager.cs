@@ -198,7 +198,8 @@ public sealed partial class DataManager : Behaviour
 
     /// <summary>The player's settings and records, and the bests of the songs they brought: theirs, not a data version's.</summary>
     public static bool IsKeptAcrossVersions(string key) =>
-        key == AudioOffset.Key || key == LookAhead.Key || BestScore.IsKey(key) || ChartProgress.IsKept(key) || PlayerSettings.IsKey(key);
+        key == AudioOffset.Key || key == LookAhead.Key || BestScore.IsKey(key) || ChartProgress.IsKept(key) || PlayerSettings.IsKey(key)
+        || key == CatalogueOrderKey; // the kept bests are in the order it names
 
     private void TweenGoldLabel(int gold, float duration) =>
         tmpMoneyGold?.DOText(GoldText.Of(gold), duration);
