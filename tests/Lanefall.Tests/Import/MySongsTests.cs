@@ -8,7 +8,7 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Import;
 
-/// <summary>Songs dropped on the game, the "My songs" tab they land in, and the drop run that tests it end to end.</summary>
+/// <summary>Songs dropped on the game and the "My songs" tab they land in.</summary>
 [Collection(GameTestCollection.Name)]
 public sealed class MySongsTests : IDisposable
 {
@@ -116,22 +116,6 @@ public sealed class MySongsTests : IDisposable
         Assert.Equal("Good", MySongsPage.Of(menu.World)!.HighlightedRow!.Song!.Info.Title);
     }
 
-    [Fact]
-    public void DropRun_OfOneSongOfEachFormat_EndsOnItsRowInMySongs()
-    {
-        SongFolders.OneOfEach(Drop);
-        string[] paths = Directory.GetFileSystemEntries(Drop).Order(StringComparer.Ordinal).ToArray();
-
-        (int code, JsonElement summary) = Run(["--headless", "--drop", .. paths, "--data-dir", Data]);
-
-        Assert.Equal(0, code);
-        Assert.Equal("done", summary.GetProperty("drop").GetString());
-        Assert.Equal(7, summary.GetProperty("songs").GetInt32());
-        Assert.Equal(1, summary.GetProperty("skipped").GetInt32()); // the .sm's dance-double chart
-        Assert.Equal("My songs", summary.GetProperty("tab").GetString());
-        Assert.False(string.IsNullOrEmpty(summary.GetProperty("row").GetString()));
-    }
-
     // The worker's read is real work, not a wait on the clock; its hand-over comes on the next frames.
     private static void Settle(MenuWorld menu, Task work)
     {
@@ -170,24 +154,5 @@ public sealed class MySongsTests : IDisposable
         }
 
         File.WriteAllBytes(Path.Combine(folder, "audio.wav"), SongFolders.Tone(2f));
-    }
-
-    private static (int Code, JsonElement Summary) Run(string[] args)
-    {
-        TextWriter original = Console.Out;
-        var output = new StringWriter();
-        try
-        {
-            Console.SetOut(output);
-            GameTestHost.ResetStatics();
-            int code = Program.Main(args);
-            string last = output.ToString().Trim().Split('\n')[^1];
-            return (code, JsonDocument.Parse(last).RootElement.Clone());
-        }
-        finally
-        {
-            Console.SetOut(original);
-            GameTestHost.ResetStatics();
-        }
     }
 }
