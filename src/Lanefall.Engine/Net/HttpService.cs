@@ -39,7 +39,8 @@ public sealed class HttpService : IDisposable
         long maxBodyBytes = HttpGetRequest.MaxBodyBytes,
         long minBytesPerSecond = DefaultMinBytesPerSecond,
         TimeSpan? rateWindow = null,
-        TimeProvider? time = null)
+        TimeProvider? time = null,
+        HttpMessageHandler? handler = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxRedirects);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBodyBytes, 1);
@@ -49,7 +50,8 @@ public sealed class HttpService : IDisposable
         _limits = new RequestLimits(idleTimeout ?? DefaultIdleTimeout, deadline ?? DefaultDeadline, maxBodyBytes,
             minBytesPerSecond, rateWindow ?? DefaultRateWindow);
         _time = time ?? TimeProvider.System;
-        var handler = new SocketsHttpHandler
+        // A handler given (a test's song server in memory) answers in place of the network; the limits still hold.
+        handler ??= new SocketsHttpHandler
         {
             ConnectTimeout = connectTimeout ?? DefaultConnectTimeout,
             // Songs are stored byte for byte as received.

@@ -99,7 +99,7 @@ public sealed class GamePlayManager : Behaviour
     {
         isLoseGame = false;
         AB?.SetActive(true);
-        PlaySeams.DownLoadLevel(this, idLevel);
+        PlaySeams.DownLoadLevel(idLevel);
     }
 
     /// <summary>A lost run: offers a continue and starts the countdown.</summary>

@@ -172,9 +172,10 @@ public sealed class PauseTests : IDisposable
     {
         _flow.SetUp(FlowField.AutoplayLevel);
         _flow.Play.Host.Step(30);
-        PressEscape(); // the start tile still waits
+        PressEscape(); // the start tile still waits: Esc leaves it for the menu
         Assert.False(Pause.IsPaused);
 
+        _flow.RunToMenu();
         _flow.RunToLoss();
         PressEscape(); // the run is lost: the continue offer is coming
         Assert.False(Pause.IsPaused);

@@ -2,10 +2,13 @@ using System.Numerics;
 using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Engine.Audio;
+using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Hosting.Headless;
 using Lanefall.Engine.Input;
+using Lanefall.Engine.Net;
 using Lanefall.Engine.Scene;
 using Lanefall.Gameplay;
+using Lanefall.Loading;
 using Lanefall.Scenes;
 using Lanefall.Tests.Support;
 
@@ -14,14 +17,15 @@ namespace Lanefall.Tests.Gameplay;
 /// <summary>
 /// The game scene on the fixture content, with the start-up steps the tile field needs done: the catalogue read,
 /// the pools built and a song loaded. <see cref="Lay"/> then lays a level as the loading flow does.
+/// <see cref="StartedUp"/> is the whole game instead, brought up by its own start-up.
 /// </summary>
 internal sealed class PlayField : IDisposable
 {
     private readonly GameTestHost _game;
 
     public PlayField(int seed = 1, RuntimePlatform? platform = null, string? contentRoot = null)
+        : this(new GameTestHost(GamePlayScene.BuildScreens, new HeadlessOptions { ContentRoot = contentRoot ?? FixtureContent.Root, Seed = seed }))
     {
-        _game = new GameTestHost(GamePlayScene.BuildScreens, new HeadlessOptions { ContentRoot = contentRoot ?? FixtureContent.Root, Seed = seed });
         if (platform is { } p)
             Host.Services.Input.Platform = p;
         Host.Step();
@@ -30,6 +34,30 @@ internal sealed class PlayField : IDisposable
         Spawner.SpawnPool();
         MusicManager.instance!.LoadMusic(new AudioClip("song.mp3", [], AudioFormat.Mp3, lengthSeconds: 120f));
         Result.InterstitialAsked += () => InterstitialsAsked++;
+    }
+
+    private PlayField(GameTestHost game)
+    {
+        _game = game;
+    }
+
+    /// <summary>
+    /// The game as it runs, on the fixture content, its songs downloaded from <paramref name="songs"/> through the
+    /// game's own HTTP client: built with its start-up and stepped until the main menu is in view.
+    /// </summary>
+    public static PlayField StartedUp(int seed, InMemorySongServer songs)
+    {
+        var field = new PlayField(new GameTestHost(world => GamePlayScene.Build(world, null, songs.Source), new HeadlessOptions
+        {
+            ContentRoot = FixtureContent.Root,
+            Seed = seed,
+            Overrides = new EngineOverrides { Http = new HttpService(handler: songs) },
+        }));
+        LoadDataGame load = LoadDataGame.instance!;
+        Assert.True(field.Host.RunUntil(() => load.LoadOpen is { IsDestroyed: true } && !load.BGBlackFade!.GameObject.ActiveSelf, 60 * 10),
+            "start-up did not reach the menu");
+        field.Result.InterstitialAsked += () => field.InterstitialsAsked++;
+        return field;
     }
 
     public HeadlessHost Host => _game.Host;
