@@ -33,6 +33,7 @@ public sealed class AdsService : IFrameService, IDisposable
     private int _loadCount;
     private int _requestCount;
     private int _houseAdIndex;
+    private IReadOnlyList<HouseAd> _houseAds = HouseAd.Plain;
 
     public AdsService(AdsOptions options, GameClock clock, MainThreadQueue mainThread, DebugLog log, SceneDirector scenes)
     {
@@ -49,6 +50,13 @@ public sealed class AdsService : IFrameService, IDisposable
     }
 
     public AdsOptions Options { get; }
+
+    /// <summary>The house ads the overlay takes in turn, one per ad shown; the game gives its own, with their pictures.</summary>
+    public IReadOnlyList<HouseAd> HouseAds
+    {
+        get => _houseAds;
+        set => _houseAds = value is { Count: > 0 } ? value : throw new ArgumentException("The ads service needs at least one house ad.", nameof(value));
+    }
 
     /// <summary>Which loads fill from now on; starts as the run's policy and can be changed by a script driving the game.</summary>
     public AdFillPolicy Fill { get; set; }
@@ -238,7 +246,7 @@ public sealed class AdsService : IFrameService, IDisposable
             return;
         }
 
-        var overlay = new AdOverlay(ad, HouseAd.All[_houseAdIndex++ % HouseAd.All.Count]);
+        var overlay = new AdOverlay(ad, _houseAds[_houseAdIndex++ % _houseAds.Count]);
         Overlay = overlay;
         _freeze = _clock.Freeze("ad");
         World? world = _scenes.Current;
@@ -278,7 +286,7 @@ public sealed class AdsService : IFrameService, IDisposable
             return;
         }
 
-        _view?.Update(_clock.UnscaledTime);
+        _view?.Update();
     }
 
     private readonly record struct PendingLoad(FullScreenAd Ad, double DueTime, bool Fills);

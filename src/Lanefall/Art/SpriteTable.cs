@@ -111,6 +111,12 @@ public static class SpriteTable
     public static readonly Sprite Preview6Sea2 = new("preview_6_sea_2", "Sprites/Previews/preview_6_sea_2.png", new Vector2(180, 320));
     public static readonly Sprite Preview7MountainHill = new("preview_7_mountain_hill", "Sprites/Previews/preview_7_mountain_hill.png", new Vector2(180, 320));
     public static readonly Sprite Preview8MountainHill2 = new("preview_8_mountain_hill_2", "Sprites/Previews/preview_8_mountain_hill_2.png", new Vector2(180, 320));
+    public static readonly Sprite AdSongs = new("ad_songs", "Sprites/Ads/ad_songs.png", new Vector2(540, 960));
+    public static readonly Sprite AdShop = new("ad_shop", "Sprites/Ads/ad_shop.png", new Vector2(540, 960));
+    public static readonly Sprite AdGold = new("ad_gold", "Sprites/Ads/ad_gold.png", new Vector2(540, 960));
+    public static readonly Sprite AdCallSongs = new("ad_call_songs", "Sprites/Ads/ad_call_songs.png", new Vector2(420, 110));
+    public static readonly Sprite AdCallShop = new("ad_call_shop", "Sprites/Ads/ad_call_shop.png", new Vector2(420, 110));
+    public static readonly Sprite AdCallGold = new("ad_call_gold", "Sprites/Ads/ad_call_gold.png", new Vector2(420, 110));
 
     /// <summary>Every entry, in the order the studio draws them.</summary>
     public static readonly Sprite[] All =
@@ -218,5 +224,11 @@ public static class SpriteTable
         Preview6Sea2,
         Preview7MountainHill,
         Preview8MountainHill2,
+        AdSongs,
+        AdShop,
+        AdGold,
+        AdCallSongs,
+        AdCallShop,
+        AdCallGold,
     ];
 }

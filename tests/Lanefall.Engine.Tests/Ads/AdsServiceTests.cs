@@ -1,5 +1,8 @@
+using System.Numerics;
 using Lanefall.Engine.Ads;
+using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
+using Lanefall.Engine.Scene;
 
 namespace Lanefall.Engine.Tests.Ads;
 
@@ -187,7 +190,28 @@ public class AdsServiceTests
         Assert.True(h.Ads.TakeCall());
         h.Host.Step(2);
         Assert.Equal(["inter.loaded", "inter.closed", "rewarded.loaded", "rewarded.earned", "rewarded.closed"], h.Events);
-        Assert.All(HouseAd.All, ad => Assert.DoesNotContain("finger", ad.Line, StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void AHouseAdWithPictures_IsDrawnWithThem_AndItsCallAnswersWhereItStands()
+    {
+        var picture = new Sprite("picture", "Sprites/picture.png", new Vector2(720f, 1280f));
+        var look = new HouseAdLook(picture, new Sprite("call", "Sprites/call.png", new Vector2(420f, 110f)),
+            new Sprite("close", "Sprites/close.png", new Vector2(84f, 84f)));
+        using var h = new AdsHarness(new AdsOptions { AutoClose = false });
+        h.Ads.HouseAds = [HouseAd.Plain[0] with { Look = look, Target = HouseAd.Shop }];
+        Assert.Throws<ArgumentException>(() => h.Ads.HouseAds = []);
+        h.Loaded(a => a.CreateInterstitial("unit")).Show();
+        h.Host.Step();
+
+        GameObject overlay = h.World.Find("ADOVERLAY")!;
+        Assert.Same(picture, overlay.FindChild("Picture")!.GetComponent<UIImage>()!.Sprite);
+        Assert.Null(overlay.FindChild("Glass"));
+        h.Host.RunFor(2.1f);
+        h.Host.Script.Click(h.Host.Script.NextFrame, new Vector2(0f, -360f));
+        h.Host.Step(2);
+        Assert.False(h.Ads.IsShowing);
+        Assert.Equal(HouseAd.Shop, h.Ads.TakeHouseAdCall());
     }
 
     [Fact]

@@ -285,7 +285,15 @@ public sealed class MenuInputTests
         Assert.True(menu.Host.RunUntil(() => ADSMANAGER.instance?.rewardedAd?.IsLoaded() == true, 60 * 10));
         menu.Menu.ButtonAds_RewardGold();
         Assert.True(menu.Host.RunUntil(() => ads.Overlay is { Earned: true }, 60 * 10));
-        Assert.Equal(Engine.Ads.HouseAd.SongList, ads.Overlay!.HouseAd.Target);
+        // The game's own house ads, each with the studio's picture, in desktop words.
+        Assert.Same(HouseAds.All[0], ads.Overlay!.HouseAd);
+        Assert.Equal(Engine.Ads.HouseAd.SongList, ads.Overlay.HouseAd.Target);
+        Assert.Equal([Engine.Ads.HouseAd.SongList, Engine.Ads.HouseAd.Shop, Engine.Ads.HouseAd.SongList], HouseAds.All.Select(a => a.Target));
+        Assert.All(HouseAds.All, ad =>
+        {
+            Assert.NotNull(ad.Look);
+            Assert.DoesNotContain("finger", ad.Line, StringComparison.OrdinalIgnoreCase);
+        });
 
         Assert.True(ads.TakeCall());
         menu.Host.Step(3);

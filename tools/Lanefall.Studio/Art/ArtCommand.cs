@@ -66,6 +66,7 @@ public static class ArtCommand
         RewardBoxArt.AddTo(book);
         HeadArt.AddTo(book);
         BackgroundArt.AddTo(book);
+        AdArt.AddTo(book);
 
         (int written, long bytes) = Write(book, spritesDir);
         Console.WriteLine($"art: {book.Sprites.Count} sprites ({bytes / 1024} KiB), {written} changed, in {spritesDir}");

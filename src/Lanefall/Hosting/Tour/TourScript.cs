@@ -326,11 +326,11 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         return GameScenes.AddAutoplay(World, SceneSettingsOf.Autoplay(options, level) with { Miss = miss, Home = home });
     }
 
-    private static int IndexOf(HouseAd ad)
+    private int IndexOf(HouseAd ad)
     {
-        for (int i = 0; i < HouseAd.All.Count; i++)
+        for (int i = 0; i < Ads.HouseAds.Count; i++)
         {
-            if (ReferenceEquals(HouseAd.All[i], ad))
+            if (ReferenceEquals(Ads.HouseAds[i], ad))
                 return i;
         }
 

@@ -39,6 +39,7 @@ public static class AdsBuilder
         config.isCoding = isCoding;
         config.isTestAds = isTestAds;
 
+        world.Services.Ads.HouseAds = HouseAds.All;
         GameObject managerObject = world.CreateObject("ADSMANAGER");
         var manager = managerObject.AddComponent<ADSMANAGER>();
         manager.BindHooks();
