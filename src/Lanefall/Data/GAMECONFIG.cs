@@ -1,4 +1,3 @@
-using Lanefall.Ads;
 using Lanefall.Engine.Scene;
 
 namespace Lanefall.Data;
@@ -55,6 +54,12 @@ public sealed class GAMECONFIG : Behaviour
     public string IDTest_Inter_Ios = AdNetworkPrefix + "1000000000000001/1000000011";
     public string IDTest_Reward_Ios = AdNetworkPrefix + "1000000000000001/1000000021";
 
+    /// <summary>
+    /// Where <see cref="SetupAdsGame"/> hands the no-ads switch and the identifiers (no-ads, app, interstitial,
+    /// rewarded): the ad manager's set-up, wired by the scene, as the ad manager sits above the configuration.
+    /// </summary>
+    public Action<bool, string, string, string>? HandAdsSetUp;
+
     protected override void Awake()
     {
         instance ??= this;
@@ -66,7 +71,7 @@ public sealed class GAMECONFIG : Behaviour
     /// </summary>
     public void SetupAdsGame()
     {
-        ADSMANAGER.instance?.SetUpDataAds(
+        HandAdsSetUp?.Invoke(
             isCoding,
             GetIDAds(IDTest_AppID_Android, ID_App_OFC),
             GetIDAds(IDTest_Inter_Android, ID_Inter_OFC),

@@ -15,7 +15,6 @@ public sealed class FolderCycleTests
     [
         "Ads → Flow",
         "Ads → Menu",
-        "Data → Ads",
         "Loading → Flow",
         "Loading → Menu",
     ];

@@ -38,6 +38,7 @@ public static class AdsBuilder
         var config = world.CreateObject("GAMECONFIG").AddComponent<GAMECONFIG>();
         config.isCoding = isCoding;
         config.isTestAds = isTestAds;
+        config.HandAdsSetUp = static (isCode, app, inter, reward) => ADSMANAGER.instance?.SetUpDataAds(isCode, app, inter, reward);
 
         world.Services.Ads.HouseAds = HouseAds.All;
         GameObject managerObject = world.CreateObject("ADSMANAGER");
