@@ -1,8 +1,6 @@
 using Lanefall.Audio;
 using Lanefall.Engine.Ads;
 using Lanefall.Engine.Scene;
-using Lanefall.Flow;
-using Lanefall.Menu;
 
 namespace Lanefall.Ads;
 
@@ -61,10 +59,10 @@ public sealed class ADSMANAGER : Behaviour
     public bool isCirLoading;
 
     /// <summary>The level row that asked for reward 1.</summary>
-    public InfoLevel? infoLevel;
+    public ILevelUnlockAsker? infoLevel;
 
     /// <summary>The shop item that asked for reward 3.</summary>
-    public InfoItem? infoItem;
+    public IItemUnlockAsker? infoItem;
 
     // Request settings: test devices, the sample keyword and the background-colour extra.
     public string TestDeviceId = "5f3c8e21a9d047b6be13c2f0d84a67e9";
@@ -109,6 +107,8 @@ public sealed class ADSMANAGER : Behaviour
     public int[] GrantsMade { get; } = new int[6];
 
     private AdsService Ads => _ads ??= World.Services.Ads;
+
+    private AdsHooks Hooks => AdsHooks.Of(World);
 
     protected override void Awake()
     {
@@ -163,7 +163,7 @@ public sealed class ADSMANAGER : Behaviour
 
     // ---- Showing
 
-    public void ShowReward_Level(InfoLevel infoLevel)
+    public void ShowReward_Level(ILevelUnlockAsker infoLevel)
     {
         idReward = RewardId.Level;
         _levelGranted = false;
@@ -177,7 +177,7 @@ public sealed class ADSMANAGER : Behaviour
         RewardOrShow();
     }
 
-    public void ShowReward_Item(InfoItem infoItem)
+    public void ShowReward_Item(IItemUnlockAsker infoItem)
     {
         idReward = RewardId.Item;
         this.infoItem = infoItem;
@@ -458,7 +458,7 @@ public sealed class ADSMANAGER : Behaviour
     private void AdsDone_ShowEndGame()
     {
         EndGameHandOffs++;
-        GamePlayManager.instance?.AdsDone_ShowEndGame();
+        Hooks.ShowEndGame?.Invoke();
     }
 
     private void Grant(RewardId id)
@@ -470,16 +470,16 @@ public sealed class ADSMANAGER : Behaviour
                 infoLevel?.AdsDone_UnlockLevel();
                 break;
             case RewardId.TopGold:
-                GameMenuManager.instance?.AdsDone_Reward_Gold();
+                Hooks.RewardGold?.Invoke();
                 break;
             case RewardId.Item:
                 infoItem?.AdsDone_UnlockItem();
                 break;
             case RewardId.Continues:
-                GamePlayManager.instance?.AdsDone_Continues();
+                Hooks.Continues?.Invoke();
                 break;
             case RewardId.BoxEndGame:
-                BoxReward.instance?.AdsDone_RewardEndGame();
+                Hooks.RewardEndGame?.Invoke();
                 break;
             default:
                 GrantsMade[(int)RewardId.None]++;
@@ -489,7 +489,7 @@ public sealed class ADSMANAGER : Behaviour
         GrantsMade[(int)id]++;
     }
 
-    private static void ClearClickPlay() => InfoLevel.isClickPlay = false;
+    private void ClearClickPlay() => Hooks.ClearClickPlay?.Invoke();
 
     private void RaiseLoaded(object? sender, EventArgs e) => OnAdLoadedEvent?.Invoke(sender, e);
 

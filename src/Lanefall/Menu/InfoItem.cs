@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Ads;
 using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Engine.Drawing;
@@ -7,7 +8,7 @@ using Lanefall.Engine.Scene;
 namespace Lanefall.Menu;
 
 /// <summary>One theme of the shop, with exactly one of its marker, select button or advertisement button shown.</summary>
-public sealed class InfoItem : Behaviour
+public sealed class InfoItem : Behaviour, IItemUnlockAsker
 {
     public UIImage? ItemView;
     public TextLabel? txtID;

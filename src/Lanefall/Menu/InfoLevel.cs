@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Ads;
 using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Engine.Drawing;
@@ -10,7 +11,7 @@ namespace Lanefall.Menu;
 /// One row of the level list: playable, locked (bought with gold or unlocked by an advertisement) or coming soon, and
 /// the start of its level. One guard shared by every row keeps a second press from starting anything.
 /// </summary>
-public sealed class InfoLevel : Behaviour
+public sealed class InfoLevel : Behaviour, ILevelUnlockAsker
 {
     /// <summary>Set by a row button that acts; while set every row ignores its buttons.</summary>
     public static bool isClickPlay { get => ClickPlaySlot.Value; set => ClickPlaySlot.Value = value; }

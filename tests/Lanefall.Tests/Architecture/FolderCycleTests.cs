@@ -13,8 +13,6 @@ public sealed class FolderCycleTests
     /// <summary>Uses that still go upwards, each to be turned into an event or a hand-over; the list only shrinks.</summary>
     private static readonly string[] KnownUpward =
     [
-        "Ads → Flow",
-        "Ads → Menu",
         "Loading → Flow",
         "Loading → Menu",
     ];

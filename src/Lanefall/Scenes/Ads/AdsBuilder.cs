@@ -5,15 +5,16 @@ using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
+using Lanefall.Flow;
 using Lanefall.Menu;
 using Lanefall.Scenes.Play;
 
 namespace Lanefall.Scenes.Ads;
 
 /// <summary>
-/// Adds the configuration ("GAMECONFIG"), the ad manager ("ADSMANAGER") with its five hooks bound, and the
-/// connect-fail panel ("CONNECTFAIL": dimmed backdrop, card, turning loading circle, error message, close button),
-/// switched off until a rewarded ad is wanted and not ready.
+/// Adds the configuration ("GAMECONFIG"), the ad manager ("ADSMANAGER") with its five hooks bound and its grants
+/// wired to the parts that answer them, and the connect-fail panel ("CONNECTFAIL": dimmed backdrop, card, turning
+/// loading circle, error message, close button), switched off until a rewarded ad is wanted and not ready.
 /// </summary>
 public static class AdsBuilder
 {
@@ -46,6 +47,12 @@ public static class AdsBuilder
         manager.BindHooks();
         if (setUpAtStart)
             managerObject.AddComponent<AdsStartSeam>();
+        AdsHooks grants = AdsHooks.Of(world);
+        grants.ShowEndGame = static () => GamePlayManager.instance?.AdsDone_ShowEndGame();
+        grants.RewardGold = static () => GameMenuManager.instance?.AdsDone_Reward_Gold();
+        grants.Continues = static () => GamePlayManager.instance?.AdsDone_Continues();
+        grants.RewardEndGame = static () => BoxReward.instance?.AdsDone_RewardEndGame();
+        grants.ClearClickPlay = static () => InfoLevel.isClickPlay = false;
         MenuHooks hooks = MenuHooks.Of(world);
         hooks.ShowReward_Level = manager.ShowReward_Level;
         hooks.ShowReward_TopGold = manager.ShowReward_TopGold;
