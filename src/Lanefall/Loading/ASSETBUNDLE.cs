@@ -8,9 +8,7 @@ using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Net;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Timing;
-using Lanefall.Flow;
 using Lanefall.Gameplay;
-using Lanefall.Menu;
 
 namespace Lanefall.Loading;
 
@@ -129,7 +127,7 @@ public sealed class ASSETBUNDLE : Behaviour
     public void ButtonHome()
     {
         ErrorNetwork?.SetActive(false);
-        InfoLevel.isClickPlay = false;
+        LoadingHooks.Of(World).ClearClickPlay?.Invoke();
         MusicManager.instance?.PlayMainMusic();
         LoadDataGame.instance?.ABErrorBackHome();
     }

@@ -6,9 +6,7 @@ using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Timing;
 using Lanefall.Engine.Tweening;
-using Lanefall.Flow;
 using Lanefall.Gameplay;
-using Lanefall.Menu;
 
 namespace Lanefall.Loading;
 
@@ -65,11 +63,12 @@ public sealed class LoadDataGame : Behaviour
     private bool _isFadingToDownload;
     private bool _isLevelDonePending;
 
+    private LoadingHooks Hooks => LoadingHooks.Of(World);
+
     protected override void Awake()
     {
         instance ??= this;
         World.Services.Clock.TargetFrameRate = 60;
-        MenuHooks.Of(World).LoadOpendone = LoadOpendone;
     }
 
     protected override void Start()
@@ -164,15 +163,15 @@ public sealed class LoadDataGame : Behaviour
         FadeCover(1f, 0.2f, () =>
         {
             SetBgDefault();
-            EndgameManager.instance?.ResetEndGame();
+            Hooks.ResetEndGame?.Invoke();
             GAMEMENU?.SetActive(true);
             GAMEPLAY?.SetActive(false);
             StarBG?.SetActive(true);
             MusicManager.instance?.PlayMainMusic();
-            LevelManager.instance?.ReloadLevelBackHome();
+            Hooks.ReloadLevelBackHome?.Invoke();
             FadeCover(0f, 0.2f, () =>
             {
-                InfoLevel.isClickPlay = false;
+                Hooks.ClearClickPlay?.Invoke();
                 CoverOff();
             });
         });
@@ -199,9 +198,7 @@ public sealed class LoadDataGame : Behaviour
         HookLevelLaid();
         SpawnNode.instance?.SpawnPool();
         DataManager.getJsonDataLevel();
-        if (LevelManager.instance is { } levels)
-            levels.LoadLevel();
-        else
+        if (Hooks.LoadLevelList?.Invoke() != true)
             LoadOpendone(); // no level list in this scene: nothing to wait for
     }
 

@@ -3,8 +3,8 @@ using Lanefall.Engine.Scene;
 namespace Lanefall.Menu;
 
 /// <summary>
-/// How the menus reach the start-up routine and the ad manager, one set per world. Each hook is set by the part that
-/// answers it: the advertising ones by the ad manager, whose no-ads mode grants on the next frame.
+/// How the menus reach the start-up routine and the ad manager, one set per world. The scene sets each hook to the
+/// part that answers it: the advertising ones to the ad manager, whose no-ads mode grants on the next frame.
 /// </summary>
 public sealed class MenuHooks
 {

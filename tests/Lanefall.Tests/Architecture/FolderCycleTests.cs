@@ -10,12 +10,8 @@ public sealed class FolderCycleTests
     /// <summary>Top to bottom: the entry points first, the data every part reads last.</summary>
     private static readonly string[] Layers = ["Hosting", "Scenes", "Replays", "Menu", "Flow", "Import", "Loading", "Ads", "Gameplay", "Audio", "Data", "Diagnostics", "Art"];
 
-    /// <summary>Uses that still go upwards, each to be turned into an event or a hand-over; the list only shrinks.</summary>
-    private static readonly string[] KnownUpward =
-    [
-        "Loading → Flow",
-        "Loading → Menu",
-    ];
+    /// <summary>Uses that still go upwards, each to be turned into an event or a hand-over; the list only shrinks, and is empty.</summary>
+    private static readonly string[] KnownUpward = [];
 
     private static readonly FolderGraph Graph = new(typeof(Program).Assembly, "Lanefall");
 

@@ -6,6 +6,7 @@ using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Flow;
 using Lanefall.Loading;
+using Lanefall.Menu;
 using Lanefall.Scenes.Play;
 
 namespace Lanefall.Scenes.Loading;
@@ -114,6 +115,18 @@ public static class LoadingScreenBuilder
         load.LoadLocal = screens.Loading.LoadLocal;
         load.BarOn = screens.Loading.BarOn;
         load.BGBlackFade = screens.Loading.BGBlackFade;
+        MenuHooks.Of(world).LoadOpendone = load.LoadOpendone;
+        LoadingHooks hooks = LoadingHooks.Of(world);
+        hooks.LoadLevelList = static () =>
+        {
+            if (LevelManager.instance is not { } levels)
+                return false;
+            levels.LoadLevel();
+            return true;
+        };
+        hooks.ResetEndGame = static () => EndgameManager.instance?.ResetEndGame();
+        hooks.ReloadLevelBackHome = static () => LevelManager.instance?.ReloadLevelBackHome();
+        hooks.ClearClickPlay = static () => InfoLevel.isClickPlay = false;
 
         // In the order of StartUpObjects.
         foreach (GameObject part in (GameObject[])[load.DATA, load.ADS, load.MUSIC, load.SFX, load.GAMEMENU, ab, load.SPAWNNODE])
