@@ -5,7 +5,6 @@ using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Data;
 
-[Collection(GameTestCollection.Name)]
 public sealed class CatalogueOrderTests
 {
     private static readonly string Shipped =

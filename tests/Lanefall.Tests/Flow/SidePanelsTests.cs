@@ -1,10 +1,8 @@
 using Lanefall.Data;
 using Lanefall.Flow;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Flow;
 
-[Collection(GameTestCollection.Name)]
 public sealed class SidePanelsTests : IDisposable
 {
     private readonly FlowField _flow = new();

@@ -5,12 +5,10 @@ using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Gameplay;
 using Lanefall.Scenes.Play;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Gameplay;
 
 /// <summary>Reduced motion, lane colours, the readouts' scale and the background's dimness on the play field.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class LookSettingsTests
 {
     private static PlayField Running(Action<Engine.Storage.PreferenceStore> set)

@@ -4,12 +4,10 @@ using Lanefall.Import;
 using Lanefall.Menu;
 using Lanefall.Tests.Data;
 using Lanefall.Tests.Menu;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Import;
 
 /// <summary>Songs dropped on the game and the "My songs" tab they land in.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class MySongsTests : IDisposable
 {
     private readonly TempDataFolder _dir = new();

@@ -2,11 +2,9 @@ using System.Numerics;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Scene;
 using Lanefall.Menu;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Menu;
 
-[Collection(GameTestCollection.Name)]
 public sealed class LongListTests
 {
     private static Vector2 At(InfoLevel row)

@@ -4,12 +4,10 @@ using Lanefall.Hosting;
 using Lanefall.Menu;
 using Lanefall.Replays;
 using Lanefall.Tests.Menu;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Replays;
 
 /// <summary>Seeking a replay on and back lands where it was asked to, and the run still comes out as recorded.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class ReplaySeekTests
 {
     [Fact]

@@ -6,12 +6,10 @@ using Lanefall.Menu;
 using Lanefall.Replays;
 using Lanefall.Scenes.Menu;
 using Lanefall.Tests.Menu;
-using Lanefall.Tests.Support;
 
 namespace Lanefall.Tests.Replays;
 
 /// <summary>Watching a run from the end screen and from its row: the real field plays it to the same result, and nothing is earned or stored.</summary>
-[Collection(GameTestCollection.Name)]
 public sealed class ReplayWatchTests
 {
     [Fact]
