@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefall.Engine.Input;
 using static Raylib_cs.Raylib;
+using GamepadAxis = Raylib_cs.GamepadAxis;
 using GamepadButton = Raylib_cs.GamepadButton;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;
@@ -34,6 +35,7 @@ public sealed class RaylibInputSource : IInputSource
     private bool _focused = true;
     private bool _touchPlatform;
     private Vector2 _mouse;
+    private Vector2 _stick;
     private bool _hasFocus = true;
     private readonly RawInputClock? _raw;
     private readonly int[] _xCodes = new int[KeyNames.Slots];
@@ -129,6 +131,7 @@ public sealed class RaylibInputSource : IInputSource
             state.Type(_typed[i]);
         _typed.Clear();
         state.SetMousePosition(_mouse);
+        state.SetPadStick(_stick);
         state.HasFocus = _hasFocus;
     }
 
@@ -196,9 +199,11 @@ public sealed class RaylibInputSource : IInputSource
                     AddKey(_held[i], down: false, stamp); // unplugged while held
             }
 
+            _stick = Vector2.Zero;
             return;
         }
 
+        _stick = new Vector2(GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
         foreach (Key key in PadButtons)
         {
             var button = (GamepadButton)((int)key - PadBase);

@@ -49,6 +49,9 @@ public sealed class EngineServices : IDisposable
     /// <summary>What the frame loop runs each frame before the world's steps, in order; the ads service first.</summary>
     public required IReadOnlyList<IFrameService> FrameServices { get; init; }
 
+    /// <summary>The first gamepad as the screens' keys, applied to the devices' input each frame.</summary>
+    public PadNavigation PadNavigation { get; } = new();
+
     /// <summary>Plays recorded frames in place of the host's clock and devices; null while the host runs the game itself.</summary>
     public IFrameFeed? Feed { get; set; }
 

@@ -13,6 +13,9 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
 {
     private readonly PointerDispatcher _pointer = new();
 
+    // The devices as the game reads them: with the pad's keys. A feed's recorded input already holds them.
+    private readonly IInputSource _devices = new NavigatedInput(inputSource, services.PadNavigation);
+
     public EngineServices Services { get; } = services;
 
     public World? World => Services.Scenes.Current;
@@ -25,9 +28,9 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
     public void RunFrame(float elapsedSeconds, double? stamp = null)
     {
         if (Services.Feed is { } feed)
-            feed.Drive(this, elapsedSeconds, stamp, inputSource);
+            feed.Drive(this, elapsedSeconds, stamp, _devices);
         else
-            RunFed(elapsedSeconds, stamp, inputSource);
+            RunFed(elapsedSeconds, stamp, _devices);
         if (World is { } world)
             renderer?.Render(world);
     }

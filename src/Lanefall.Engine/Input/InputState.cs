@@ -41,6 +41,9 @@ public sealed class InputState
 
     public bool MouseUp { get; private set; }
 
+    /// <summary>The first gamepad's left stick, each axis −1…1 (x right, y down); zero with no pad.</summary>
+    public Vector2 PadStick { get; private set; }
+
     /// <summary>Wheel movement this frame: positive away from the player (scroll up), in notches.</summary>
     public float MouseWheel { get; private set; }
 
@@ -193,6 +196,18 @@ public sealed class InputState
 
     public double LastKeyEventTime { get; private set; }
 
+    /// <summary>A held key pressed again, as a held arrow repeats: a press this frame, still held, with no release.</summary>
+    public void Repeat(Key key, double time)
+    {
+        int k = (int)key;
+        if (!_keyHeld[k] || _keyDown[k])
+            return;
+        _keyDown[k] = true;
+        AddEvent(new InputEvent(InputEventKind.KeyDown, key, -1, default, time));
+    }
+
+    public void SetPadStick(Vector2 stick) => PadStick = stick;
+
     /// <summary>
     /// Sets whether a key is held without a press or release: a recorded run played back picks up with the keys its
     /// recording held.
@@ -231,6 +246,7 @@ public sealed class InputState
         _deferredEnds.Clear();
         Array.Clear(_keyHeld);
         MouseHeld = false;
+        PadStick = Vector2.Zero;
         BeginFrame();
     }
 

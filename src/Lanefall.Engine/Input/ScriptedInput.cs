@@ -33,6 +33,9 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
     /// <summary>Turns the wheel by <paramref name="notches"/> (positive scrolls up).</summary>
     public ScriptedInput Wheel(long frame, float notches, Vector2 canvasPoint) => Add(frame, EventKind.Wheel, point: canvasPoint, amount: notches);
 
+    /// <summary>Leans the gamepad's left stick to <paramref name="stick"/> (each axis −1…1, y down) until the next lean.</summary>
+    public ScriptedInput Stick(long frame, Vector2 stick) => Add(frame, EventKind.Stick, point: stick);
+
     /// <summary>Drops files or folders on the window, as a player drags them from a file manager.</summary>
     public ScriptedInput Drop(long frame, params string[] paths) => Add(frame, EventKind.Drop, paths: paths);
 
@@ -69,6 +72,7 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
                     state.SetMousePosition(screen);
                     state.Wheel(e.Amount);
                     break;
+                case EventKind.Stick: state.SetPadStick(e.Point); break;
                 case EventKind.Drop: state.Drop(e.Paths!); break;
                 case EventKind.Type:
                     foreach (char c in e.Paths![0])
@@ -110,6 +114,7 @@ public sealed class ScriptedInput(ScreenCamera camera) : IInputSource
         MouseUp,
         MouseMove,
         Wheel,
+        Stick,
         Drop,
         Type,
     }

@@ -76,7 +76,8 @@ public sealed class AudioCalibration : Behaviour
         if (!IsOpen)
             return;
         InputState input = World.Services.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace))
+        // The pad's Start too: its face buttons may be the lanes the taps come from.
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Backspace) || input.GetKeyDown(Key.PadStart))
         {
             Button_Back();
             return;

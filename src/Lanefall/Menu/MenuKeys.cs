@@ -9,9 +9,10 @@ namespace Lanefall.Menu;
 
 /// <summary>
 /// Desktop keys around the menu: Up and Down move the highlighted level row, Home and End jump to the first and last,
-/// Enter plays it (or asks how to unlock a locked row), Left, Right and Tab switch the bottom bar's pages, and Esc
-/// closes the rate prompt, the unlock question or the advertisement connect-fail panel, or leaves the download error
-/// or the end screen for home, where R replays. It lives on an object of its own that stays on, since the end screen
+/// Enter plays it (or asks how to unlock a locked row), Left, Right and Tab (Shift+Tab back) switch the bottom bar's
+/// pages, and Esc closes the rate prompt, the unlock question or the advertisement connect-fail panel, or leaves the
+/// download error or the end screen for home, where R or Enter replays. The gamepad's left shoulder goes a page back
+/// (its other buttons arrive as these keys). It lives on an object of its own that stays on, since the end screen
 /// shows while the menu is off.
 /// </summary>
 public sealed class MenuKeys : Behaviour
@@ -45,7 +46,10 @@ public sealed class MenuKeys : Behaviour
         if (new KeyBindings(World.Services.Prefs).Down(input, KeyAction.Retry))
             Replay();
         if (input.GetKeyDown(Key.Enter))
+        {
             ASSETBUNDLE.instance?.ButtonRetry();
+            Replay(); // the end screen's first button, so a gamepad's lower face button plays again
+        }
         if (OnMenu())
             SwitchPages(input);
         if (!OnSongsPage())
@@ -73,14 +77,17 @@ public sealed class MenuKeys : Behaviour
             Unlock?.Ask(row);
     }
 
-    /// <summary>Left and Right step through the bottom bar's pages (not from the settings page, whose rows take them, nor on "My songs", where they pick a chart), Tab goes round them.</summary>
+    /// <summary>Left and Right step through the bottom bar's pages (not from the settings page, whose rows take them, nor on "My songs", where they pick a chart), Tab goes round them, Shift+Tab and the pad's left shoulder round back.</summary>
     private void SwitchPages(InputState input)
     {
         GameMenuManager menu = Menu!;
         int pages = menu.lstMenuGame.Count;
         int page = menu.idMenuBoted;
         bool charts = page == 0 && menu.idMenuToped == GameMenuManager.MySongsTab;
-        if (input.GetKeyDown(Key.Tab))
+        bool back = input.GetKeyDown(Key.PadLeftShoulder) || (input.GetKeyDown(Key.Tab) && Shifted(input));
+        if (back)
+            page = (page + pages - 1) % pages;
+        else if (input.GetKeyDown(Key.Tab))
             page = (page + 1) % pages;
         else if (SettingManager.instance?.Pages is { TakesArrows: true })
             return; // the settings rows change their values with Left and Right
@@ -93,6 +100,8 @@ public sealed class MenuKeys : Behaviour
         if (page != menu.idMenuBoted)
             menu.ButtonMenuBottom(page);
     }
+
+    private static bool Shifted(InputState input) => input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
 
     /// <summary>R on the end screen, once it offers its buttons, replays as its button does.</summary>
     private static void Replay()

@@ -33,6 +33,7 @@ public static class GamePlayScene
     {
         Backdrop backdrop = LoadingScreenBuilder.BuildBackground(world);
         GameObject ui = world.CreateObject("UIManager");
+        Lanefall.Menu.PadInPlay.Install(world.Services);
         CoreObjects core = CoreObjectsBuilder.Build(world);
         world.CreateObject("SONGSHELF").AddComponent<SongShelf>();
         core.DATA.GetComponent<Audio.AudioOffset>()!.RunOverrideMs = settings?.AudioOffsetMs;
