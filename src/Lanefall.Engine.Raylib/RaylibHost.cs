@@ -181,7 +181,7 @@ public sealed class RaylibHost : IDisposable
         if (World?.SongDrift() is float drift)
             step += _songSync.Correction(drift, step);
         Loop.RunFrame(step, stamp);
-        if (Services.Input.GetKeyDown(Key.F11))
+        if (Loop.DeviceInput.GetKeyDown(Key.F11))
             ToggleBorderlessWindowed();
         Renderer.Present(Camera); // ends with raylib's own event poll
         _closeAsked |= WindowShouldClose();

@@ -14,11 +14,17 @@ public sealed class GameLoop(EngineServices services, IInputSource inputSource, 
     private readonly PointerDispatcher _pointer = new();
 
     // The devices as the game reads them: with the pad's keys. A feed's recorded input already holds them.
-    private readonly IInputSource _devices = new NavigatedInput(inputSource, services.PadNavigation);
+    private readonly NavigatedInput _devices = new(inputSource, services.PadNavigation);
 
     public EngineServices Services { get; } = services;
 
     public World? World => Services.Scenes.Current;
+
+    /// <summary>
+    /// What the player's devices gave this frame: the game's input, or while a feed plays (a replay) the feed's own
+    /// controls. The host's own keys (fullscreen) read it.
+    /// </summary>
+    public InputState DeviceInput => _devices.LastPolled ?? Services.Input;
 
     /// <summary>Seconds the last frame spent on game work (everything but drawing), for the benchmarks.</summary>
     public double LastUpdateSeconds { get; private set; }

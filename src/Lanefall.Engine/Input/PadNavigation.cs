@@ -74,7 +74,8 @@ public sealed class PadNavigation
         }
 
         Key key = KeyFor(button);
-        if (key == Key.None || Keeps(button))
+        // In play a key bound to a lane is that lane, so the button must not press it either.
+        if (key == Key.None || Keeps(button) || Keeps(key))
             return;
         _pressing[b] = key;
         state.KeyEvent(key, true, time);

@@ -10,4 +10,7 @@ public enum KeyAction
     Start = 4,
     Pause = 5,
     Retry = 6,
+
+    /// <summary>Leaves a paused run for the end screen.</summary>
+    Quit = 7,
 }

@@ -4,7 +4,7 @@ using Lanefall.Engine.Storage;
 namespace Lanefall.Data;
 
 /// <summary>
-/// The keys of the lanes, the start, pause and retry: two each, any key or gamepad button, stored under
+/// The keys of the lanes, the start, pause, retry and quit: two each, any key or gamepad button, stored under
 /// <c>setting:key:ACTION:SLOT</c> (0 for a slot left empty). The gamepad's lanes come from its layout setting. This is
 /// the one place the game asks which lane a key plays.
 /// </summary>
@@ -27,7 +27,7 @@ public readonly struct KeyBindings(PreferenceStore prefs)
 
     public static IReadOnlyList<KeyAction> Actions => AllActions;
 
-    /// <summary>"Lane 1", "Start", "Pause", "Retry".</summary>
+    /// <summary>"Lane 1", "Start", "Pause", "Retry", "Quit".</summary>
     public static string NameOf(KeyAction action) => action switch
     {
         KeyAction.Lane1 => "Lane 1",
@@ -36,6 +36,7 @@ public readonly struct KeyBindings(PreferenceStore prefs)
         KeyAction.Lane4 => "Lane 4",
         KeyAction.Start => "Start",
         KeyAction.Pause => "Pause",
+        KeyAction.Quit => "Quit",
         _ => "Retry",
     };
 
@@ -46,6 +47,7 @@ public readonly struct KeyBindings(PreferenceStore prefs)
         (KeyAction.Start, 1) => Key.Enter,
         (KeyAction.Pause, 0) => Key.Escape,
         (KeyAction.Retry, 0) => Key.R,
+        (KeyAction.Quit, 0) => Key.Q,
         _ => Key.None,
     };
 
@@ -86,16 +88,33 @@ public readonly struct KeyBindings(PreferenceStore prefs)
         return first != Key.None ? first : Get((KeyAction)lane, 1);
     }
 
-    /// <summary>Whether <paramref name="key"/> is one of <paramref name="action"/>'s keys (the pad's Start pauses too).</summary>
+    /// <summary>The gamepad button that does <paramref name="action"/> whatever is bound: Start pauses, Select retries.</summary>
+    public static Key PadButton(KeyAction action) => action switch
+    {
+        KeyAction.Pause => Key.PadStart,
+        KeyAction.Retry => Key.PadSelect,
+        _ => Key.None,
+    };
+
+    /// <summary>Whether <paramref name="key"/> is one of <paramref name="action"/>'s keys (its pad button too).</summary>
     public bool Is(KeyAction action, Key key) =>
-        key != Key.None && (Get(action, 0) == key || Get(action, 1) == key || (action == KeyAction.Pause && key == Key.PadStart));
+        key != Key.None && (Get(action, 0) == key || Get(action, 1) == key || PadButton(action) == key);
+
+    /// <summary>How the panel names <paramref name="action"/>'s keys: "Space or Enter", "Q"; "-" for none.</summary>
+    public string Spoken(KeyAction action)
+    {
+        Key a = Get(action, 0), b = Get(action, 1);
+        if (a == Key.None || b == Key.None)
+            return KeyNames.Of(a == Key.None ? b : a);
+        return KeyNames.Of(a) + " or " + KeyNames.Of(b);
+    }
 
     /// <summary>One of <paramref name="action"/>'s keys went down this frame.</summary>
     public bool Down(InputState input, KeyAction action)
     {
-        Key a = Get(action, 0), b = Get(action, 1);
+        Key a = Get(action, 0), b = Get(action, 1), pad = PadButton(action);
         return (a != Key.None && input.GetKeyDown(a)) || (b != Key.None && input.GetKeyDown(b))
-            || (action == KeyAction.Pause && input.GetKeyDown(Key.PadStart));
+            || (pad != Key.None && input.GetKeyDown(pad));
     }
 
     /// <summary>
@@ -137,10 +156,10 @@ public readonly struct KeyBindings(PreferenceStore prefs)
         return null;
     }
 
-    /// <summary>Empties a slot; the last key of an action is kept (a lane, start or pause with no key cannot be played).</summary>
+    /// <summary>Empties a slot; the last key of an action is kept (a lane, start or pause with no key cannot be played; retry and quit have buttons too).</summary>
     public string? Clear(KeyAction action, int slot)
     {
-        if (Get(action, 1 - slot) == Key.None && action != KeyAction.Retry)
+        if (Get(action, 1 - slot) == Key.None && action is not (KeyAction.Retry or KeyAction.Quit))
             return $"{NameOf(action)} needs a key";
         prefs.SetInt(StoreKeys[(int)action, slot], 0);
         return null;
@@ -174,7 +193,13 @@ public readonly struct KeyBindings(PreferenceStore prefs)
                 return NameOf((KeyAction)lane);
         }
 
-        return key == Key.PadStart ? NameOf(KeyAction.Pause) : null;
+        foreach (KeyAction other in AllActions)
+        {
+            if (other != action && PadButton(other) == key)
+                return NameOf(other);
+        }
+
+        return null;
     }
 
     private static string[,] BuildStoreKeys()

@@ -14,6 +14,8 @@ namespace Lanefall.Flow;
 /// Pausing a run: the pause key (Esc unless the player bound another, or the gamepad's Start), or the window losing the focus, stands the world still (tiles, music, routines, tweens),
 /// takes touches away and shows the pause panel. Resume counts 3-2-1 on real time with the world still standing, then
 /// lets tiles and music go on together and gives touches back; Quit ends the run as a declined continue does.
+/// On the panel the pause key resumes, the start keys press the button the rim is on (Resume at first; Up and Down
+/// move it), and the quit and retry keys quit and restart; the panel names the keys bound.
 /// Nothing happens outside a running run: not before the start tile, not in the continue offer, not after a win.
 /// A sound output lost mid-run (its sound server died) pauses it too, with a note saying so.
 /// </summary>
@@ -33,6 +35,16 @@ public sealed class PauseControl : Behaviour
     /// <summary>The panel's note: why the run was paused, when the player did not pause it.</summary>
     public TextLabel? txtNote;
 
+    /// <summary>The panel's two lines naming the keys bound: what resumes, then what quits and restarts.</summary>
+    public TextLabel? txtKeys;
+
+    public TextLabel? txtMoreKeys;
+
+    /// <summary>The rim over the button the start keys press.</summary>
+    public GameObject? Focus;
+
+    private readonly List<Button> _buttons = new();
+
     private readonly List<AudioSource> _pausedAudio = new();
     private FreezeToken? _freeze;
     private bool _hadFocus = true;
@@ -43,6 +55,9 @@ public sealed class PauseControl : Behaviour
     public bool IsPaused { get; private set; }
 
     public bool IsCountingIn => IsPaused && _countIn > 0f;
+
+    /// <summary>The panel's button the start keys press, top to bottom from 0.</summary>
+    public int Focused { get; private set; }
 
     /// <summary>A run is under way and may be paused.</summary>
     public bool CanPause =>
@@ -90,12 +105,16 @@ public sealed class PauseControl : Behaviour
         }
 
         var bound = new KeyBindings(World.Services.Prefs);
-        if (bound.Down(input, KeyAction.Pause) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        if (bound.Down(input, KeyAction.Pause))
             Resume();
-        else if (input.GetKeyDown(Key.Q))
+        else if (bound.Down(input, KeyAction.Start))
+            PressFocused();
+        else if (bound.Down(input, KeyAction.Quit))
             Quit();
         else if (bound.Down(input, KeyAction.Retry))
             Restart();
+        else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Up))
+            MoveFocus(input.GetKeyDown(Key.Down) ? 1 : -1);
     }
 
     /// <summary>
@@ -107,7 +126,7 @@ public sealed class PauseControl : Behaviour
         && spawner.GameObject.ActiveInHierarchy && !World.Services.Ads.IsShowing
         && GamePlayManager.instance is not { isOffering: true } && ResultTap.instance is not { isWinGame: true };
 
-    /// <summary>The pause panel's R: the run is dropped and the level laid again at its START tile, with no end screen.</summary>
+    /// <summary>The pause panel's retry key: the run is dropped and the level laid again at its START tile, with no end screen.</summary>
     public void Restart()
     {
         if (!IsPaused || _countIn > 0f)
@@ -138,7 +157,76 @@ public sealed class PauseControl : Behaviour
         SfxManager.instance?.SFXClick();
         SetNote("");
         Panel?.SetActive(true);
+        FindButtons();
+        Focused = 0;
+        ShowFocus();
+        NameKeys();
         return true;
+    }
+
+    /// <summary>The panel's shown buttons, top to bottom; read at each pause, so a button added to the panel joins.</summary>
+    private void FindButtons()
+    {
+        _buttons.Clear();
+        if (Panel is null)
+            return;
+        foreach (Transform child in Panel.Transform.Children)
+        {
+            if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<Button>() is { } button)
+                _buttons.Add(button);
+        }
+
+        _buttons.Sort(static (a, b) => b.Transform.LocalPosition.Y.CompareTo(a.Transform.LocalPosition.Y));
+    }
+
+    private void MoveFocus(int step)
+    {
+        if (_buttons.Count == 0)
+            return;
+        Focused = Math.Clamp(Focused + step, 0, _buttons.Count - 1);
+        ShowFocus();
+    }
+
+    private void ShowFocus()
+    {
+        if (Focus is null)
+            return;
+        Focus.SetActive(_buttons.Count > 0);
+        if (_buttons.Count > 0)
+            Focus.Transform.LocalPosition = _buttons[Focused].Transform.LocalPosition;
+    }
+
+    private void PressFocused()
+    {
+        if (Focused < _buttons.Count)
+            _buttons[Focused].Click();
+        else
+            Resume();
+    }
+
+    private void NameKeys()
+    {
+        var keys = new KeyBindings(World.Services.Prefs);
+        if (txtKeys is not null)
+            txtKeys.Text = ResumeKeys(keys) + " resumes";
+        if (txtMoreKeys is not null)
+            txtMoreKeys.Text = keys.Spoken(KeyAction.Quit) + " quits, " + keys.Spoken(KeyAction.Retry) + " restarts, Up/Down choose";
+    }
+
+    /// <summary>"Space, Enter or Escape": the start keys (which press Resume while the rim is on it), then the pause keys.</summary>
+    private static string ResumeKeys(KeyBindings keys)
+    {
+        var names = new List<string>(4);
+        foreach (KeyAction action in (ReadOnlySpan<KeyAction>)[KeyAction.Start, KeyAction.Pause])
+        {
+            for (int slot = 0; slot < KeyBindings.SlotsPerAction; slot++)
+            {
+                if (keys.Get(action, slot) is var key and not Key.None)
+                    names.Add(KeyNames.Of(key));
+            }
+        }
+
+        return names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " or " + names[^1];
     }
 
     private void SetNote(string note)

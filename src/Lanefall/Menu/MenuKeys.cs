@@ -11,7 +11,7 @@ namespace Lanefall.Menu;
 /// Desktop keys around the menu: Up and Down move the highlighted level row, Home and End jump to the first and last,
 /// Enter plays it (or asks how to unlock a locked row), Left, Right and Tab (Shift+Tab back) switch the bottom bar's
 /// pages, and Esc closes the rate prompt, the unlock question or the advertisement connect-fail panel, or leaves the
-/// download error or the end screen for home, where R or Enter replays. The gamepad's left shoulder goes a page back
+/// download error or the end screen for home, where R (or the pad's Select) replays. The gamepad's left shoulder goes a page back
 /// (its other buttons arrive as these keys). It lives on an object of its own that stays on, since the end screen
 /// shows while the menu is off.
 /// </summary>
@@ -46,10 +46,7 @@ public sealed class MenuKeys : Behaviour
         if (new KeyBindings(World.Services.Prefs).Down(input, KeyAction.Retry))
             Replay();
         if (input.GetKeyDown(Key.Enter))
-        {
             ASSETBUNDLE.instance?.ButtonRetry();
-            Replay(); // the end screen's first button, so a gamepad's lower face button plays again
-        }
         if (OnMenu())
             SwitchPages(input);
         if (!OnSongsPage())

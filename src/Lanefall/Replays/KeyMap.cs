@@ -37,12 +37,14 @@ public static class KeyMap
         if (key == Key.None || recorded.Count == 0)
             return key;
         IReadOnlyList<KeyAction> actions = KeyBindings.Actions;
+        // A recording made before an action was added holds fewer actions; its pad lanes still come last.
+        int recordedActions = Math.Min((recorded.Count - KeyBindings.Lanes) / Slots, actions.Count);
         for (int i = 0; i < recorded.Count; i++)
         {
             if (recorded[i] != key)
                 continue;
-            if (i >= actions.Count * Slots)
-                return local.PadLane(i - actions.Count * Slots);
+            if (i >= recordedActions * Slots)
+                return local.PadLane(Math.Min(i - recordedActions * Slots, KeyBindings.Lanes - 1));
             KeyAction action = actions[i / Slots];
             Key mine = local.Get(action, i % Slots);
             return mine != Key.None ? mine : local.Get(action, 1 - (i % Slots));

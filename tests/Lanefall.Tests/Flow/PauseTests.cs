@@ -1,3 +1,4 @@
+using Lanefall.Data;
 using Lanefall.Engine.Ads;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Input;
@@ -197,6 +198,30 @@ public sealed class PauseTests : IDisposable
         PressKey(key);
         Assert.True(Pause.IsCountingIn);
         Assert.False(Pause.Panel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void PausePanel_FollowsTheBoundKeys_NamesThem_AndTheStartKeysPressTheButtonUnderTheRim()
+    {
+        var keys = new KeyBindings(_flow.Play.Host.Services.Prefs);
+        Assert.Null(keys.Bind(KeyAction.Start, 1, Key.G));
+        Assert.Null(keys.Bind(KeyAction.Quit, 0, Key.X));
+        Assert.Equal("X is already Quit's key", keys.Bind(KeyAction.Retry, 1, Key.X));
+        RunIntoPlay();
+        PressEscape();
+        Assert.Equal(("Space, G or Escape resumes", "X quits, R restarts, Up/Down choose"), (Pause.txtKeys!.Text, Pause.txtMoreKeys!.Text));
+
+        PressKey(Key.Enter); // no start key any more
+        PressKey(Key.Q);
+        Assert.True(Pause.IsPaused && !Pause.IsCountingIn);
+        Assert.Equal(0, _flow.Count("end"));
+
+        PressKey(Key.Down);
+        Assert.Equal(1, Pause.Focused);
+        Assert.Equal(Pause.Panel!.FindChild("ButtonQuit")!.Transform.LocalPosition, Pause.Focus!.Transform.LocalPosition);
+        PressKey(Key.G);
+        Assert.True(_flow.Play.Host.RunUntil(() => _flow.EndScreen.ActiveSelf, 60 * 3));
+        Assert.Equal(1, _flow.Count("end"));
     }
 
     [Fact]

@@ -54,6 +54,7 @@ public sealed class KeyBindingTests
     [InlineData(KeyAction.Start, 1, Key.Escape, "Escape is already Pause's key")]
     [InlineData(KeyAction.Retry, 1, Key.PadFaceDown, "Pad Down is already Lane 2's key")]
     [InlineData(KeyAction.Lane3, 1, Key.PadStart, "Pad Start is already Pause's key")]
+    [InlineData(KeyAction.Start, 1, Key.PadSelect, "Pad Select is already Retry's key")]
     [InlineData(KeyAction.Pause, 1, Key.F11, "F11 is kept for fullscreen")]
     public void KeyThatAlreadyDoesSomething_IsRefusedWithANote_AndNothingChanges(KeyAction action, int slot, Key key, string note)
     {

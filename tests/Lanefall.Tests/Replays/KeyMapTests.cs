@@ -26,6 +26,19 @@ public sealed class KeyMapTests : IDisposable
         Assert.Equal(played, KeyMap.Translate(recorded, atRecording, new KeyBindings(watcher)));
     }
 
+    [Fact]
+    public void Translate_ARecordingFromBeforeQuitHadKeys_StillFindsItsPadLanesAtItsEnd()
+    {
+        Key[] now = KeyMap.Capture(new KeyBindings(Store("a")));
+        int quit = (int)KeyAction.Quit * KeyBindings.SlotsPerAction;
+        Key[] older = [.. now[..quit], .. now[(quit + KeyBindings.SlotsPerAction)..]];
+        PreferenceStore watcher = Store("b");
+        Assert.Null(new KeyBindings(watcher).SetPadLanes(PadLanes.DpadAndShoulders));
+
+        Assert.Equal(Key.PadDpadRight, KeyMap.Translate(Key.PadFaceUp, older, new KeyBindings(watcher))); // lane 3
+        Assert.Equal(Key.R, KeyMap.Translate(Key.R, older, new KeyBindings(watcher)));
+    }
+
     private PreferenceStore Store(string name)
     {
         string folder = Path.Combine(_folder, name);

@@ -23,12 +23,32 @@ public static class PausePanelBuilder
         pause.txtNote = Label(world, panel, "Note", "", new Vector2(0f, 105f), 30f, new Color(1f, 0.78f, 0.45f));
         WideButton(world, panel, "ButtonResume", "Resume", new Vector2(0f, 30f), pause.Resume);
         WideButton(world, panel, "ButtonQuit", "Quit", new Vector2(0f, -90f), pause.Quit);
-        Label(world, panel, "Hint", "Enter or Esc resumes, Q quits, R restarts", new Vector2(0f, -180f), 24f, Color.White.WithAlpha(0.6f), width: 440f);
+        pause.Focus = FocusRim(world, panel);
+        pause.txtKeys = Label(world, panel, "Keys", "", new Vector2(0f, -165f), 24f, Color.White.WithAlpha(0.6f), width: 460f);
+        pause.txtMoreKeys = Label(world, panel, "MoreKeys", "", new Vector2(0f, -198f), 24f, Color.White.WithAlpha(0.6f), width: 460f);
         panel.SetActive(false);
         pause.Panel = panel;
 
         pause.txtCountIn = Label(world, ui, "txtCountIn", "3", new Vector2(0f, 120f), 200f, new Color(0.55f, 0.95f, 1f));
         pause.txtCountIn.GameObject.SetActive(false);
         return pause;
+    }
+
+    /// <summary>A bright frame around a wide button, on the one the keys and the gamepad press.</summary>
+    private static GameObject FocusRim(World world, GameObject panel)
+    {
+        GameObject rim = world.CreateObject("Focus", panel);
+        Vector2 size = FlowSprites.ButtonWide.Size + new Vector2(14f, 14f);
+        const float Thickness = 4f;
+        float x = (size.X - Thickness) / 2f, y = (size.Y - Thickness) / 2f;
+        foreach ((Vector2 at, Vector2 bar) in (ReadOnlySpan<(Vector2, Vector2)>)[
+            (new(0f, y), new(size.X, Thickness)), (new(0f, -y), new(size.X, Thickness)),
+            (new(-x, 0f), new(Thickness, size.Y)), (new(x, 0f), new(Thickness, size.Y))])
+        {
+            UIImage image = Image(world, rim, "Bar", FlowSprites.Pixel, at, bar);
+            image.Color = new Color(0.55f, 0.95f, 1f);
+        }
+
+        return rim;
     }
 }
