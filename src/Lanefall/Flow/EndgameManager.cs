@@ -130,7 +130,16 @@ public sealed class EndgameManager : Behaviour
     public void Rate_Click()
     {
         SfxManager.instance?.SFXClick();
-        World.Services.Links.Open(PlaySeams.UrlRate(this));
+        OpenRate(PlaySeams.UrlRate(this));
+    }
+
+    /// <summary>The rate link, with a note on screen when no browser opens it.</summary>
+    private void OpenRate(string url)
+    {
+        if (LinkNote.Of(World) is { } note)
+            note.Open(url);
+        else
+            World.Services.Links.Open(url);
     }
 
     /// <summary>Back to the hidden state: panel down and off, box locked, stars reset, screen off.</summary>

@@ -54,6 +54,12 @@ public sealed class PauseControl : Behaviour
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Raised when a run is paused, in the frame that paused it.</summary>
+    public event Action? Paused;
+
+    /// <summary>Raised when a paused run is left (quit or restarted), before it is dropped.</summary>
+    public event Action? Leaving;
+
     public bool IsCountingIn => IsPaused && _countIn > 0f;
 
     /// <summary>The panel's button the start keys press, top to bottom from 0.</summary>
@@ -132,6 +138,7 @@ public sealed class PauseControl : Behaviour
         if (!IsPaused || _countIn > 0f)
             return;
         SfxManager.instance?.SFXPlay();
+        Leaving?.Invoke();
         DropTheRun();
         GamePlayManager.instance?.ReplayGame();
     }
@@ -161,6 +168,7 @@ public sealed class PauseControl : Behaviour
         Focused = 0;
         ShowFocus();
         NameKeys();
+        Paused?.Invoke();
         return true;
     }
 
@@ -253,8 +261,16 @@ public sealed class PauseControl : Behaviour
         if (!IsPaused || _countIn > 0f)
             return;
         SfxManager.instance?.SFXClick();
+        Leaving?.Invoke();
         DropTheRun();
         PlaySeams.ShowInter_EndGame(this);
+    }
+
+    /// <summary>A watched run is put away while it stands paused: the panel goes and the world runs again.</summary>
+    public void Dismiss()
+    {
+        if (IsPaused)
+            DropTheRun();
     }
 
     /// <summary>Out of the pause without going on: the paused sounds stopped, the field stopped, the world running again.</summary>

@@ -132,6 +132,8 @@ public static class HeadlessRunner
             Console.Error.WriteLine($"lanefall: {name}: the replay did not reproduce its run (recorded score {replay.Result.Score}, played {ResultTap.instance?.iScore ?? 0}); please report it with the file");
         else
             ok = stopped || options.Frames is not null;
+        if (ok && replay.Left)
+            Console.Error.WriteLine($"lanefall: {name}: the run was left from the pause panel; it played back to where it was left");
         Console.WriteLine(Summary(replay.Level, host.Frame, host.Services.Scenes.Current));
         return ok;
     }

@@ -3,6 +3,7 @@ using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Tweening;
+using Lanefall.Flow;
 
 namespace Lanefall.Menu;
 
@@ -150,7 +151,11 @@ public sealed class GameMenuManager : Behaviour
     public void ButtonRateNow_Click()
     {
         SfxManager.instance?.SFXClick();
-        World.Services.Links.Open(MenuHooks.Of(World).urlRate?.Invoke() ?? GAMECONFIG.RateLinkFor(World.Services.Input.IsTouchPlatform));
+        string url = MenuHooks.Of(World).urlRate?.Invoke() ?? GAMECONFIG.RateLinkFor(World.Services.Input.IsTouchPlatform);
+        if (LinkNote.Of(World) is { } note)
+            note.Open(url); // says so on screen when no browser opens it
+        else
+            World.Services.Links.Open(url);
         HideRate();
     }
 

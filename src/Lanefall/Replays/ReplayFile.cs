@@ -35,6 +35,8 @@ public static class ReplayFile
             json.WriteString("chart", replay.Chart);
             json.WriteNumber("seed", replay.Seed);
             json.WriteString("recorded", replay.RecordedUtc.ToString("O", CultureInfo.InvariantCulture));
+            if (replay.Left)
+                json.WriteBoolean("left", true);
             RunResult r = replay.Result;
             json.WriteStartObject("result");
             json.WriteBoolean("won", r.Won);
@@ -83,6 +85,7 @@ public static class ReplayFile
                     r.GetProperty("notes").GetInt32(), r.GetProperty("counted").GetInt32(), r.GetProperty("perfect").GetInt32(),
                     r.GetProperty("cool").GetInt32(), r.GetProperty("good").GetInt32(), r.GetProperty("missed").GetInt32(),
                     r.GetProperty("maxCombo").GetInt32()),
+                Left = root.TryGetProperty("left", out JsonElement left) && left.GetBoolean(),
                 Keys = root.TryGetProperty("keys", out JsonElement keys) ? keys.EnumerateArray().Select(k => ToKey(k.GetInt32())).ToArray() : [],
                 Segments = Unpack(Convert.FromBase64String(root.GetProperty("frames").GetString() ?? "")),
             };

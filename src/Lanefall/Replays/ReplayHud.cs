@@ -12,6 +12,11 @@ public sealed class ReplayHud : Behaviour
 {
     public const string KeysLine = "Left/Right 5 s · Up/Down speed · Space hold · Esc leave";
 
+    /// <summary>What the line says once a run left from the pause panel has played to where it was left.</summary>
+    public const string LeftLine = "REPLAY  the run was left here";
+
+    private const int LeftShown = -2;
+
     public TextLabel? Status;
     public GameObject? Panel;
 
@@ -21,6 +26,12 @@ public sealed class ReplayHud : Behaviour
 
     protected override void Update()
     {
+        if (World.Services.Feed is ReplayPlayer { EndsLeft: true })
+        {
+            ShowLeft();
+            return;
+        }
+
         if (World.Services.Feed is not ReplayPlayer player || player.IsOver)
         {
             if (Panel is { ActiveSelf: true })
@@ -41,6 +52,15 @@ public sealed class ReplayHud : Behaviour
             Status.Text = string.Create(CultureInfo.InvariantCulture,
                 $"REPLAY  {(_held ? "held" : player.Speed.ToString("0.##", CultureInfo.InvariantCulture) + "×")}  {Clock(second)} / {Clock((int)player.TotalSeconds)}");
         }
+    }
+
+    private void ShowLeft()
+    {
+        Panel?.SetActive(true);
+        if (_second == LeftShown || Status is null)
+            return;
+        _second = LeftShown;
+        Status.Text = LeftLine;
     }
 
     private static string Clock(int seconds) => string.Create(CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}");

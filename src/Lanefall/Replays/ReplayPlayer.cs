@@ -31,8 +31,9 @@ public sealed class ReplayPlayer : Behaviour, IFrameFeed, IInputSource
     // Seconds of free frames a continue offer may take to open after a loss before the replay gives up on it.
     private const float OfferWait = 5f;
 
-    // Seconds the field stays in view after the run's end before the way home.
+    // Seconds the field stays in view after the run's end before the way home; longer where the run was left, to say so.
     private const float EndLinger = 0.75f;
+    private const float LeftLinger = 2.5f;
 
     private readonly InputState _controls = new();
     private RunReplay _replay = null!;
@@ -73,6 +74,9 @@ public sealed class ReplayPlayer : Behaviour, IFrameFeed, IInputSource
     public string? Refusal { get; private set; }
 
     public float Speed => Speeds[_speedIndex];
+
+    /// <summary>The recording has played to where its run was left from the pause panel, which stands over the field.</summary>
+    public bool EndsLeft => _phase is Phase.Over && Refusal is null && _replay.Left;
 
     public bool IsHeld { get; private set; }
 
@@ -136,7 +140,7 @@ public sealed class ReplayPlayer : Behaviour, IFrameFeed, IInputSource
             case Phase.Over:
                 RunFree(loop, elapsedSeconds, _freeStamp += elapsedSeconds);
                 _waited += elapsedSeconds;
-                if (GoHomeAtEnd && (_waited >= EndLinger || _controls.GetKeyDown(Key.Escape)))
+                if (GoHomeAtEnd && (_waited >= (EndsLeft ? LeftLinger : EndLinger) || _controls.GetKeyDown(Key.Escape)))
                     Leave();
                 break;
             default:
@@ -209,6 +213,7 @@ public sealed class ReplayPlayer : Behaviour, IFrameFeed, IInputSource
         ResultTap.instance?.CancelInvoke();
         PlayController.instance?.CancelInvoke();
         GamePlayManager.instance?.StopAllCoroutines();
+        PauseControl.Of(World)?.Dismiss();
         if (SpawnNode.instance is { } spawner)
             spawner.isRunNode = false;
         StopFeeding();
@@ -377,6 +382,9 @@ public sealed class ReplayPlayer : Behaviour, IFrameFeed, IInputSource
 
     private void Finish()
     {
+        // Where the run was left it was paused: it stays so, whatever paused it (a key, or the window's focus).
+        if (_replay.Left && Refusal is null && PauseControl.Of(World) is { IsPaused: false } pause)
+            pause.Pause();
         _phase = Phase.Over;
         _waited = 0;
         Ended?.Invoke();

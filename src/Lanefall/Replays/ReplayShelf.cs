@@ -47,7 +47,7 @@ public sealed class ReplayShelf
         return File.Exists(path) ? path : null;
     }
 
-    /// <summary>Writes a run on the writing thread; the oldest runs past the kept number go, and a best run is kept aside too.</summary>
+    /// <summary>Writes a run on the writing thread; the oldest runs past the kept number go, and a best run (never one left) is kept aside too.</summary>
     public void Save(RunReplay replay)
     {
         byte[] bytes = ReplayFile.Write(replay);
@@ -55,7 +55,7 @@ public sealed class ReplayShelf
         string path = Path.Combine(folder, RunPrefix + replay.RecordedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ReplayFile.Extension);
         lock (_gate)
         {
-            _writes = _writes.ContinueWith(_ => Write(folder, path, bytes, replay.Result.Score), TaskScheduler.Default);
+            _writes = _writes.ContinueWith(_ => Write(folder, path, bytes, replay.Left ? null : replay.Result.Score), TaskScheduler.Default);
         }
     }
 
@@ -68,7 +68,8 @@ public sealed class ReplayShelf
         return writes.Wait(timeout ?? TimeSpan.FromSeconds(10));
     }
 
-    private void Write(string folder, string path, byte[] bytes, int score)
+    /// <param name="score">the run's score to weigh against the best; null for a run that may never be the best (one left)</param>
+    private void Write(string folder, string path, byte[] bytes, int? score)
     {
         try
         {
@@ -77,7 +78,7 @@ public sealed class ReplayShelf
             AtomicFile.WriteAllBytes(path, bytes);
             LastSaved = path;
             string best = Path.Combine(folder, BestName);
-            if (ReplayFile.ScoreOf(best) is not int kept || score > kept)
+            if (score is int s && (ReplayFile.ScoreOf(best) is not int kept || s > kept))
                 AtomicFile.WriteAllBytes(best, bytes);
             Prune(folder);
         }

@@ -10,7 +10,9 @@ namespace Lanefall.Replays;
 /// <summary>
 /// Records every run as it is played: from the frame of the first start to the win or the loss, each frame's step,
 /// stamp and inputs exactly as the frame received them, with a new segment after each continue; when the run's end
-/// screen comes, the run goes to the shelf with its seed, chart fingerprint and result. A watched run is not recorded.
+/// screen comes, the run goes to the shelf with its seed, chart fingerprint and result. A run left from the pause
+/// panel goes to the shelf too, marked as left, its frames ending with the one that paused it. A watched run is not
+/// recorded.
 /// </summary>
 public sealed class RunRecorder : Behaviour
 {
@@ -30,6 +32,10 @@ public sealed class RunRecorder : Behaviour
     private int _level;
     private int _seed;
 
+    // Frames of the open segment up to and with the one that last paused the run.
+    private int _pausedFrames;
+    private int _pausedInputs;
+
     /// <summary>Raised with each finished recording as it goes to the shelf.</summary>
     public event Action<RunReplay>? Recorded;
 
@@ -39,8 +45,10 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The recording of the run under way has a segment open: frames are being kept.</summary>
     public bool IsRecording => _open is not null;
 
-    public void Listen(SpawnNode spawner, PlayController controller, ResultTap result)
+    public void Listen(SpawnNode spawner, PlayController controller, ResultTap result, PauseControl pause)
     {
+        pause.Paused += OnPaused;
+        pause.Leaving += OnLeaving;
         _spawner = spawner;
         _result = result;
         spawner.PlayStarted += OnStarted;
@@ -148,7 +156,36 @@ public sealed class RunRecorder : Behaviour
     private void OnEnd(int idLevel, int stars, int score)
     {
         _open = null;
-        if (_segments.Count == 0 || idLevel != _level || _result is not { } r || _spawner is null)
+        if (_segments.Count == 0 || idLevel != _level || _result is null)
+            return;
+        Shelve(stars, score, left: false);
+    }
+
+    private void OnPaused()
+    {
+        if (_open is null)
+            return;
+        _pausedFrames = _open.Frames.Count;
+        _pausedInputs = _open.Inputs.Count;
+    }
+
+    /// <summary>
+    /// The frames kept while the panel stood (and the one with the press that left it) are let go: played back they
+    /// would leave the run again. The field stood still since the pause, so its figures are the run's there.
+    /// </summary>
+    private void OnLeaving()
+    {
+        if (_open is null || _result is not { } r)
+            return;
+        _open.Frames.RemoveRange(_pausedFrames, _open.Frames.Count - _pausedFrames);
+        _open.Inputs.RemoveRange(_pausedInputs, _open.Inputs.Count - _pausedInputs);
+        _open = null;
+        Shelve(r.iStar, r.iScore, left: true);
+    }
+
+    private void Shelve(int stars, int score, bool left)
+    {
+        if (_result is not { } r || _spawner is null)
             return;
         // Worked out at the end, not in the start's frame: the chart and the keys are the run's until then.
         var replay = new RunReplay
@@ -159,9 +196,11 @@ public sealed class RunRecorder : Behaviour
             RecordedUtc = DateTime.UtcNow,
             Result = new RunResult(r.isWinGame, stars, score, _spawner.lstDataNotes.Count, r.iCountStar, r.CountPerfect, r.CountCool,
                 r.CountGood, r.CountMissed, r.MaxCombo),
+            Left = left,
             Segments = _segments.ToArray(),
             Keys = KeyMap.Capture(new KeyBindings(World.Services.Prefs)),
         };
+        // Cleared, so a quit's end screen that follows records nothing more.
         _segments.Clear();
         LastRun = replay;
         ReplayShelf.Of(World).Save(replay);

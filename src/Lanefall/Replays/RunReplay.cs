@@ -18,6 +18,12 @@ public sealed class RunReplay
 
     public required RunResult Result { get; init; }
 
+    /// <summary>
+    /// The run was left from the pause panel (quit or restarted): it ends where it was paused, its result is what it
+    /// had reached there, and it is never a level's best run.
+    /// </summary>
+    public bool Left { get; init; }
+
     /// <summary>The key bindings the run was played with (<see cref="KeyMap"/>); empty for the default ones.</summary>
     public IReadOnlyList<Engine.Input.Key> Keys { get; init; } = [];
 

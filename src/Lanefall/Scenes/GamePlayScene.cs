@@ -39,7 +39,7 @@ public static class GamePlayScene
         core.DATA.GetComponent<Audio.AudioOffset>()!.RunOverrideMs = settings?.AudioOffsetMs;
         PlayScreen play = PlayScreenBuilder.Build(world, ui);
         GamePlayManager flow = FlowScreenBuilder.Build(world, ui, play, backdrop);
-        Replays.ReplayBuilder.Build(world, play);
+        Replays.ReplayBuilder.Build(world, play, world.FindComponent<Lanefall.Flow.PauseControl>()!);
         Play.SidePanelsBuilder.Build(world);
         AdsObjects ads = AdsBuilder.Build(world, ui, settings?.NoAds ?? false, settings?.TestAds ?? false);
         MenuScreen menu = Menu.MenuScreenBuilder.Build(world, core.DATA.GetComponent<DataManager>());
@@ -47,6 +47,7 @@ public static class GamePlayScene
         // The connect-fail panel opens over the menu as well as over play: it goes after the menu, so it is drawn
         // over the rows and takes the presses aimed at them.
         ads.CONNECTFAIL.SetParent(null);
+        Flow.LinkNoteBuilder.Build(world);
         LoadingScreen loading = LoadingScreenBuilder.BuildOverlays(world);
         return new GameScreens(backdrop, core, play, flow, ads, menu, loading);
     }

@@ -1,5 +1,6 @@
 using Lanefall.Audio;
 using Lanefall.Data;
+using Lanefall.Flow;
 using Lanefall.Menu;
 using Lanefall.Tests.Data;
 
@@ -146,5 +147,29 @@ public sealed class ShopAndSettingsTests
         Assert.False(SettingManager.instance.txtLinkNote.GameObject.ActiveSelf);
         menu.Host.Step();
         Assert.True(SettingManager.instance.txtLinkNote.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void RatePromptAndEndScreenRate_ThatOpenNoBrowser_SayWhyOnScreen()
+    {
+        using var menu = new MenuWorld().Build();
+        LinkNote note = LinkNote.Of(menu.World)!;
+
+        menu.Menu.ButtonShowRate_Click();
+        menu.Host.Links.Fails = true;
+        menu.Menu.ButtonRateNow_Click();
+        Assert.True(note.IsShown);
+        Assert.Equal(LinkNote.Text, note.Label!.Text);
+        menu.Host.RunFor(LinkNote.Seconds + 0.1f);
+        Assert.False(note.IsShown);
+
+        // The opener ran, then failed (no browser): the note comes once that is known.
+        menu.Host.Links.Fails = false;
+        menu.Host.Links.FailsLate = true;
+        menu.World.FindComponent<EndgameManager>()!.Rate_Click();
+        Assert.False(note.IsShown);
+        menu.Host.Step();
+        Assert.True(note.IsShown);
+        Assert.Equal(GAMECONFIG.instance!.urlRateDesktop, menu.Host.Links.Opened[^1]);
     }
 }

@@ -18,11 +18,11 @@ public static class ReplayBuilder
     /// <summary>Where Watch sits in the end screen's button panel: beside the reward box, left of it.</summary>
     private static readonly Vector2 WatchAt = new(-235f, 190f);
 
-    public static RunRecorder Build(World world, PlayScreen play)
+    public static RunRecorder Build(World world, PlayScreen play, PauseControl pause)
     {
         GameObject root = world.CreateObject("REPLAYS");
         var recorder = world.CreateObject("RECORDER", root).AddComponent<RunRecorder>();
-        recorder.Listen(play.Spawner, play.Controller, play.Result);
+        recorder.Listen(play.Spawner, play.Controller, play.Result, pause);
         world.CreateObject("BESTRUNS", root).AddComponent(new BestRunRows { ButtonName = LevelRowTemplate.BestRunName }).Listen(recorder);
         BuildWatch(world, recorder);
         root.AddComponent(new ReplayHud { Status = BuildHud(world, out GameObject panel), Panel = panel });

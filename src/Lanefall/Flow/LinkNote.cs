@@ -1,0 +1,54 @@
+using Lanefall.Engine.Drawing;
+using Lanefall.Engine.Scene;
+
+namespace Lanefall.Flow;
+
+/// <summary>
+/// Opens a link for the rate prompt and the end screen's rate button, and says on screen when the browser could not
+/// be opened: at once when the link was refused or its opener could not start, or once the opener gave up.
+/// </summary>
+public sealed class LinkNote : Behaviour
+{
+    public const string Text = "Could not open the browser";
+
+    /// <summary>Seconds the note stays.</summary>
+    public const float Seconds = 3f;
+
+    /// <summary>The note's text; its parent is what shows and hides.</summary>
+    public TextLabel? Label;
+
+    private bool _watching;
+
+    public static LinkNote? Of(World? world) => world?.Registry.Find<LinkNote>();
+
+    public bool IsShown => Label?.Transform.Parent?.GameObject is { ActiveSelf: true };
+
+    protected override void Awake() => World.Registry.Add(this);
+
+    protected override void Update()
+    {
+        if (_watching && World.Services.Links.TakeLateFailure() is not null)
+            Show();
+    }
+
+    public void Open(string url)
+    {
+        World.Services.Links.TakeLateFailure(); // one left from a link opened elsewhere is not this one's
+        _watching = World.Services.Links.Open(url);
+        if (!_watching)
+            Show();
+    }
+
+    private void Show()
+    {
+        _watching = false;
+        if (Label is null)
+            return;
+        Label.Text = Text;
+        Label.Transform.Parent?.GameObject.SetActive(true);
+        CancelInvoke(nameof(Hide));
+        Invoke(Hide, Seconds);
+    }
+
+    private void Hide() => Label?.Transform.Parent?.GameObject.SetActive(false);
+}

@@ -1,0 +1,60 @@
+using Lanefall.Engine.Input;
+using Lanefall.Flow;
+using Lanefall.Gameplay;
+using Lanefall.Replays;
+using Lanefall.Tests.Flow;
+
+namespace Lanefall.Tests.Replays;
+
+/// <summary>A run left from the pause panel is recorded too, as left: never the best, played back to where it was left.</summary>
+public sealed class LeftRunReplayTests : IDisposable
+{
+    private readonly FlowField _flow = new();
+
+    public void Dispose() => _flow.Dispose();
+
+    private void Press(Key key)
+    {
+        _flow.Play.Host.Script.KeyDown(_flow.Play.Host.Script.NextFrame, key).KeyUp(_flow.Play.Host.Script.NextFrame + 1, key);
+        _flow.Play.Host.Step(2);
+    }
+
+    [Theory]
+    [InlineData(Key.Q)] // quit, to the end screen
+    [InlineData(Key.R)] // restart, at the START tile
+    public void RunLeftFromThePause_IsShelvedAsLeft_NeverAsTheBest_AndPlaysBackToWhereItWasLeft(Key leave)
+    {
+        _flow.SetUp(FlowField.AutoplayLevel);
+        PerfectPlayer hands = _flow.AddPlayer();
+        ResultTap result = _flow.Play.Result;
+        Assert.True(_flow.Play.Host.RunUntil(() => result.iCountStar >= 6, 60 * 20));
+        Press(Key.Escape);
+        _flow.Play.Host.Step(90); // the panel stands a while: those frames are no part of the run
+        (int Score, int Counted, int Perfect) reached = (result.iScore, result.iCountStar, result.CountPerfect);
+        hands.PressStart = false; // a restart lays the level again at its START tile, which stays unpressed
+        Press(leave);
+        hands.GameObject.Destroy();
+        _flow.Play.Host.Step(2);
+
+        RunReplay left = _flow.Play.World.FindComponent<RunRecorder>()!.LastRun!;
+        Assert.True(left.Left);
+        Assert.Equal(reached, (left.Result.Score, left.Result.Counted, left.Result.Perfect));
+        ReplayShelf shelf = ReplayShelf.Of(_flow.Play.World);
+        Assert.True(shelf.Flush());
+        string file = Assert.Single(Directory.GetFiles(shelf.LevelFolder(FlowField.AutoplayLevel), "run-*"));
+        Assert.True(ReplayFile.Read(File.ReadAllBytes(file)).Left);
+        Assert.Null(shelf.BestRun(FlowField.AutoplayLevel));
+
+        ReplayPlayer player = ReplayPlayer.Begin(_flow.Play.World, left, goHomeAtEnd: false);
+        _flow.Manager.ReplayGame();
+        Assert.True(_flow.Play.Host.RunUntil(() => player.IsOver, 60 * 60));
+
+        Assert.Null(player.Refusal);
+        Assert.True(player.Reproduced(), $"recorded {left.Result}, played score {result.iScore}");
+        Assert.True(player.EndsLeft);
+        Assert.True(PauseControl.Of(_flow.Play.World)!.IsPaused);
+        _flow.Play.Host.Step(30);
+        Assert.Equal(reached.Counted, result.iCountStar); // it stands where it was left
+        Assert.Equal(ReplayHud.LeftLine, _flow.Play.World.Find("ReplayHud")!.FindChild("Status")!.GetComponent<Engine.Drawing.TextLabel>()!.Text);
+    }
+}
