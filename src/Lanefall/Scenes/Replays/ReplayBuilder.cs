@@ -46,11 +46,12 @@ public static class ReplayBuilder
     {
         GameObject ui = world.Find("UIManager") ?? world.CreateObject("UIManager");
         panel = world.CreateObject("ReplayHud", ui);
-        panel.Transform.LocalPosition = new Vector3(0f, -585f, 0f);
-        UIImage back = FlowParts.Image(world, panel, "Back", FlowSprites.Pixel, Vector2.Zero, new Vector2(720f, 96f));
+        // Just under the score plate, at the foot of the HUD's own band: the foot of the field holds the combo count.
+        panel.Transform.LocalPosition = new Vector3(0f, 420f, 0f);
+        UIImage back = FlowParts.Image(world, panel, "Back", FlowSprites.Pixel, Vector2.Zero, new Vector2(720f, 76f));
         back.Color = new Color(0.02f, 0.01f, 0.08f, 0.6f);
-        TextLabel status = FlowParts.Label(world, panel, "Status", "REPLAY", new Vector2(0f, 18f), 30f, color: new Color(0.55f, 0.95f, 1f, 1f), width: 700f);
-        FlowParts.Label(world, panel, "Keys", ReplayHud.KeysLine, new Vector2(0f, -22f), 20f, width: 700f);
+        TextLabel status = FlowParts.Label(world, panel, "Status", "REPLAY", new Vector2(0f, 14f), 26f, color: new Color(0.55f, 0.95f, 1f, 1f), width: 700f);
+        FlowParts.Label(world, panel, "Keys", ReplayHud.KeysLine, new Vector2(0f, -20f), 18f, width: 700f);
         panel.SetActive(false);
         return status;
     }
