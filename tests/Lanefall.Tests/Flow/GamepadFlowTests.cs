@@ -34,9 +34,9 @@ public sealed class GamepadFlowTests : IDisposable
         Assert.NotEqual(3, spawner.lstXPos.IndexOf((int)spawner.ButtonStart!.Transform.LocalPosition.X)); // so lane 4 does not start
 
         Press(Key.PadFaceRight);
+        _flow.Play.Host.RunFor(2f);
 
-        // Without the menu in this field, leaving lays the level again.
-        Assert.Equal(leaves ? 2 : 1, _flow.Count("laid"));
+        Assert.Equal(leaves ? "menu" : "play", GameTrace.Of(_flow.Play.World).CurrentScreen);
         Assert.False(spawner.isRunNode);
     }
 
