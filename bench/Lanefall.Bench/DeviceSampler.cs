@@ -6,14 +6,17 @@ namespace Lanefall.Bench;
 
 /// <summary>
 /// Reads the device's reported play position about once a millisecond on a thread of its own, and fits the
-/// reference song clock: a straight line through the moments each reported step first showed, one period back
-/// (the step's samples are heard over the period that follows it).
+/// reference song clock: a straight line through the moments of the reported steps, one period back (the step's
+/// samples are heard over the period that follows it). A step is dated midway between the reading that first showed
+/// it and the one before: dating it when first seen would put the reference late by half a poll's gap, which on a
+/// busy machine (sleeps running long) is a millisecond or more.
 /// </summary>
 public sealed class DeviceSampler : IDisposable
 {
     private readonly RaylibAudioDevice _device;
     private readonly AudioSource _source;
     private readonly List<(double Time, double Position)> _onsets = new();
+    private readonly List<double> _before = new();
     private readonly List<double> _steps = new();
     private readonly Thread _thread;
     private volatile bool _stop;
@@ -30,6 +33,8 @@ public sealed class DeviceSampler : IDisposable
     public static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     public int Onsets => _onsets.Count;
+
+    public IEnumerable<(double Time, double Position, double Before)> OnsetList => _onsets.Select((o, i) => (o.Time, o.Position, _before[i]));
 
     public double PeriodMs => _period * 1000;
 
@@ -62,7 +67,7 @@ public sealed class DeviceSampler : IDisposable
 
     private void Sample()
     {
-        double last = double.NaN;
+        double last = double.NaN, previous = double.NaN;
         while (!_stop)
         {
             double now = Now;
@@ -72,13 +77,16 @@ public sealed class DeviceSampler : IDisposable
                 {
                     lock (_onsets)
                     {
-                        _onsets.Add((now, reported));
+                        _onsets.Add((double.IsNaN(previous) ? now : (previous + now) / 2, reported));
+                        _before.Add(previous);
                         _steps.Add(reported - last);
                     }
                 }
 
                 last = reported;
             }
+
+            previous = now;
 
             Thread.Sleep(1);
         }

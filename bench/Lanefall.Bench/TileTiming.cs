@@ -29,6 +29,9 @@ public sealed class TileTiming
     /// <summary>Crossing time minus chart time, in milliseconds, one per tile that crossed.</summary>
     public List<double> ErrorsMs { get; } = new();
 
+    /// <summary>The song time of each crossing in <see cref="ErrorsMs"/>.</summary>
+    public List<double> Crossings { get; } = new();
+
     /// <summary>Call once a frame with the song time the frame shows.</summary>
     public void Sample(SpawnNode spawner, double songTime)
     {
@@ -77,6 +80,7 @@ public sealed class TileTiming
             }
 
             ErrorsMs.Add((crossing - Nearest(crossing)) * 1000.0);
+            Crossings.Add(crossing);
         }
 
         _lastSong = songTime;

@@ -217,8 +217,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         double stamp = Stamp();
         if (_frameStamp is null)
             voice.Fit.Report(stamp, reported); // no host samples between frames: read the device now
-        return (float)Math.Max(0, voice.Shown.Follow(stamp, voice.Fit.Position(stamp)) - OutputLatency);
+        return (float)Math.Max(0, voice.Shown.Follow(stamp, voice.Fit.Position(stamp), voice.Fit.HasStepped) - OutputLatency);
     }
+
+    /// <summary>The fit's position for the source at <paramref name="stamp"/>, before the easing the play field is shown (for measures).</summary>
+    public double? FittedPlayTime(AudioSource source, double stamp) =>
+        Current(source) is { Fit.IsRunning: true } voice && ReferenceEquals(voice.Clip, source.Clip) ? voice.Fit.Position(stamp) - OutputLatency : null;
 
     /// <summary>The position the device itself reports for the source: it moves in steps of one audio period.</summary>
     public float? ReportedPlayTime(AudioSource source) =>

@@ -162,6 +162,9 @@ public sealed class RaylibHost : IDisposable
         Services.Prefs.Flush(force: true);
     }
 
+    /// <summary>The monotonic moment (seconds) the last frame's game time and tiles stand for.</summary>
+    public double FrameStamp => _lastStamp;
+
     /// <summary>Frames per second the host draws at; 0 draws as fast as the display allows.</summary>
     public int FrameRate => _fps ?? Services.Clock.TargetFrameRate;
 

@@ -6,7 +6,10 @@ namespace Lanefall.Engine.Audio;
 /// lies within one period below the report. The fit starts on the schedule (the position the song was started at,
 /// at the moment it was started) and moves only when a report rules that out, by the least that agrees with every
 /// recent report; old reports lose weight slowly, so a device clock that runs a little fast or slow is followed.
-/// Times are seconds on one monotonic clock.
+/// A device whose steps come early and late by more than the readings' gaps (its thread woken late on a busy
+/// machine, then early to catch up) rules every such offset out within a few steps: from then on the position is the
+/// line through the steps, each dated midway between the readings on either side of it, so the wake-ups' scatter
+/// averages out instead of moving the song with every late one. Times are seconds on one monotonic clock.
 /// </summary>
 public sealed class SongClockFit
 {
@@ -22,7 +25,27 @@ public sealed class SongClockFit
     private double _high = double.PositiveInfinity;
     private double _boundsStamp;
     private double _lastReport = double.NaN;
+    private double _lastStamp;
     private double _held;
+    private bool _scattered;
+    private int _jumpRun;
+    private readonly StepRegression _steps = new();
+
+    /// <summary>Steps the line needs before it stands for the position.</summary>
+    public const int LineSteps = 8;
+
+    /// <summary>
+    /// How far steps must lie off the line, all to one side and <see cref="JumpSteps"/> in a row, for the stream to
+    /// be taken as moved (a stall it did not catch up from) rather than scattered.
+    /// </summary>
+    public const double JumpThreshold = 0.012;
+
+    public const int JumpSteps = 4;
+
+    /// <summary>How long the position waits at the start for the device's first step before it runs on the schedule.</summary>
+    public const double MaxStartWait = 0.1;
+
+    private double _startStamp, _startPosition;
 
     /// <summary>True between a start (or resume) and a hold or stop.</summary>
     public bool IsRunning { get; private set; }
@@ -38,8 +61,22 @@ public sealed class SongClockFit
         _high = double.PositiveInfinity;
         _boundsStamp = stamp;
         _lastReport = double.NaN;
+        _scattered = false;
+        _jumpRun = 0;
+        _steps.Clear();
+        _startStamp = stamp;
+        _startPosition = position;
+        _lastStamp = stamp;
+        HasStepped = false;
         IsRunning = true;
     }
+
+    /// <summary>
+    /// True once the device has reported a position past the start: until then nothing has been handed to it, and the
+    /// position holds at the start rather than run ahead on the schedule (for up to <see cref="MaxStartWait"/>; a
+    /// device that shows nothing by then is taken to be on the schedule).
+    /// </summary>
+    public bool HasStepped { get; private set; }
 
     /// <summary>The song pauses at <paramref name="stamp"/>: the position holds where the fit has it.</summary>
     public void Hold(double stamp)
@@ -67,15 +104,20 @@ public sealed class SongClockFit
                 // The stream went back (a loop's wrap, a seek behind the fit's back): start again from the report.
                 Start(stamp, reported);
                 _lastReport = reported;
+                _lastStamp = stamp;
                 return;
             }
 
             // Steps are whole periods; two periods handed between two reports show as one larger step.
             if (step > 0 && (Period == 0 || step < Period * 1.5))
                 Period = Period == 0 ? step : Period + (step - Period) * 0.25;
+            if (step > 0)
+                AddStep((_lastStamp + stamp) / 2, reported);
         }
 
         _lastReport = reported;
+        _lastStamp = stamp;
+        HasStepped |= reported > _startPosition + 0.0005;
         double period = Period > 0 ? Period : DefaultPeriod;
         double low = stamp - reported, high = stamp - reported + period;
         double widen = Slack * Math.Max(0, stamp - _boundsStamp);
@@ -83,9 +125,11 @@ public sealed class SongClockFit
         double newLow = Math.Max(_low - widen, low), newHigh = Math.Min(_high + widen, high);
         if (newLow > newHigh)
         {
-            // No offset agrees with the recent reports (the stream stalled and jumped): trust the latest one.
+            // No offset agrees with the recent reports (the steps scatter, or the stream stalled and jumped): trust
+            // the latest one until the line through the steps can stand.
             newLow = low;
             newHigh = high;
+            _scattered = true;
         }
 
         _low = newLow;
@@ -94,5 +138,34 @@ public sealed class SongClockFit
     }
 
     /// <summary>The song position at <paramref name="stamp"/>.</summary>
-    public double Position(double stamp) => IsRunning ? stamp - _offset : _held;
+    public double Position(double stamp)
+    {
+        if (!IsRunning)
+            return _held;
+        if (!HasStepped && stamp - _startStamp < MaxStartWait)
+            return Math.Min(stamp - _offset, _startPosition);
+        if (_scattered && _steps.Count >= LineSteps)
+            return stamp - _steps.OffsetAt(stamp) - CurrentPeriod;
+        return stamp - _offset;
+    }
+
+    private double CurrentPeriod => Period > 0 ? Period : DefaultPeriod;
+
+    // A step's samples start to play as it is handed over (see the class): the position then is one period below it.
+    private void AddStep(double moment, double reported)
+    {
+        if (_steps.Count >= LineSteps)
+        {
+            double off = moment - reported - _steps.OffsetAt(moment);
+            int side = off > JumpThreshold ? 1 : off < -JumpThreshold ? -1 : 0;
+            _jumpRun = side == 0 ? 0 : Math.Sign(_jumpRun) == side ? _jumpRun + side : side;
+            if (Math.Abs(_jumpRun) >= JumpSteps)
+            {
+                _steps.Clear();
+                _jumpRun = 0;
+            }
+        }
+
+        _steps.Add(moment, reported);
+    }
 }

@@ -12,17 +12,26 @@ public sealed class SongClockSlew
 
     private double _stamp = double.NaN;
     private double _position;
+    private bool _locked;
 
     /// <summary>Forget the history: the next reading is taken as it is.</summary>
     public void Reset() => _stamp = double.NaN;
 
-    /// <summary>The position to show at <paramref name="stamp"/> given the fit's <paramref name="fitted"/> one.</summary>
-    public double Follow(double stamp, double fitted)
+    /// <summary>
+    /// The position to show at <paramref name="stamp"/> given the fit's <paramref name="fitted"/> one. Until the fit
+    /// is <paramref name="locked"/> on the device's steps (a song waiting for its first) it is shown as it is, never
+    /// backwards, and so is the first locked one.
+    /// </summary>
+    public double Follow(double stamp, double fitted, bool locked = true)
     {
         if (stamp == _stamp)
             return _position;
+        bool wasLocked = _locked;
+        _locked = locked;
         if (double.IsNaN(_stamp) || stamp < _stamp)
             return Take(stamp, fitted);
+        if (!locked || !wasLocked)
+            return Take(stamp, Math.Max(_position, fitted)); // the first step ends the wait: the song goes on from it
         double predicted = _position + (stamp - _stamp);
         double gap = fitted - predicted;
         if (Math.Abs(gap) > LockWindow)

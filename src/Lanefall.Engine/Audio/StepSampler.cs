@@ -3,7 +3,8 @@ namespace Lanefall.Engine.Audio;
 /// <summary>
 /// Dates a device's position steps to within one poll: a thread of the backend's polls the reported position about
 /// once a millisecond, and each change is kept as the last reading before it and the first after it, which bound the
-/// moment of the step from both sides. The frame drains them into the song's fit in order, so a step that happened
+/// moment of the step from both sides (and the first reading of each timeline, which may show a step already). The
+/// frame drains them into the song's fit in order, so a step that happened
 /// during a long frame is dated when it happened, not when the frame got round to looking.
 /// </summary>
 /// <remarks>
@@ -21,8 +22,8 @@ public sealed class StepSampler
     private int _count;
     private int _generation;
     private int _pollGeneration = -1;
-    private double _lastStamp = double.NaN;
-    private double _lastPosition = double.NaN;
+    private double _lastStamp;
+    private double _lastPosition;
 
     /// <summary>Readings kept so far and not yet drained (for tests).</summary>
     public int Pending
@@ -51,11 +52,11 @@ public sealed class StepSampler
         {
             if (_pollGeneration != _generation)
             {
+                // The timeline's first reading: it may already show the first step, handed before the first poll.
                 _pollGeneration = _generation;
-                _lastStamp = double.NaN;
+                Push(stamp, position);
             }
-
-            if (!double.IsNaN(_lastStamp) && position != _lastPosition)
+            else if (position != _lastPosition)
             {
                 Push(_lastStamp, _lastPosition);
                 Push(stamp, position);
