@@ -17,6 +17,9 @@ public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicS
 
     public List<double> FittedMs { get; init; } = [];
 
+    /// <summary>The shown clock against the song as a line through the second either side has it.</summary>
+    public List<double> LocalMs { get; init; } = [];
+
     public static DeviceMeasure? Run(WindowLevel game, int level, double seconds)
     {
         game.Lay(level, withPlayer: true);
@@ -62,6 +65,7 @@ public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicS
 
         var shown = new List<double>();
         var fit = new List<double>();
+        var local = new List<double>();
         foreach ((double time, float[] ys, double s, double f) in frames)
         {
             double reference = sampler.SongTime(time);
@@ -71,6 +75,7 @@ public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicS
             {
                 shown.Add((s - reference) * 1000);
                 fit.Add((f - reference) * 1000);
+                local.Add((s - sampler.LocalSongTime(time)) * 1000);
             }
         }
 
@@ -78,6 +83,6 @@ public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicS
             File.WriteAllLines($"{tiles}-tiles-{level}.csv", timing.Crossings.Select((c, i) => FormattableString.Invariant($"{c:F4},{timing.ErrorsMs[i]:F3}")));
         return new DeviceMeasure(level, startPress, musicStart, Stats.P95Abs(timing.ErrorsMs), Stats.MaxAbs(timing.ErrorsMs),
             Stats.Mean(timing.ErrorsMs), sampler.PeriodMs)
-        { Tiles = timing.ErrorsMs.Count, ShownMs = shown, FittedMs = fit };
+        { Tiles = timing.ErrorsMs.Count, ShownMs = shown, FittedMs = fit, LocalMs = local };
     }
 }

@@ -59,6 +59,36 @@ public sealed class DeviceSampler : IDisposable
     /// <summary>The song position heard at monotonic time <paramref name="time"/>, by the fit.</summary>
     public double SongTime(double time) => _a + _b * time - _period;
 
+    /// <summary>
+    /// The same by a line through the steps within a second either side of <paramref name="time"/> only: on a busy
+    /// machine the sound server's own clock wanders by milliseconds over seconds, which one line through the whole
+    /// run does not follow and the song as heard does.
+    /// </summary>
+    public double LocalSongTime(double time)
+    {
+        int from = _onsets.FindIndex(o => o.Time >= time - 1), to = _onsets.FindLastIndex(o => o.Time <= time + 1);
+        if (from < 0 || to - from < 20)
+            return SongTime(time);
+        double mt = 0, mp = 0;
+        for (int i = from; i <= to; i++)
+        {
+            mt += _onsets[i].Time;
+            mp += _onsets[i].Position;
+        }
+
+        int n = to - from + 1;
+        mt /= n;
+        mp /= n;
+        double sxy = 0, sxx = 0;
+        for (int i = from; i <= to; i++)
+        {
+            sxy += (_onsets[i].Time - mt) * (_onsets[i].Position - mp);
+            sxx += (_onsets[i].Time - mt) * (_onsets[i].Time - mt);
+        }
+
+        return mp + sxy / sxx * (time - mt) - _period;
+    }
+
     public void Dispose()
     {
         _stop = true;

@@ -3,7 +3,9 @@ using System.Globalization;
 namespace Lanefall.Bench;
 
 /// <summary>
-/// <c>input [N]</c>: key presses, clicks released at once and clicks held 30 ms injected into the window, each row
+/// <c>input [N]</c>: key presses on a level's moving tiles checked through the height each was graded at; then key
+/// presses, clicks released at once and clicks held 30 ms on a paused run against their stamps (<c>input N graded</c>:
+/// the first row only); each row
 /// with the machine's load as it was measured. Each kind gets a window of its own: a run lost to the presses goes on to
 /// its continue offer and end screen, which would leave the next kind measuring another screen.
 /// </summary>
@@ -12,13 +14,23 @@ public static class InputTable
     public static int Run(string[] args)
     {
         int presses = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100;
-        foreach (string row in Rows(presses))
+        foreach (string row in Rows(presses, args.Length > 1 && args[1] == "graded"))
             Console.WriteLine(row);
         return 0;
     }
 
-    public static IEnumerable<string> Rows(int presses)
+    public static IEnumerable<string> Rows(int presses, bool onlyGraded = false)
     {
+        GradedPresses? graded;
+        using (var game = new WindowLevel())
+            graded = GradedPresses.Run(game, presses, seed: 6);
+        yield return graded is not { } g
+            ? "| press to grade, graded tiles | no XTest on this display |"
+            : string.Create(CultureInfo.InvariantCulture,
+                $"| press to grade, the graded tile's height against its height at the press, {g.Graded}/{g.Injected} key presses on level 1 at 60 fps | mean {g.MeanMs:F2}, p95 {g.P95Ms:F2}, max {g.MaxMs:F2} ms; X server's answer p95 {g.ServerP95Ms:F2} ms; graded at most {g.BeyondServerMaxMs:F2} ms after it | load {IdleCpu.LoadAverage()} |");
+        if (onlyGraded)
+            yield break;
+
         (string What, Func<WindowLevel, InputMeasure?> Measure)[] kinds =
         [
             ("injected key presses", game => InputMeasure.Run(game, presses, seed: 7)),

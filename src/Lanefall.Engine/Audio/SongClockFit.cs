@@ -151,7 +151,7 @@ public sealed class SongClockFit
 
     private double CurrentPeriod => Period > 0 ? Period : DefaultPeriod;
 
-    // A step's samples start to play as it is handed over (see the class): the position then is one period below it.
+    // Steps far off the line, all to one side, are the stream moved (a stall): the line starts again from them.
     private void AddStep(double moment, double reported)
     {
         if (_steps.Count >= LineSteps)

@@ -8,7 +8,7 @@ namespace Lanefall.Engine.Audio;
 public sealed class StepRegression
 {
     /// <summary>Seconds over which an old step's weight falls to 1/e.</summary>
-    public const double Memory = 3.0;
+    public const double Memory = 5.0;
 
     /// <summary>The spread of step moments (s²) the slope must outweigh before it counts in full.</summary>
     private const double SlopePrior = 0.3;
