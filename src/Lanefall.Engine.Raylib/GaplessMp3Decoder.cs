@@ -20,15 +20,21 @@ public static class GaplessMp3Decoder
     }
 
     /// <summary>Decodes a whole MP3 to interleaved float samples, trimmed to the music; null when it does not decode.</summary>
-    public static unsafe (float[] Samples, int Channels, int SampleRate)? Decode(byte[] mp3)
+    public static (float[] Samples, int Channels, int SampleRate)? Decode(byte[] mp3) => Decode(mp3, ".mp3");
+
+    /// <summary>
+    /// Decodes a whole clip of type <paramref name="extension"/> (".mp3", ".ogg", ".wav") to interleaved float samples,
+    /// an MP3 trimmed to its music; null when it does not decode.
+    /// </summary>
+    public static unsafe (float[] Samples, int Channels, int SampleRate)? Decode(byte[] data, string extension)
     {
         SetTraceLogLevel(TraceLogLevel.Warning); // raylib logs every wave it loads otherwise
-        Wave wave = LoadWaveFromMemory(".mp3", mp3);
+        Wave wave = LoadWaveFromMemory(extension, data);
         if (!IsWaveValid(wave))
             return null;
         try
         {
-            (long skip, long playable) = Trim(mp3, wave.SampleCount);
+            (long skip, long playable) = extension == ".mp3" ? Trim(data, wave.SampleCount) : (0, wave.SampleCount);
             float* samples = LoadWaveSamples(wave);
             try
             {

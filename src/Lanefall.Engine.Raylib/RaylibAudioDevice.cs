@@ -131,6 +131,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             _prepared.Add(voice);
     }
 
+    /// <summary>Decodes the clip whole through raylib's decoders, off any thread: it opens no stream and plays nothing.</summary>
+    public PcmAudio? Decode(AudioClip clip) =>
+        GaplessMp3Decoder.Decode(clip.Data, ClipSound.Extension(clip.Format)) is var (samples, channels, rate) && channels > 0 && rate > 0
+            ? new PcmAudio(samples, channels, rate)
+            : null;
+
     public void Play(AudioSource source, float fromSeconds)
     {
         if (!_open || source.Clip is null)

@@ -17,6 +17,12 @@ public interface IAudioDevice
     {
     }
 
+    /// <summary>
+    /// Decodes a clip whole, music starting at sample 0 as it plays; null when this device cannot. Safe to call from a
+    /// background thread: it touches no playing state. Every device reads WAV; a real one reads its other formats too.
+    /// </summary>
+    PcmAudio? Decode(AudioClip clip) => clip.Format == AudioFormat.Wav ? PcmAudio.FromWav(clip.Data) : null;
+
     void Play(AudioSource source, float fromSeconds);
 
     void Pause(AudioSource source);

@@ -94,6 +94,9 @@ public sealed class PauseControl : Behaviour
         InputState input = World.Services.Input;
         bool focusLost = _hadFocus && !input.HasFocus;
         _hadFocus = input.HasFocus;
+        // Practice has its own Esc (leave) and nothing at stake, so it is never paused.
+        if (!IsPaused && PracticeMode.Of(World).IsOn)
+            return;
         if (!IsPaused)
         {
             var keys = new KeyBindings(World.Services.Prefs);
@@ -117,6 +120,8 @@ public sealed class PauseControl : Behaviour
             PressFocused();
         else if (bound.Down(input, KeyAction.Quit))
             Quit();
+        else if (input.GetKeyDown(Key.P))
+            Practice();
         else if (bound.Down(input, KeyAction.Retry))
             Restart();
         else if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Up))
@@ -149,6 +154,23 @@ public sealed class PauseControl : Behaviour
         // Off at once, so the fade home cannot take a second Esc or a START press.
         SpawnNode.instance!.ButtonStart!.SetActive(false);
         PlaySeams.LoadBackMenu();
+    }
+
+    /// <summary>Raised when the pause panel's Practice drops the run for a practice of its level.</summary>
+    public event Action? PracticeAsked;
+
+    /// <summary>
+    /// The pause panel's Practice (P): the run is left as Quit leaves it (kept as a replay marked as left), with no end
+    /// screen, and practice of its level opens (our levels; not a chart of the player's).
+    /// </summary>
+    public void Practice()
+    {
+        if (!IsPaused || _countIn > 0f || PracticeAsked is null || SpawnNode.instance is not { Charted: null })
+            return;
+        SfxManager.instance?.SFXClick();
+        Leaving?.Invoke();
+        DropTheRun();
+        PracticeAsked.Invoke();
     }
 
     /// <summary>Pauses the run if one is under way; returns whether it did.</summary>

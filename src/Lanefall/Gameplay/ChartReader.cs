@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace Lanefall.Gameplay;
 
-/// <summary>Reads a chart's "ListNote" array into notes, or says in one clause why it cannot.</summary>
+/// <summary>
+/// Reads a chart's "ListNote" array into notes, or says in one clause why it cannot; and its optional "Bars", the
+/// chart-millisecond starts of its bars, which practice measures sections in.
+/// </summary>
 public static class ChartReader
 {
     /// <summary>Largest start whose position (start × 250) still fits a 32-bit integer.</summary>
@@ -59,6 +62,33 @@ public static class ChartReader
         catch (Exception e) when (e is InvalidOperationException or FormatException)
         {
             return $"has note {index} with a value that is not a 32-bit whole number";
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the chart's bar starts; a chart without them, or with a damaged list, leaves it empty.</summary>
+    public static void ReadBars(string text, List<int> into)
+    {
+        into.Clear();
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("Bars", out JsonElement bars) || bars.ValueKind != JsonValueKind.Array)
+                return;
+            foreach (JsonElement e in bars.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int ms))
+                {
+                    into.Clear();
+                    return;
+                }
+
+                into.Add(ms);
+            }
+        }
+        catch (JsonException)
+        {
+            into.Clear();
         }
     }
 }

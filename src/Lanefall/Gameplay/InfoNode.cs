@@ -42,6 +42,9 @@ public sealed class InfoNode : Behaviour
     public int resultLong;
     public bool isTouchDown;
 
+    /// <summary>In practice, this tile's note has been counted as missed (a tile left untouched reports itself each frame).</summary>
+    public bool isMissCounted;
+
     private Action? _resetTouchDone;
 
     // Where the tile is, in double precision: a float position nudged by a small step each frame would drift.
@@ -97,6 +100,7 @@ public sealed class InfoNode : Behaviour
         _exactY = posNode.Y;
         _shownY = posNode.Y;
         isTouchDown = false;
+        isMissCounted = false;
         sprNodeDefault.Alpha = 1f;
         LightNode.SetActive(true);
         if (type == 1)

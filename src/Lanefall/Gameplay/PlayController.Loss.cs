@@ -9,7 +9,7 @@ namespace Lanefall.Gameplay;
 /// The loss of a run: a main tile that scrolls out of the play field untouched, or a press in a lane where no
 /// untouched tile is. Once per loss, touches go off, the tiles stop, the music pauses, the lose sound plays,
 /// <see cref="TouchFalse"/> flashes red over the lane at the foot of the field, and a second later the play control
-/// offers a continue.
+/// offers a continue. In practice neither loses: each is counted as a miss and play goes on.
 /// </summary>
 public sealed partial class PlayController
 {
@@ -47,6 +47,19 @@ public sealed partial class PlayController
     {
         if (_lossPending || !isTapGame || ResultTap.instance?.isWinGame == true)
             return;
+        if (PracticeMode.Of(World) is { IsOn: true } practice)
+        {
+            // Once per tile: it reports itself each frame until it has scrolled away.
+            if (!tile.isMissCounted)
+            {
+                tile.isMissCounted = true;
+                ResultTap.instance?.NoteMissed();
+                practice.CountMiss();
+            }
+
+            return;
+        }
+
         _lossPending = true;
         TileLost = tile;
         LaneLostX = tile.Transform.LocalPosition.X;
@@ -71,6 +84,12 @@ public sealed partial class PlayController
         Vector3 local = spawner.Transform.InverseTransformPoint(new Vector3(point, 0f));
         if (LaneAt(spawner, local) is not int lane)
             return;
+        if (PracticeMode.Of(World) is { IsOn: true } practice)
+        {
+            practice.CountMiss();
+            return;
+        }
+
         _lossPending = true;
         TileLost = null;
         LaneLostX = spawner.lstXPos[lane];

@@ -194,6 +194,7 @@ public sealed class SpawnNode : Behaviour
     public bool SpawnLevel(int idLevel)
     {
         lstDataNotes.Clear();
+        Bars.Clear();
         sCoundingNode = 0f;
         ScrollExact = 0;
         ScrollSpeed = 0;
@@ -218,6 +219,45 @@ public sealed class SpawnNode : Behaviour
             return Refuse(idLevel, "cannot be laid while the tile field is switched off");
         DistanceUp = DataManager.listLevels[idLevel - 1].plusup;
         return timeSpawnLevel(idLevel);
+    }
+
+    /// <summary>The laid level's bar starts in chart milliseconds, where its chart gives them; empty otherwise.</summary>
+    public List<int> Bars { get; } = new();
+
+    /// <summary>
+    /// Lays notes measured elsewhere for level <paramref name="idLevel"/> (a practice section, or the level again
+    /// after one), without the lay's hand-over to the flow: <paramref name="notes"/> (note 0 the start tile)
+    /// at the level's spacing (<paramref name="minGap"/>, <paramref name="plusup"/>), scrolling at
+    /// <paramref name="scrollSpeed"/> spawner units a second, the first note lifted by <paramref name="distancePlus"/>
+    /// and the song waiting <paramref name="delay"/> seconds for it. The level's bars stay.
+    /// </summary>
+    public void LayNotes(int idLevel, IReadOnlyList<InfoDataNote> notes, int minGap, int plusup, double scrollSpeed,
+        float distancePlus, float delay)
+    {
+        lstDataNotes.Clear();
+        lstDataNotes.AddRange(notes);
+        sCoundingNode = 0f;
+        Timeline.Restart();
+        idNodeShowed = 0;
+        idNodeDubi = 0;
+        isShowingContinues = false;
+        isRunNode = false;
+        StartTile?.SetActive(false);
+        isMulting = false;
+        RefusedReason = null;
+        Charted = null;
+        ActivePool = Math.Min(numNodePool, lstInfoNodePool.Count);
+        SeedLanes();
+        DistanceMinNode = minGap;
+        DistanceUp = plusup;
+        SpeedSong = (float)scrollSpeed;
+        SpeedNode = SpeedSong * nodeScaleCanvas;
+        ScrollSpeed = scrollSpeed;
+        DistancePlus = distancePlus;
+        timeDelay = delay;
+        LayFirstScreen();
+        ResultTap.instance?.GetDataStarLine(idLevel, lstDataNotes.Count);
+        WarmPlay();
     }
 
     /// <summary>
@@ -412,6 +452,7 @@ public sealed class SpawnNode : Behaviour
             return Refuse(idLevel, fault ?? "cannot be measured");
         }
 
+        ChartReader.ReadBars(chart.Value, Bars);
         DistanceMinNode = layout.MinGap;
         SpeedSong = layout.SpeedSong;
         SpeedNode = SpeedSong * nodeScaleCanvas;

@@ -81,7 +81,7 @@ public sealed class RunRecorder : Behaviour
     {
         _segments.Clear();
         _open = null;
-        if (WatchedRun.Of(World).IsWatching || _spawner is null || _result is null || _result.idLevel < 1 || _result.idLevel > DataManager.listLevels.Count)
+        if (WatchedRun.Of(World).IsWatching || PracticeMode.Of(World).IsOn || _spawner is null || _result is null || _result.idLevel < 1 || _result.idLevel > DataManager.listLevels.Count)
             return;
         _level = _result.idLevel;
         _seed = _spawner.RunSeed;

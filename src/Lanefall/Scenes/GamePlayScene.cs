@@ -40,6 +40,7 @@ public static class GamePlayScene
         PlayScreen play = PlayScreenBuilder.Build(world, ui);
         GamePlayManager flow = FlowScreenBuilder.Build(world, ui, play, backdrop);
         Replays.ReplayBuilder.Build(world, play, world.FindComponent<Lanefall.Flow.PauseControl>()!);
+        Practice.PracticeBuilder.Build(world, ui, play);
         Play.SidePanelsBuilder.Build(world);
         AdsObjects ads = AdsBuilder.Build(world, ui, settings?.NoAds ?? false, settings?.TestAds ?? false);
         MenuScreen menu = Menu.MenuScreenBuilder.Build(world, core.DATA.GetComponent<DataManager>());

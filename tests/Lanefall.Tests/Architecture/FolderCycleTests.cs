@@ -8,7 +8,7 @@ namespace Lanefall.Tests.Architecture;
 public sealed class FolderCycleTests
 {
     /// <summary>Top to bottom: the entry points first, the data every part reads last.</summary>
-    private static readonly string[] Layers = ["Hosting", "Scenes", "Replays", "Menu", "Flow", "Import", "Loading", "Ads", "Gameplay", "Audio", "Data", "Diagnostics", "Art"];
+    private static readonly string[] Layers = ["Hosting", "Scenes", "Replays", "Practice", "Menu", "Flow", "Import", "Loading", "Ads", "Gameplay", "Audio", "Data", "Diagnostics", "Art"];
 
     /// <summary>Uses that still go upwards, each to be turned into an event or a hand-over; the list only shrinks, and is empty.</summary>
     private static readonly string[] KnownUpward = [];

@@ -23,8 +23,8 @@ internal sealed class PlayField : IDisposable
 {
     private readonly GameTestHost _game;
 
-    public PlayField(int seed = 1, RuntimePlatform? platform = null, string? contentRoot = null)
-        : this(new GameTestHost(GamePlayScene.BuildScreens, new HeadlessOptions { ContentRoot = contentRoot ?? FixtureContent.Root, Seed = seed }))
+    public PlayField(int seed = 1, RuntimePlatform? platform = null, string? contentRoot = null, string? dataFolder = null)
+        : this(new GameTestHost(GamePlayScene.BuildScreens, new HeadlessOptions { ContentRoot = contentRoot ?? FixtureContent.Root, Seed = seed, DataFolder = dataFolder }))
     {
         if (platform is { } p)
             Host.Services.Input.Platform = p;

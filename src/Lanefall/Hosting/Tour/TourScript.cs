@@ -11,6 +11,7 @@ using Lanefall.Flow;
 using Lanefall.Gameplay;
 using Lanefall.Loading;
 using Lanefall.Menu;
+using Lanefall.Practice;
 using Lanefall.Replays;
 using Lanefall.Scenes;
 
@@ -191,6 +192,8 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         (World.Services.Feed as ReplayPlayer)?.Leave();
         yield return Until("the menu after the replay", MenuReady, Short);
         Snap("menu_best_run");
+        foreach (TourWait wait in Practise())
+            yield return wait;
 
         // Level 2 from the song server: the download screen, then a tile let go: the loss flash and the continue offer.
         run = StartRun(2, miss: 6, home: true);
@@ -228,7 +231,8 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         Snap("continue_start");
         if (Player() is { } resumer)
             resumer.PressStart = true;
-        yield return Until("the menu after the lost run", () => run.IsDone, Long);
+        // Level 2 plays for about two minutes after its continue.
+        yield return Until("the menu after the lost run", () => run.IsDone, 240);
         EndRun(run);
 
         // Every other theme, bought with its advertisement in the shop, behind a short run of level 1.
@@ -280,7 +284,39 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         Snap("menu_back");
     }
 
-    /// <summary>The calibration screen through one pass of the click track, tapped along a little late, and back.</summary>
+    /// <summary>
+    /// Level 1's START screen, its practice strip with a section chosen, the section playing at 75% with a player on
+    /// it, then back to the START screen and home.
+    /// </summary>
+    private IEnumerable<TourWait> Practise()
+    {
+        InfoLevel level1 = LevelManager.instance!.Rows.First(r => r.idLevel == 1);
+        Press(level1.ButtonPlay!);
+        PracticeControl practice = PracticeControl.Of(World)!;
+        yield return Until("level 1's START screen", () => practice.CanOpenFromStart && practice.ButtonPractice is { ActiveSelf: true }, Long);
+        yield return Seconds(0.6);
+        Snap("practice_start");
+        Press(practice.ButtonPractice!);
+        yield return Until("the practice strip", () => practice.IsChoosing, Short);
+        practice.Choose(20, 8, 75);
+        yield return Seconds(0.3);
+        Snap("practice_strip");
+        practice.Play();
+        yield return Until("the practice section", () => practice.IsPlaying, Long);
+        GameObject player = World.CreateObject("TourPracticePlayer");
+        player.AddComponent(new PerfectPlayer { SkipTouch = 4 });
+        yield return Until("tiles in practice", () => PracticeMode.Of(World).Misses >= 1 && player.GetComponent<PerfectPlayer>()!.TilesTouched >= 5, Long);
+        yield return Seconds(0.3);
+        Snap("practice");
+        player.Destroy();
+        practice.Leave();
+        yield return Until("the START screen after practice", () => practice.CanOpenFromStart, Short);
+        yield return Seconds(0.3);
+        SpawnNode.instance!.ButtonStart!.SetActive(false);
+        LoadDataGame.instance!.LoadBackMenu();
+        yield return Until("the menu after practice", MenuReady, Long);
+    }
+
     /// <summary>The Keys tab, waiting for a key for lane 1's second slot and then refusing lane 4's key; the Look tab.</summary>
     private IEnumerable<TourWait> SettingsTabs()
     {
@@ -301,6 +337,7 @@ public sealed class TourScript(RaylibHost host, string folder, GameOptions optio
         yield return Seconds(0.3);
     }
 
+    /// <summary>The calibration screen through one pass of the click track, tapped along a little late, and back.</summary>
     private IEnumerable<TourWait> Calibrate()
     {
         Press("ButtonCalibrate");

@@ -7,7 +7,7 @@ using static Lanefall.Scenes.Flow.FlowParts;
 namespace Lanefall.Scenes.Flow;
 
 /// <summary>
-/// The pause ("PAUSE"): a dimmed field with a small panel, Resume and Quit, hidden until a run is paused; and the
+/// The pause ("PAUSE"): a dimmed field with a small panel, Resume, Quit and Practice, hidden until a run is paused; and the
 /// count-in number that stands over the field while play gets ready to go on.
 /// </summary>
 public static class PausePanelBuilder
@@ -18,14 +18,15 @@ public static class PausePanelBuilder
 
         GameObject panel = world.CreateObject("PAUSE", ui);
         Backdrop(world, panel, "Dim", 0.65f);
-        Sliced(world, panel, "Panel", FlowSprites.Panel, new Vector2(0f, 20f), new Vector2(500f, 500f));
+        Sliced(world, panel, "Panel", FlowSprites.Panel, new Vector2(0f, -40f), new Vector2(500f, 620f));
         Label(world, panel, "Title", "PAUSED", new Vector2(0f, 170f), 64f);
         pause.txtNote = Label(world, panel, "Note", "", new Vector2(0f, 105f), 30f, new Color(1f, 0.78f, 0.45f));
         WideButton(world, panel, "ButtonResume", "Resume", new Vector2(0f, 30f), pause.Resume);
         WideButton(world, panel, "ButtonQuit", "Quit", new Vector2(0f, -90f), pause.Quit);
+        WideButton(world, panel, "ButtonPractice", "Practice (P)", new Vector2(0f, -210f), pause.Practice);
         pause.Focus = FocusRim(world, panel);
-        pause.txtKeys = Label(world, panel, "Keys", "", new Vector2(0f, -165f), 24f, Color.White.WithAlpha(0.6f), width: 460f);
-        pause.txtMoreKeys = Label(world, panel, "MoreKeys", "", new Vector2(0f, -198f), 24f, Color.White.WithAlpha(0.6f), width: 460f);
+        pause.txtKeys = Label(world, panel, "Keys", "", new Vector2(0f, -285f), 24f, Color.White.WithAlpha(0.6f), width: 460f);
+        pause.txtMoreKeys = Label(world, panel, "MoreKeys", "", new Vector2(0f, -318f), 24f, Color.White.WithAlpha(0.6f), width: 460f);
         panel.SetActive(false);
         pause.Panel = panel;
 
