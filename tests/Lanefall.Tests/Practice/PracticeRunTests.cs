@@ -67,6 +67,25 @@ public sealed class PracticeRunTests
             Assert.True(bytes.AsSpan().SequenceEqual(after[file]), file + " changed");
     }
 
+    [Fact]
+    public void PlayingTheSection_ThroughMissesAndTheLoopBack_AllocatesNothingBeyondWhatTheHostItselfDoes()
+    {
+        using var field = new PracticeField();
+        var play = field.Play;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        play.Host.Step(60);
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        field.Practise(firstBar: 2, bars: 1, percent: 100);
+        play.Host.Step(30);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(play.Host.RunUntil(() => field.Control.Loop == 2, 60 * 30));
+        long practising = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(PracticeMode.Of(play.World).Misses > 0);
+        Assert.True(practising <= idle, $"{practising} bytes over a pass with misses and the loop back, {idle} in 60 idle frames");
+    }
+
     /// <summary>Each tile's crossing of the tap line, as clip time of the music, over the first two passes of the section.</summary>
     private static List<(int Loop, double ClipTime)> CrossingsOverTwoPasses(PracticeField field)
     {
