@@ -78,6 +78,7 @@ public static class SongRenderer
         string raw = Path.Combine(workDir, name + ".raw.mid");
         string cut = Path.Combine(workDir, name + ".mid");
 
+        WrittenAccompaniment.Check(abcPath);
         string log = ExternalTools.Run("abc2midi", abcPath, "-o", raw);
         foreach (string line in log.Split('\n'))
         {
