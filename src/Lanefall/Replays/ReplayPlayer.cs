@@ -57,6 +57,7 @@ public sealed class ReplayPlayer : Behaviour, IFrameFeed, IInputSource
         Laying,
         Playing,
         Between,
+        Settling,
         Over,
         Left,
     }
@@ -136,6 +137,11 @@ public sealed class ReplayPlayer : Behaviour, IFrameFeed, IInputSource
                     Finish();
                 }
 
+                break;
+            case Phase.Settling:
+                // A loss in the last recorded frame is applied at the start of the next one, as it was when played.
+                RunFree(loop, elapsedSeconds, _freeStamp += elapsedSeconds);
+                Finish();
                 break;
             case Phase.Over:
                 RunFree(loop, elapsedSeconds, _freeStamp += elapsedSeconds);
@@ -363,7 +369,7 @@ public sealed class ReplayPlayer : Behaviour, IFrameFeed, IInputSource
         if (_segment + 1 < _replay.Segments.Count)
             _phase = Phase.Between;
         else
-            Finish();
+            _phase = Phase.Settling;
     }
 
     private void RunFree(GameLoop loop, float elapsed, double? stamp) => loop.RunFed(elapsed, stamp, this);

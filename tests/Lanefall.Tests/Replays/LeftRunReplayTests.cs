@@ -6,7 +6,10 @@ using Lanefall.Tests.Flow;
 
 namespace Lanefall.Tests.Replays;
 
-/// <summary>A run left from the pause panel is recorded too, as left: never the best, played back to where it was left.</summary>
+/// <summary>
+/// Runs that end other than by a win replay to their recorded result: one left from the pause panel (recorded as
+/// left, never the best, played back to where it was left) and one lost and declined.
+/// </summary>
 public sealed class LeftRunReplayTests : IDisposable
 {
     private readonly FlowField _flow = new();
@@ -56,5 +59,23 @@ public sealed class LeftRunReplayTests : IDisposable
         _flow.Play.Host.Step(30);
         Assert.Equal(reached.Counted, result.iCountStar); // it stands where it was left
         Assert.Equal(ReplayHud.LeftLine, _flow.Play.World.Find("ReplayHud")!.FindChild("Status")!.GetComponent<Engine.Drawing.TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void RunLostAndDeclined_PlaysBackToItsMiss()
+    {
+        _flow.RunToLoss(skip: 5).GameObject.Destroy();
+        Assert.True(_flow.Play.Host.RunUntil(() => _flow.Count("offer") == 1, 60 * 2));
+        Press(Key.Escape); // declines
+        Assert.True(_flow.Play.Host.RunUntil(() => _flow.EndScreen.ActiveSelf, 60 * 5));
+        RunReplay lost = _flow.Play.World.FindComponent<RunRecorder>()!.LastRun!;
+        Assert.Equal((false, 1), (lost.Left, lost.Result.Missed));
+
+        ReplayPlayer player = ReplayPlayer.Begin(_flow.Play.World, lost, goHomeAtEnd: false);
+        _flow.Manager.ReplayGame();
+        Assert.True(_flow.Play.Host.RunUntil(() => player.IsOver, 60 * 60));
+
+        // The miss is counted as the loss is applied, at the start of the frame after the recording's last.
+        Assert.True(player.Reproduced(), $"recorded {lost.Result}, played missed {_flow.Play.Result.CountMissed}");
     }
 }
