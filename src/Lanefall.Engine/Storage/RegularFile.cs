@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -50,6 +51,28 @@ public static partial class RegularFile
             throw new IOException(NotRegular);
         }
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    }
+
+    /// <summary>
+    /// The whole of a regular file of at most <paramref name="maxBytes"/>; an <see cref="IOException"/> whose message
+    /// says why not (a folder, a pipe or device, too large) otherwise. Its length is read first, so a bound is kept
+    /// before a byte is read.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes)
+    {
+        if (Directory.Exists(path))
+        {
+            throw new IOException("it is a folder, not a file");
+        }
+        using FileStream stream = OpenRead(path);
+        long length = stream.Length;
+        if (length > maxBytes)
+        {
+            throw new IOException(string.Create(CultureInfo.InvariantCulture, $"it is {length} bytes, more than the {maxBytes} it may be"));
+        }
+        byte[] bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

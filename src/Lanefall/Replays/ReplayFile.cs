@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Text.Json;
 using Lanefall.Engine.Input;
+using Lanefall.Engine.Storage;
 
 namespace Lanefall.Replays;
 
@@ -15,6 +16,13 @@ namespace Lanefall.Replays;
 public static class ReplayFile
 {
     public const string Extension = ".lfreplay";
+
+    /// <summary>The most a replay file may hold: a run of hours at a thousand frames a second is a few MB.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    // Over the whole replay, not each segment: a few packed bytes may declare any number of either.
+    private const int MaxFrames = 10_000_000;
+    private const int MaxInputs = 1_000_000;
 
     private const string FormatName = "lanefall-replay";
     private const int Version = 1;
@@ -163,24 +171,28 @@ public static class ReplayFile
     {
         using var source = new MemoryStream(packed);
         using var brotli = new BrotliStream(source, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        brotli.CopyTo(raw);
-        raw.Position = 0;
-        using var r = new BinaryReader(raw);
+        // Read as it unpacks, never inflated whole: the counts bound what is read.
+        using var r = new BinaryReader(brotli);
         int count = r.Read7BitEncodedInt();
         if (count < 1 || count > 10_000)
             throw new InvalidDataException("segment count out of range");
         var segments = new List<RecordedSegment>(count);
+        int frames = 0, inputs = 0;
         for (int s = 0; s < count; s++)
-            segments.Add(UnpackSegment(r));
+        {
+            RecordedSegment segment = UnpackSegment(r, MaxFrames - frames, MaxInputs - inputs);
+            frames += segment.Frames.Count;
+            inputs += segment.Inputs.Count;
+            segments.Add(segment);
+        }
         return segments;
     }
 
-    private static RecordedSegment UnpackSegment(BinaryReader r)
+    private static RecordedSegment UnpackSegment(BinaryReader r, int maxFrames, int maxInputs)
     {
         var segment = new RecordedSegment();
         int frames = r.Read7BitEncodedInt();
-        if (frames < 0 || frames > 10_000_000)
+        if (frames < 0 || frames > maxFrames)
             throw new InvalidDataException("frame count out of range");
         int held = r.Read7BitEncodedInt();
         if (held < 0 || held > KeyNames.Slots)
@@ -200,6 +212,8 @@ public static class ReplayFile
             if ((flags & HasInputs) != 0)
             {
                 n = r.Read7BitEncodedInt();
+                if (n < 0 || n > maxInputs - segment.Inputs.Count)
+                    throw new InvalidDataException("input count out of range");
                 for (int k = 0; k < n; k++)
                     segment.Inputs.Add(UnpackInput(r));
             }
@@ -235,7 +249,7 @@ public static class ReplayFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadBounded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -252,14 +266,17 @@ public static class ReplayFile
         }
     }
 
+    // Anyone may hand the game a replay: a pipe is not waited on, nor a device or a huge file read into memory.
+    private static byte[] ReadBounded(string path) => RegularFile.ReadAllBytes(path, MaxFileBytes);
+
     /// <summary>The score a replay file holds, read from its head; null when the file cannot be read.</summary>
     internal static int? ScoreOf(string path)
     {
         try
         {
-            return Read(File.ReadAllBytes(path)).Result.Score;
+            return Read(ReadBounded(path)).Result.Score;
         }
-        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return null;
         }
