@@ -7,7 +7,7 @@ namespace Lanefall.Bench;
 /// <c>dotnet run -c Release --project bench/Lanefall.Bench -- all</c> prints the whole table (see BENCHMARKS.md);
 /// <c>run [LEVEL]</c> plays a whole level and reports allocations per frame; <c>untouched [LEVEL]</c> scrolls one
 /// with nobody playing; <c>choose [RUNS]</c> times choosing an uncached level to its laid first screen; <c>alloc
-/// [LEVEL]</c> lists where a level's play allocates; <c>idle-cpu</c> weighs an idle menu against a minimal window; <c>input [N]</c> injects key presses and clicks; <c>device [A-B] [SECONDS]</c> times tiles and the song clock against the sound device; <c>catalogue [ROWS]</c> opens and scrolls a long level list; <c>import [N]</c>,
+/// [LEVEL]</c> lists where a level's play allocates; <c>idle-cpu</c> weighs an idle menu against a minimal window; <c>underlay</c> checks that the window's copied still layers change no pixel; <c>input [N]</c> injects key presses and clicks; <c>device [A-B] [SECONDS]</c> times tiles and the song clock against the sound device; <c>catalogue [ROWS]</c> opens and scrolls a long level list; <c>import [N]</c>,
 /// <c>startup [N]</c> and <c>chords</c> measure the player's own songs (importing them, starting up with them, dense
 /// charts); any other arguments go to BenchmarkDotNet (<c>-- --filter *</c>).
 /// </summary>
@@ -25,6 +25,8 @@ public static class Program
             return ChooseMeasure.Report(args[1..]);
         if (args.Length > 0 && args[0] == "idle-cpu")
             return IdleCpu.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "underlay")
+            return UnderlayCheck.Run(args[1..]);
         if (args.Length > 0 && args[0] == "minimal-window")
             return IdleCpu.MinimalWindow();
         if (args.Length > 0 && args[0] == "catalogue")

@@ -16,7 +16,8 @@ namespace Lanefall.Engine.Raylib;
 
 /// <summary>
 /// Draws a scene into a 720 × 1280 canvas texture in hierarchy order (parents before children), then shows the canvas
-/// scaled to fit the window with bars on the long sides. Screenshots are taken of the canvas itself.
+/// scaled to fit the window with bars on the long sides. Screenshots are taken of the canvas itself. The leading
+/// graphics that stand still (the background, the lanes) are drawn once into an underlay and copied from it.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -59,6 +60,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private float _lastScale;
     private bool _canvasStale;
 
+    // The running hash after each graphic of the frame in drawing order, for the underlay's plan.
+    private int[] _prefix = new int[256];
+    private int _prefixCount;
+    private readonly UnderlayPlan _underlayPlan = new();
+    private RenderTexture2D _underlay;
+
+    // Which of the frame's graphics (by their place in drawing order) a walk of the tree draws.
+    private int _graphicIndex;
+    private int _drawFrom;
+    private int _drawTo;
+
     public RaylibRenderer(ContentFolder content, DebugLog log, string? defaultFontPath)
     {
         _textures = new TextureCache(content, log);
@@ -78,6 +90,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Frames drawn and frames left as they were, since the start (for the benchmarks).</summary>
     public (long Drawn, long Kept) FrameCounts => (_drawn, _kept);
+
+    /// <summary>Graphics the last frame took from the underlay (for the benchmarks).</summary>
+    public int UnderlayLength { get; private set; }
 
     private long _drawn, _kept;
 
@@ -120,29 +135,164 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lastOrigin = origin;
         _lastScale = scale;
         _lastBackdrop = camera.Backdrop;
-        _canvasStale = scale < 1f;
-        if (!_canvasStale)
-            DrawCanvas();
+        bool straight = scale < 1f;
+        int reuse = PlanUnderlay(camera, straight);
+        _canvasStale = straight;
+        if (!straight)
+            DrawCanvas(reuse);
         BeginDrawing();
-        ClearBackground(RlColor.Black);
-        DrawBackdrop(camera, new Rectangle(origin.X, origin.Y, CanvasWidth * scale, CanvasHeight * scale));
-        if (_canvasStale)
+        DrawWindow(camera, straight, reuse);
+        EndDrawing();
+    }
+
+    /// <summary>
+    /// Pixels that differ between the window drawn as the last frame drew it, with its underlay, and drawn whole, for
+    /// the scene as it stands (a check that copying the still graphics changes nothing the player sees).
+    /// </summary>
+    public long UnderlayDifference(ScreenCamera camera)
+    {
+        bool straight = camera.Scale < 1f;
+        var with = LoadRenderTexture((int)camera.ScreenSize.X, (int)camera.ScreenSize.Y);
+        var without = LoadRenderTexture((int)camera.ScreenSize.X, (int)camera.ScreenSize.Y);
+        try
+        {
+            foreach ((RenderTexture2D target, int reuse) in new[] { (with, UnderlayLength), (without, 0) })
+            {
+                if (!straight)
+                    DrawCanvas(reuse);
+                BeginTextureMode(target);
+                DrawWindow(camera, straight, reuse);
+                EndTextureMode();
+            }
+
+            return Differing(with.Texture, without.Texture);
+        }
+        finally
+        {
+            UnloadRenderTexture(with);
+            UnloadRenderTexture(without);
+        }
+    }
+
+    private static long Differing(Texture2D a, Texture2D b)
+    {
+        Image first = LoadImageFromTexture(a), second = LoadImageFromTexture(b);
+        try
+        {
+            int bytes = a.Width * a.Height * 4;
+            var x = new ReadOnlySpan<uint>(first.Data, bytes / 4);
+            var y = new ReadOnlySpan<uint>(second.Data, bytes / 4);
+            long differing = 0;
+            for (int i = 0; i < x.Length; i++)
+            {
+                if (x[i] != y[i])
+                    differing++;
+            }
+
+            return differing;
+        }
+        finally
+        {
+            UnloadImage(first);
+            UnloadImage(second);
+        }
+    }
+
+    /// <summary>The frame into the target as it is: the window's picture, its first <paramref name="reuse"/> graphics from the underlay.</summary>
+    private void DrawWindow(ScreenCamera camera, bool straight, int reuse)
+    {
+        Vector2 origin = camera.CanvasOrigin;
+        float scale = camera.Scale;
+        if (straight && reuse > 0)
+        {
+            CopyUnderlay();
+        }
+        else
+        {
+            ClearBackground(RlColor.Black);
+            DrawBackdrop(camera, CanvasRect(camera));
+        }
+
+        if (straight)
         {
             BeginScissorMode((int)MathF.Round(origin.X), (int)MathF.Round(origin.Y), (int)MathF.Round(CanvasWidth * scale), (int)MathF.Round(CanvasHeight * scale));
-            DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), BackgroundColor);
-            DrawWorld(CanvasToTexture * Matrix4x4.CreateScale(scale, scale, 1f) * Matrix4x4.CreateTranslation(origin.X, origin.Y, 0f));
+            if (reuse == 0)
+                DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), BackgroundColor);
+            DrawWorld(StraightMatrix(camera), reuse, int.MaxValue);
             EndScissorMode();
         }
         else
         {
             var source = new Rectangle(0, 0, CanvasWidth, -CanvasHeight); // render textures are stored upside down
-            var dest = new Rectangle(origin.X, origin.Y, CanvasWidth * scale, CanvasHeight * scale);
-            DrawTexturePro(_canvas.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+            DrawTexturePro(_canvas.Texture, source, CanvasRect(camera), Vector2.Zero, 0f, RlColor.White);
         }
 
         DrawSides(camera, origin, scale);
-        EndDrawing();
     }
+
+    private static Rectangle CanvasRect(ScreenCamera camera) =>
+        new(camera.CanvasOrigin.X, camera.CanvasOrigin.Y, CanvasWidth * camera.Scale, CanvasHeight * camera.Scale);
+
+    private static Matrix4x4 StraightMatrix(ScreenCamera camera) =>
+        CanvasToTexture * Matrix4x4.CreateScale(camera.Scale, camera.Scale, 1f) * Matrix4x4.CreateTranslation(camera.CanvasOrigin.X, camera.CanvasOrigin.Y, 0f);
+
+    /// <summary>How many leading graphics this frame copies from the underlay, drawn again first where the plan says so.</summary>
+    private int PlanUnderlay(ScreenCamera camera, bool straight)
+    {
+        // The underlay is copied pixel for pixel: a window whose pixels are not its coordinates (high DPI) draws whole.
+        if (straight && (GetRenderWidth() != GetScreenWidth() || GetRenderHeight() != GetScreenHeight()))
+            return UnderlayLength = 0;
+        var key = new HashCode();
+        key.Add(straight);
+        key.Add(camera.ScreenSize);
+        key.Add(camera.CanvasOrigin);
+        key.Add(camera.Scale);
+        key.Add(Identity(camera.Backdrop));
+        key.Add(BackgroundColor);
+        int reuse = _underlayPlan.Plan(_prefix.AsSpan(0, _prefixCount), key.ToHashCode(), out bool redraw);
+        if (redraw)
+            DrawUnderlay(camera, straight, reuse);
+        return UnderlayLength = reuse;
+    }
+
+    /// <summary>
+    /// The target as it stands after the first <paramref name="count"/> graphics: the whole window with its bars (drawn
+    /// straight), or the canvas.
+    /// </summary>
+    private void DrawUnderlay(ScreenCamera camera, bool straight, int count)
+    {
+        int width = straight ? (int)camera.ScreenSize.X : CanvasWidth, height = straight ? (int)camera.ScreenSize.Y : CanvasHeight;
+        if (_underlay.Id == 0 || _underlay.Texture.Width != width || _underlay.Texture.Height != height)
+        {
+            if (_underlay.Id != 0)
+                UnloadRenderTexture(_underlay);
+            _underlay = LoadRenderTexture(width, height);
+            SetTextureFilter(_underlay.Texture, TextureFilter.Point); // copied pixel for pixel
+        }
+
+        BeginTextureMode(_underlay);
+        if (straight)
+        {
+            Vector2 origin = camera.CanvasOrigin;
+            float scale = camera.Scale;
+            ClearBackground(RlColor.Black);
+            DrawBackdrop(camera, CanvasRect(camera));
+            BeginScissorMode((int)MathF.Round(origin.X), (int)MathF.Round(origin.Y), (int)MathF.Round(CanvasWidth * scale), (int)MathF.Round(CanvasHeight * scale));
+            DrawRectangle(0, 0, width, height, BackgroundColor);
+            DrawWorld(StraightMatrix(camera), 0, count);
+            EndScissorMode();
+        }
+        else
+        {
+            ClearBackground(BackgroundColor);
+            DrawWorld(CanvasToTexture, 0, count);
+        }
+
+        EndTextureMode();
+    }
+
+    /// <summary>The underlay over the whole target as it is, without blending: the same pixels its graphics would give.</summary>
+    private void CopyUnderlay() => FramebufferCopy.Copy(_underlay.Id, _underlay.Texture.Width, _underlay.Texture.Height);
 
     /// <summary>The camera's backdrop over the whole window, dimmed and cropped to cover it, where the canvas leaves bars.</summary>
     private void DrawBackdrop(ScreenCamera camera, Rectangle canvas)
@@ -162,7 +312,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void SaveCanvasPng(string path)
     {
         if (_canvasStale)
-            DrawCanvas(); // the window was drawn straight, not through the canvas
+            DrawCanvas(0); // the window was drawn straight, not through the canvas
         SaveTexturePng(_canvas.Texture, path);
     }
 
@@ -173,7 +323,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <exception cref="IOException">The picture could not be encoded or written.</exception>
     public void SaveWindowPng(ScreenCamera camera, string path)
     {
-        DrawCanvas();
+        DrawCanvas(0);
         var target = LoadRenderTexture((int)camera.ScreenSize.X, (int)camera.ScreenSize.Y);
         try
         {
@@ -223,6 +373,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_canvas.Id != 0)
             UnloadRenderTexture(_canvas);
         _canvas = default;
+        if (_underlay.Id != 0)
+            UnloadRenderTexture(_underlay);
+        _underlay = default;
     }
 
     private void OnNewWorld(World world)
@@ -270,17 +423,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _staleLabels.Clear();
     }
 
-    /// <summary>A hash of everything a frame would draw: equal from one frame to the next means nothing moved.</summary>
-    private static int Signature(World world)
+    /// <summary>
+    /// A hash of everything a frame would draw: equal from one frame to the next means nothing moved. On the way, the
+    /// running hash after each graphic of the canvas in drawing order, which tells how far the frame is as the last.
+    /// </summary>
+    private int Signature(World world)
     {
         var hash = new HashCode();
+        _prefixCount = 0;
         IReadOnlyList<GameObject> roots = world.Roots;
         for (int i = 0; i < roots.Count; i++)
-            Sign(roots[i], ref hash);
+        {
+            if (!IsSide(roots[i]))
+                Sign(roots[i], ref hash, prefix: true);
+        }
+
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (IsSide(roots[i]))
+                Sign(roots[i], ref hash, prefix: false);
+        }
+
         return hash.ToHashCode();
     }
 
-    private static void Sign(GameObject obj, ref HashCode hash)
+    private void Sign(GameObject obj, ref HashCode hash, bool prefix)
     {
         if (!obj.ActiveSelf || obj.Culled || obj.IsDestroyed)
             return;
@@ -318,28 +485,46 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     hash.Add(Identity(label.Font));
                     break;
             }
+
+            if (prefix)
+                AddPrefix(hash.ToHashCode());
         }
 
         IReadOnlyList<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++)
-            Sign(children[i].GameObject, ref hash);
+            Sign(children[i].GameObject, ref hash, prefix);
+    }
+
+    private void AddPrefix(int hash)
+    {
+        if (_prefixCount == _prefix.Length)
+            Array.Resize(ref _prefix, _prefix.Length * 2);
+        _prefix[_prefixCount++] = hash;
     }
 
     private static int Identity(object? o) => o is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
-    private void DrawCanvas()
+    /// <param name="reuse">leading graphics copied from the underlay (drawn for the canvas) instead of drawn</param>
+    private void DrawCanvas(int reuse)
     {
         BeginTextureMode(_canvas);
-        ClearBackground(BackgroundColor);
-        DrawWorld(CanvasToTexture);
+        if (reuse > 0)
+            CopyUnderlay();
+        else
+            ClearBackground(BackgroundColor);
+        DrawWorld(CanvasToTexture, reuse, int.MaxValue);
         EndTextureMode();
         _canvasStale = false;
     }
 
-    private void DrawWorld(in Matrix4x4 canvasToTarget)
+    /// <summary>The canvas's graphics from place <paramref name="from"/> to before <paramref name="to"/> in drawing order.</summary>
+    private void DrawWorld(in Matrix4x4 canvasToTarget, int from, int to)
     {
         if (_world is null)
             return;
+        _graphicIndex = 0;
+        _drawFrom = from;
+        _drawTo = to;
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
@@ -365,6 +550,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_world is null || camera.SideWidth < ScreenCamera.SideMinWidth)
             return;
         float half = camera.SideWidth / 2f;
+        _graphicIndex = 0;
+        _drawFrom = 0;
+        _drawTo = int.MaxValue;
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
@@ -386,7 +574,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawTree(GameObject obj, in Matrix4x4 parent)
     {
-        if (!obj.ActiveSelf || obj.Culled || obj.IsDestroyed)
+        if (!obj.ActiveSelf || obj.Culled || obj.IsDestroyed || _graphicIndex >= _drawTo)
             return;
         Transform t = obj.Transform;
         Vector3 p = t.LocalPosition, s = t.LocalScale;
@@ -400,7 +588,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic { Enabled: true } g && g.Color.A > 0f)
+            if (components[i] is Graphic { Enabled: true } g && g.Color.A > 0f && _graphicIndex++ >= _drawFrom && _graphicIndex <= _drawTo)
                 DrawGraphic(g, world);
         }
 
