@@ -6,6 +6,7 @@ using Lanefall.Engine.Diagnostics;
 using Lanefall.Engine.Hosting;
 using Lanefall.Engine.Input;
 using Lanefall.Engine.Links;
+using Lanefall.Engine.Net;
 using Lanefall.Engine.Scene;
 using Lanefall.Engine.Timing;
 using static Raylib_cs.Raylib;
@@ -26,7 +27,7 @@ public sealed class RaylibHost : IDisposable
     // With vsync the swap waits for the display; input is polled until this long before the refresh is due.
     private const double VSyncMargin = 0.004;
 
-    private readonly RawInputClock? _rawInput = RawInputClock.TryStart();
+    private readonly RawInputClock? _rawInput;
     private readonly RaylibInputSource _input;
     private readonly int? _fps;
     private readonly bool _vsync;
@@ -51,23 +52,36 @@ public sealed class RaylibHost : IDisposable
         var log = new DebugLog(Path.Combine(DataFolder, DebugLog.FileName), options.Verbose);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        Audio = new RaylibAudioDevice(log); // before the window: a fresh device takes a while to start playing
-        if (options.Product is { } product)
-            log.Log(StartLine.Of(product, Audio.IsAvailable ? Audio.Backend : "none (no output device, silent)"));
-        if (!Audio.IsAvailable)
-            log.Warn("no audio device could be opened; the game runs silently");
+        // Made while the window opens: the sound device (a fresh one takes a while to start playing), the HTTP client,
+        // the icon and the first frame's pictures decoded, the frame's code compiled.
+        var opening = new AheadOfWindow<RaylibAudioDevice>(() => OpenAudio(options, log));
+        var rawInput = new AheadOfWindow<RawInputClock?>(RawInputClock.TryStart);
+        AheadOfWindow<HttpService>? http = options.Overrides?.Http is null ? new AheadOfWindow<HttpService>(() => new HttpService()) : null;
+        AheadOfWindow<Raylib_cs.Image>? icon = options.Icon is { } iconPath ? new AheadOfWindow<Raylib_cs.Image>(() => DecodeIcon(iconPath)) : null;
+        var content = new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot));
+        Renderer = new RaylibRenderer(content, log, options.DefaultFont);
+        Renderer.DecodeAhead(options.FirstPictures);
+        StartUpThread.Post(static () => CodeWarmer.Warm(typeof(RaylibHost), typeof(RaylibAudioDevice), typeof(SourceVoice), typeof(RaylibInputSource),
+            typeof(RaylibRenderer), typeof(LabelText)));
         _fps = options.Fps;
         _vsync = options.VSync;
         SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        Audio = opening.Result;
+        _rawInput = rawInput.Result;
         if (!IsWindowReady())
         {
+            Renderer.Dispose();
             Audio.Dispose();
+            _rawInput?.Dispose();
+            http?.Result.Dispose();
+            if (icon is not null)
+                UnloadImage(icon.Result);
             throw new InvalidOperationException("no window could be opened");
         }
 
-        if (options.Icon is { } icon)
-            ShowIcon(icon, log);
+        if (icon is not null)
+            ShowIcon(icon.Result, options.Icon!, log);
         if (options.FitToMonitor)
             FitToMonitor();
         SetWindowMinSize(90, 160);
@@ -77,10 +91,12 @@ public sealed class RaylibHost : IDisposable
             ToggleBorderlessWindowed();
 
         Camera = new ScreenCamera { ScreenSize = WindowSize() };
-        var content = new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot));
-        Renderer = new RaylibRenderer(content, log, options.DefaultFont);
-        Services = EngineServices.Create(DataFolder, log, Camera, Audio, content, new SystemLinkOpener(log), options.Seed, headless: false,
-            options.Ads is null ? options.Overrides : (options.Overrides ?? new EngineOverrides()) with { Ads = options.Ads });
+        EngineOverrides? overrides = options.Overrides;
+        if (options.Ads is not null)
+            overrides = (overrides ?? new EngineOverrides()) with { Ads = options.Ads };
+        if (http is not null)
+            overrides = (overrides ?? new EngineOverrides()) with { Http = http.Result };
+        Services = EngineServices.Create(DataFolder, log, Camera, Audio, content, new SystemLinkOpener(log), options.Seed, headless: false, overrides);
         Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
         // Two fsyncs and a rename cost a frame several milliseconds: the window writes progress on a thread of its own.
         Services.Prefs.WritesInBackground = true;
@@ -89,10 +105,20 @@ public sealed class RaylibHost : IDisposable
             _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
         _input = new RaylibInputSource(_rawInput);
         Loop = new GameLoop(Services, _input, Renderer);
-        CodeWarmer.Warm(typeof(RaylibHost), typeof(RaylibAudioDevice), typeof(SourceVoice), typeof(RaylibInputSource), typeof(RaylibRenderer), typeof(LabelText));
     }
 
     public EngineServices Services { get; }
+
+    // The log's first line says which sound the run has, so it is written once the device is open.
+    private static RaylibAudioDevice OpenAudio(RaylibHostOptions options, DebugLog log)
+    {
+        var audio = new RaylibAudioDevice(log);
+        if (options.Product is { } product)
+            log.Log(StartLine.Of(product, audio.IsAvailable ? audio.Backend : "none (no output device, silent)"));
+        if (!audio.IsAvailable)
+            log.Warn("no audio device could be opened; the game runs silently");
+        return audio;
+    }
 
     private static void FitToMonitor()
     {
@@ -109,16 +135,22 @@ public sealed class RaylibHost : IDisposable
 
     // A desktop shows the launcher's icon only for a window it can match to one; a window started any other way
     // (the unpacked folder, a terminal) has only what it says itself. macOS takes the bundle's and ignores this.
-    private static void ShowIcon(string path, DebugLog log)
+    private static Raylib_cs.Image DecodeIcon(string path)
     {
         Raylib_cs.Image image = LoadImage(path);
+        if (IsImageValid(image))
+            ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8); // the only format a window icon takes
+        return image;
+    }
+
+    private static void ShowIcon(Raylib_cs.Image image, string path, DebugLog log)
+    {
         if (!IsImageValid(image))
         {
             log.Warn($"the window's icon {path} could not be read; the desktop's default is shown");
             return;
         }
 
-        ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8); // the only format a window icon takes
         SetWindowIcon(image);
         UnloadImage(image);
     }

@@ -15,6 +15,9 @@ public sealed class RaylibHostOptions
 
     public string Title { get; init; } = "Lanefall";
 
+    /// <summary>Content paths of the pictures the first frame shows, decoded while the window opens.</summary>
+    public IReadOnlyList<string> FirstPictures { get; init; } = [];
+
     /// <summary>PNG shown as the window's icon (title bar, taskbar, task switcher); null keeps the desktop's default.</summary>
     public string? Icon { get; init; }
 

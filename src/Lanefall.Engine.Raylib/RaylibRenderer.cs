@@ -75,12 +75,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _textures = new TextureCache(content, log);
         _fonts = new FontCache(content, log, defaultFontPath);
-        _canvas = LoadRenderTexture(CanvasWidth, CanvasHeight);
-        SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
-        BeginTextureMode(_canvas);
-        ClearBackground(BackgroundColor);
-        EndTextureMode();
     }
+
+    /// <summary>Starts decoding pictures the first frames show, off the main thread; may be called before the window opens.</summary>
+    public void DecodeAhead(IEnumerable<string> paths) => _textures.DecodeAhead(paths);
 
     /// <summary>What shows where nothing is drawn.</summary>
     public RlColor BackgroundColor { get; set; } = new(12, 10, 28, 255);
@@ -217,7 +215,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             BeginScissorMode((int)MathF.Round(origin.X), (int)MathF.Round(origin.Y), (int)MathF.Round(CanvasWidth * scale), (int)MathF.Round(CanvasHeight * scale));
             if (reuse == 0)
-                DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), BackgroundColor);
+                ClearBackground(BackgroundColor); // within the scissor: a clear costs a software renderer far less than a fill
             DrawWorld(StraightMatrix(camera), reuse, int.MaxValue);
             EndScissorMode();
         }
@@ -278,7 +276,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ClearBackground(RlColor.Black);
             DrawBackdrop(camera, CanvasRect(camera));
             BeginScissorMode((int)MathF.Round(origin.X), (int)MathF.Round(origin.Y), (int)MathF.Round(CanvasWidth * scale), (int)MathF.Round(CanvasHeight * scale));
-            DrawRectangle(0, 0, width, height, BackgroundColor);
+            ClearBackground(BackgroundColor);
             DrawWorld(StraightMatrix(camera), 0, count);
             EndScissorMode();
         }
@@ -311,7 +309,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <exception cref="IOException">The picture could not be encoded or written.</exception>
     public void SaveCanvasPng(string path)
     {
-        if (_canvasStale)
+        if (_canvasStale || _canvas.Id == 0)
             DrawCanvas(0); // the window was drawn straight, not through the canvas
         SaveTexturePng(_canvas.Texture, path);
     }
@@ -507,6 +505,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <param name="reuse">leading graphics copied from the underlay (drawn for the canvas) instead of drawn</param>
     private void DrawCanvas(int reuse)
     {
+        if (_canvas.Id == 0)
+        {
+            // Made on first use: a window smaller than the canvas never needs it, and start-up does not wait for it.
+            _canvas = LoadRenderTexture(CanvasWidth, CanvasHeight);
+            SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        }
+
         BeginTextureMode(_canvas);
         if (reuse > 0)
             CopyUnderlay();

@@ -274,6 +274,7 @@ public static class WindowRunner
         Product = BuildInfo.Product,
         Icon = Path.Combine(AppContext.BaseDirectory, WindowIcon),
         DefaultFont = DefaultFont,
+        FirstPictures = OpeningScene.Pictures,
         Ads = options.AdsOptions(headless: false, seed: Environment.TickCount),
         Fps = options.Fps,
         VSync = options.VSync,

@@ -14,6 +14,9 @@ public static class OpeningScene
 
     public static void Register(SceneDirector scenes) => scenes.Register(Name, Build);
 
+    /// <summary>The pictures its first frame shows, which the window decodes while it opens.</summary>
+    public static IReadOnlyList<string> Pictures => [LoadingScreenBuilder.Themes[0].TexturePath!, LoadingScreenBuilder.Logo.TexturePath!];
+
     public static void Build(World world)
     {
         GameObject root = world.CreateObject("Opening");
