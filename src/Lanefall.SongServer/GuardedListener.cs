@@ -39,7 +39,7 @@ internal sealed partial class GuardedListener : IConnectionListener
         _gate = gate;
         _sockets = new SemaphoreSlim(gate.Limit + Slack);
         _log = logs.CreateLogger("Lanefall.SongServer");
-        _connections = new SocketConnectionContextFactory(new SocketConnectionFactoryOptions(),
+        _connections = new SocketConnectionContextFactory(TransportOptions(),
             logs.CreateLogger("Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets"));
         EndPoint = socket.LocalEndPoint!;
     }
@@ -103,6 +103,14 @@ internal sealed partial class GuardedListener : IConnectionListener
         _reserve.Dispose();
         return ValueTask.CompletedTask;
     }
+
+    // A package goes out a slice at a time, and by default each slice costs two trips through the thread pool: the
+    // handler's write queues the socket's send, and the send's completion queues the handler's next slice. Inline,
+    // the send starts on the thread that wrote the slice and the next slice follows on the thread that saw the send
+    // complete, which more than doubles a 2 MB answer's rate. Safe because nothing a request runs blocks for long:
+    // the gate and the handler look things up, write and await (a package's first read and hash run on the pool),
+    // and socket completions arrive on pool threads in any case, so a slow client holds no thread another needs.
+    private static SocketConnectionFactoryOptions TransportOptions() => new() { UnsafePreferInlineScheduling = true };
 
     private static bool IsOutOfDescriptors(SocketError error) =>
         error is SocketError.TooManyOpenSockets or SocketError.NoBufferSpaceAvailable;

@@ -24,7 +24,8 @@ internal sealed class SongLibrary
             // Only ids with a file get an entry, so requests for absent ids cannot grow the table.
             if (!File.Exists(PathOf(id)))
                 return null;
-            entry = _packages.GetOrAdd(id, key => new Lazy<Task<SongPackage?>>(() => ReadAsync(key)));
+            // On the pool: the read's open and the hash would otherwise run on the connection's thread.
+            entry = _packages.GetOrAdd(id, key => new Lazy<Task<SongPackage?>>(() => Task.Run(() => ReadAsync(key))));
         }
 
         try
