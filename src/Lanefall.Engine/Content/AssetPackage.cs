@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.IO.Hashing;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Diagnostics;
+using Lanefall.Engine.Storage;
 
 namespace Lanefall.Engine.Content;
 
@@ -64,7 +65,8 @@ public sealed class AssetPackage : IDisposable
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // A pipe in the cache file's place is not waited on: the level would never leave the menu.
+            using var stream = RegularFile.OpenRead(path);
             if (stream.Length > MaxPackageBytes)
             {
                 log?.Log($"asset package {path} cannot be opened: it is {stream.Length} bytes, more than the {MaxPackageBytes} allowed");

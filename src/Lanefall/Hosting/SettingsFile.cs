@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefall.Engine.Storage;
 using Tomlyn;
 using Tomlyn.Model;
 using Tomlyn.Parsing;
@@ -49,7 +50,9 @@ public static class SettingsFile
         {
             if (!File.Exists(path))
                 return [];
-            text = File.ReadAllText(path);
+            // A pipe named lanefall.toml is not waited on: the game would never start.
+            using var reader = new StreamReader(RegularFile.OpenRead(path));
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

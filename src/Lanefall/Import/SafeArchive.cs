@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Lanefall.Engine.Storage;
 
 namespace Lanefall.Import;
 
@@ -27,7 +28,7 @@ public static class SafeArchive
     {
         try
         {
-            using var stream = new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = RegularFile.OpenRead(archivePath);
             if (DeclaredEntries(stream) is int declared && declared > MaxEntries)
                 throw new ChartFormatException($"It holds {declared} entries, more than the {MaxEntries} a song archive may hold.");
             using var zip = new ZipArchive(stream, ZipArchiveMode.Read);

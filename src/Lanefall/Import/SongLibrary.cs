@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Lanefall.Engine.Audio;
+using Lanefall.Engine.Storage;
 using Lanefall.Gameplay;
 
 namespace Lanefall.Import;
@@ -184,7 +185,8 @@ public sealed class SongLibrary
             if (prepared.BackgroundPath is { } background)
             {
                 info.Background = "background" + Path.GetExtension(background).ToLowerInvariant();
-                File.Copy(background, Path.Combine(staging, info.Background));
+                using FileStream picture = RegularFile.OpenRead(background), copy = File.Create(Path.Combine(staging, info.Background));
+                picture.CopyTo(copy);
             }
 
             foreach ((ManifestChart chart, List<ChartNote> notes) in prepared.Charts)
@@ -377,7 +379,7 @@ public sealed class SongLibrary
             ?? throw new ChartFormatException($"Its audio file \"{found.Song.Audio}\" is missing.");
         if (found.Song.AudioEntry is { } entryName)
         {
-            using var zip = ZipFile.OpenRead(path);
+            using var zip = new ZipArchive(RegularFile.OpenRead(path), ZipArchiveMode.Read);
             ZipArchiveEntry entry = zip.GetEntry(entryName)
                 ?? throw new ChartFormatException($"Its song package \"{found.Song.Audio}\" holds no \"{entryName}\".");
             if (entry.Length > AudioProbe.MaxBytes)
@@ -391,7 +393,7 @@ public sealed class SongLibrary
         var info = new FileInfo(path);
         if (info.Length > AudioProbe.MaxBytes)
             throw new ChartFormatException($"Its audio file is {info.Length / (1024 * 1024)} MB, more than the {AudioProbe.MaxBytes / (1024 * 1024)} MB the game takes.");
-        return (File.ReadAllBytes(path), Path.GetExtension(path));
+        return (RegularFile.ReadAllBytes(path, AudioProbe.MaxBytes), Path.GetExtension(path));
     }
 
     private static string RelativeAudio(FoundSong found)

@@ -1,4 +1,5 @@
 using System.Text;
+using Lanefall.Engine.Storage;
 
 namespace Lanefall.Import;
 
@@ -14,7 +15,7 @@ public static class SongText
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = RegularFile.OpenRead(path);
             if (stream.Length > MaxBytes)
                 throw new ChartFormatException($"It is {stream.Length / (1024 * 1024)} MB, more than the {MaxBytes / (1024 * 1024)} MB a chart file may take.");
             bytes = new byte[stream.Length];

@@ -130,7 +130,7 @@ public static class SongCache
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = RegularFile.OpenRead(path);
             return stream.Length > AssetPackage.MaxPackageBytes ? null : Hex(SHA256.HashData(stream));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

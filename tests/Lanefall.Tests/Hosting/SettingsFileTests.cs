@@ -146,6 +146,27 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public async Task PipeNamedLikeTheFile_IsNotWaitedOn_AndSaysWhy()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return;
+        string path = Path.Combine(_data, SettingsFile.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+            await mkfifo.WaitForExitAsync();
+
+        // Without the fix the start waits for a writer for ever: fail, not hang.
+        var starting = Task.Run(() => Invoke());
+        bool returned = await Task.WhenAny(starting, Task.Delay(TimeSpan.FromSeconds(30))) == starting;
+        if (!returned)
+            await File.WriteAllTextAsync(path, "");
+        Assert.True(returned, "the start waited on the pipe");
+
+        (int code, string error, GameOptions? options) = await starting;
+        Assert.Equal((CommandLine.UsageExitCode, (GameOptions?)null), (code, options));
+        Assert.Equal($"lanefall: {path} cannot be read (it is not a regular file (a pipe, a socket or a device)).", error);
+    }
+
+    [Fact]
     public void Version_AnswersWithoutReadingABrokenFile()
     {
         Write(_game, "fps = = 1\n");

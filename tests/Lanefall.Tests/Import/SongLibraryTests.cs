@@ -63,6 +63,43 @@ public sealed class SongLibraryTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(Data, "Songs")));
     }
 
+    [Theory]
+    [InlineData("chart", "It cannot be read: it is not a regular file (a pipe, a socket or a device).")]
+    [InlineData("audio", "Its audio cannot be read: it is not a regular file (a pipe, a socket or a device).")]
+    [InlineData("archive", "It does not open as a ZIP archive: it is not a regular file (a pipe, a socket or a device).")]
+    [InlineData("background", "It could not be copied into the data folder: it is not a regular file (a pipe, a socket or a device).")]
+    public async Task Import_PipeInPlaceOfAFile_IsSkippedWithoutWaitingOnIt(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return;
+        string chart = ChartFixtures.ColumnsOsu.Replace("audio.mp3", "audio.wav");
+        string folder = SongFolders.Folder(Drop, "song", ("columns.osu", chart));
+        string pipe = kind switch
+        {
+            "chart" => Path.Combine(folder, "columns.osu"),
+            "audio" => Path.Combine(folder, "audio.wav"),
+            "archive" => Path.Combine(folder, "packed.osz"),
+            _ => Path.Combine(folder, "bg.jpg"),
+        };
+        File.Delete(pipe);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+            await mkfifo.WaitForExitAsync();
+        string source = kind == "archive" ? pipe : folder;
+
+        // Without the fix the import waits for a writer for ever: fail, not hang.
+        var importing = Task.Run(() => Import(source));
+        bool returned = await Task.WhenAny(importing, Task.Delay(TimeSpan.FromSeconds(30))) == importing;
+        if (!returned)
+            await File.WriteAllTextAsync(pipe, "");
+        Assert.True(returned, "the import waited on the pipe");
+
+        (int code, List<JsonElement> lines) = await importing;
+        Assert.Equal(1, code);
+        JsonElement line = Assert.Single(lines);
+        Assert.Equal("skipped", line.GetProperty("import").GetString());
+        Assert.Equal(reason, line.GetProperty("reason").GetString());
+    }
+
     [Fact]
     public void Scan_FolderPutUnderSongsByHand_IsReadInPlace_AndReadAgainOnlyWhenItChanges()
     {

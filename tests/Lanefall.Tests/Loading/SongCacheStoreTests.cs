@@ -55,6 +55,37 @@ public sealed class SongCacheStoreTests
         }
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("0000000000000000000000000000000000000000000000000000000000000000")]
+    public async Task CacheFileThatIsAPipe_IsNotWaitedOn_AndMakesWayForTheDownload(string? sha256)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return;
+        string folder = Directory.CreateTempSubdirectory("lanefall-store-").FullName;
+        string path = Path.Combine(folder, SongCache.FileName(2));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+            await mkfifo.WaitForExitAsync();
+        try
+        {
+            // Without the fix the read waits for a writer for ever (the level never leaves the menu): fail, not hang.
+            Task<SongLoad> reading = SongCache.ReadAsync(path, new SongNeeds("song_2.mp3", sha256), new DebugLog(null));
+            bool returned = await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(30))) == reading;
+            if (!returned)
+                await File.WriteAllBytesAsync(path, [0]);
+            Assert.True(returned, "reading the cache waited on the pipe");
+
+            SongLoad load = await reading;
+            Assert.Null(load.Clip);
+            Assert.Equal($"{path} does not open as a song package", load.Fault);
+            Assert.False(File.Exists(path), "the pipe is taken away so the level is downloaded again");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public static TheoryData<string> ShortSongs => ["one silent frame", "8 frames then 500 KB of noise"];
 
     private static byte[] ShortSong(string kind)
