@@ -142,6 +142,8 @@ public class AdsServiceTests
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.Enter)]
+    [InlineData(Key.PadFaceRight)] // the gamepad's Esc
+    [InlineData(Key.PadFaceDown)] // and its Enter
     public void Keys_CloseAnInterstitialOnceItsCloseButtonShows_AndARewardedAdEarlyWithoutItsReward(Key key)
     {
         using var h = new AdsHarness(new AdsOptions { AutoClose = false });
