@@ -90,6 +90,8 @@ public sealed class SongLibrary
             _signatures[folder] = signature;
             changed = true;
             SongManifest? manifest = SongManifest.Load(folder);
+            if (manifest is not null && manifest.Signature != signature && IsImportedCopy(folder, manifest))
+                Resign(folder, manifest, signature);
             if (manifest is null || manifest.Signature != signature)
                 manifest = ReadInPlace(folder, signature, lines);
             else
@@ -212,6 +214,24 @@ public sealed class SongLibrary
         for (int n = 2; Directory.Exists(path) || File.Exists(path); n++)
             path = Path.Combine(Root, name + "-" + n.ToString(CultureInfo.InvariantCulture));
         return path;
+    }
+
+    // An import keeps no chart file, only the notes as played: such a folder whose file times changed (copied with the
+    // data folder, restored from a backup) is the same song, and reading it in place would find nothing and lose it.
+    private static bool IsImportedCopy(string folder, SongManifest manifest) =>
+        manifest.Songs.Count > 0 && !Directory.EnumerateFiles(folder).Any(f => SongFinder.IsChartFile(f) || SongFinder.IsArchive(f));
+
+    private static void Resign(string folder, SongManifest manifest, string signature)
+    {
+        manifest.Signature = signature;
+        try
+        {
+            manifest.Save(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data folder that cannot be written: the song is kept for this run and recognised again at the next.
+        }
     }
 
     private SongManifest ReadInPlace(string folder, string signature, List<ImportLine> lines)

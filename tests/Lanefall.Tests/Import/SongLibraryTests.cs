@@ -126,6 +126,32 @@ public sealed class SongLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Scan_ImportedSongWhoseFilesWereCopied_KeepsTheSong()
+    {
+        // A data folder copied without its file times (cp -r, a sync tool, a restore): the import kept no chart
+        // file, so reading the folder in place found nothing and wrote an empty manifest over the song's.
+        SongFolders.Folder(Drop, "song", ("columns.osu", ChartFixtures.ColumnsOsu.Replace("audio.mp3", "audio.wav")));
+        (int code, _) = Import(Drop);
+        string folder = Assert.Single(Directory.GetDirectories(Path.Combine(Data, "Songs")));
+        foreach (string file in Directory.GetFiles(folder))
+            File.SetLastWriteTimeUtc(file, new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+
+        var copied = new SongLibrary(Data);
+        List<ImportLine> lines = copied.Scan();
+        var again = new SongLibrary(Data);
+        again.Scan();
+
+        Assert.Equal(0, code);
+        Assert.Empty(lines);
+        foreach (SongLibrary library in new[] { copied, again })
+        {
+            LibrarySong song = Assert.Single(library.Songs);
+            Assert.Equal("Columns", song.Info.Title);
+            Assert.Equal(11, library.Chart(song.Info.Charts[0].Id)!.LoadNotes()!.Count);
+        }
+    }
+
+    [Fact]
     public void Inspect_PrintsEveryNoteAsPlayed()
     {
         string folder = SongFolders.Folder(Drop, "song", ("columns.osu", ChartFixtures.ColumnsOsu));
