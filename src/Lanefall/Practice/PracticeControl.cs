@@ -31,6 +31,9 @@ public sealed class PracticeControl : Behaviour
     public GameObject? Panel;
     public List<UIImage> Cells = new();
     public UIImage? Selection;
+
+    /// <summary>Bright bars at the chosen section's two ends.</summary>
+    public UIImage? EdgeStart, EdgeEnd;
     public TextLabel? txtSection;
     public TextLabel? txtStatus;
     public GameObject? Hud;
@@ -408,6 +411,10 @@ public sealed class PracticeControl : Behaviour
             float unit = StripWidth / grid.Count;
             Selection.Size = new Vector2(MathF.Max(4f, _units * unit), StripHeight + 24f);
             Selection.Transform.LocalPosition = new Vector3(StripLeft + (_first + _units / 2f) * unit, StripY, 0f);
+            if (EdgeStart is not null)
+                EdgeStart.Transform.LocalPosition = new Vector3(StripLeft + _first * unit, StripY, 0f);
+            if (EdgeEnd is not null)
+                EdgeEnd.Transform.LocalPosition = new Vector3(StripLeft + (_first + _units) * unit, StripY, 0f);
         }
 
         if (txtSection is not null)

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
+using Lanefall.Engine.Scene;
+using Lanefall.Flow;
+using Lanefall.Gameplay;
 
 namespace Lanefall.Tests.Practice;
 
@@ -55,5 +58,27 @@ public sealed class PracticeStripTests
         field.Play.Host.Step(3);
         Assert.False(field.Control.IsChoosing);
         Assert.True(field.Play.Spawner.ButtonStart!.ActiveSelf);
+    }
+
+    [Fact]
+    public void PausePanelsPractice_LeavesTheRunWithoutTheEndScreen_AndOpensTheStripWhereTheRunStood()
+    {
+        using var field = new PracticeField();
+        var play = field.Play;
+        GameObject player = play.World.CreateObject("Player");
+        player.AddComponent(new PerfectPlayer());
+        Assert.True(play.Host.RunUntil(() => play.Spawner.isRunNode, 60));
+        // 9 s into the run the song is in bar 5 (8000–10000 ms).
+        play.Host.RunFor(9f);
+        player.Destroy();
+        Assert.True(PauseControl.Of(play.World)!.Pause());
+        play.Host.Script.KeyDown(play.Host.Script.NextFrame, Key.P);
+        play.Host.Step(2);
+
+        Assert.True(field.Control.IsChoosing);
+        Assert.Equal(4, field.Control.FirstUnit);
+        Assert.False(GamePlayManager.instance!.ENDGAME!.ActiveSelf);
+        Assert.False(PauseControl.Of(play.World)!.IsPaused);
+        Assert.False(play.Spawner.isRunNode);
     }
 }

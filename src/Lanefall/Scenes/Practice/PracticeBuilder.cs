@@ -22,6 +22,7 @@ public static class PracticeBuilder
 
     private static readonly Color StripTint = new(0.55f, 0.95f, 1f, 0.85f);
     private static readonly Color ChosenTint = new(1f, 0.78f, 0.45f, 0.32f);
+    private static readonly Color EdgeTint = new(1f, 0.85f, 0.55f);
     private static readonly Color HintTint = Color.White.WithAlpha(0.65f);
 
     public static PracticeControl Build(World world, GameObject ui, PlayScreen play)
@@ -56,6 +57,9 @@ public static class PracticeBuilder
 
         control.Selection = Image(world, panel, "Chosen", FlowSprites.Pixel, new Vector2(0f, StripY), new Vector2(40f, control.StripHeight + 24f));
         control.Selection.Color = ChosenTint;
+        control.EdgeStart = Image(world, panel, "ChosenStart", FlowSprites.Pixel, new Vector2(0f, StripY), new Vector2(4f, control.StripHeight + 32f));
+        control.EdgeEnd = Image(world, panel, "ChosenEnd", FlowSprites.Pixel, new Vector2(0f, StripY), new Vector2(4f, control.StripHeight + 32f));
+        control.EdgeStart.Color = control.EdgeEnd.Color = EdgeTint;
 
         Label(world, panel, "Keys", "Drag on the strip, or Left/Right to move, Shift+Left/Right or [ ] for length, Up/Down for speed",
             new Vector2(0f, -100f), 24f, HintTint, width: 600f);
