@@ -111,7 +111,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the source's stream now (decoding its start), so the frame that starts it only starts it.</summary>
     public void Prepare(AudioSource source)
     {
-        if (!_open || source.Clip is not { Format: not AudioFormat.Wav } clip || _undecodable.Contains(clip))
+        if (!_open || source.Clip is not { } clip || (clip.Format == AudioFormat.Wav && !clip.Streamed) || _undecodable.Contains(clip))
             return;
         if (source.BackendHandle is SourceVoice current && ReferenceEquals(current.Clip, clip))
             return;

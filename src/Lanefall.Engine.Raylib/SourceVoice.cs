@@ -53,7 +53,7 @@ internal sealed unsafe class SourceVoice : IDisposable
     public static SourceVoice? Load(AudioSource source, AudioClip clip, Func<AudioClip, ClipSound?> sounds)
     {
         var voice = new SourceVoice(source, clip);
-        if (clip.Format == AudioFormat.Wav)
+        if (clip.Format == AudioFormat.Wav && !clip.Streamed)
         {
             ClipSound? sound = sounds(clip);
             if (sound is null)
@@ -64,7 +64,7 @@ internal sealed unsafe class SourceVoice : IDisposable
 
         voice._pin = GCHandle.Alloc(clip.Data, GCHandleType.Pinned);
         byte* data = (byte*)voice._pin.AddrOfPinnedObject();
-        fixed (byte* type = ClipSound.Extension(clip.Format) == ".ogg" ? ".ogg\0"u8 : ".mp3\0"u8)
+        fixed (byte* type = clip.Format switch { AudioFormat.Ogg => ".ogg\0"u8, AudioFormat.Wav => ".wav\0"u8, _ => ".mp3\0"u8 })
             voice._music = LoadMusicStreamFromMemory((sbyte*)type, data, clip.Data.Length);
         if (!IsMusicValid(voice._music))
         {

@@ -37,10 +37,23 @@ public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper outpu
     }
 
     [AudioFact]
-    public void PlayDelayed_HalfASecond_PositionStaysWithinOnePeriodOfTheSchedule()
+    public void PlayDelayed_HalfASecond_PositionStaysWithinOnePeriodOfTheSchedule() => DelayedStartKeepsItsSchedule(RealAudioWorld.Song());
+
+    /// <summary>Music made in memory (a practice section) streams as a song does: its delayed start keeps the schedule too.</summary>
+    [AudioFact]
+    public void StreamedWavMusic_PlayDelayed_PositionStaysWithinOnePeriodOfTheSchedule()
+    {
+        const int rate = 44100;
+        var samples = new float[3 * rate * 2];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = 0.2f * MathF.Sin(2 * MathF.PI * 440 * (i / 2) / rate);
+        DelayedStartKeepsItsSchedule(new PcmAudio(samples, 2, rate).ToClip("made.wav"));
+    }
+
+    private void DelayedStartKeepsItsSchedule(AudioClip clip)
     {
         AudioSource source = Audio.World.CreateObject("delayed").AddComponent<AudioSource>();
-        source.Clip = RealAudioWorld.Song();
+        source.Clip = clip;
         source.Volume = 0f;
         double scheduled = Audio.Frame() + 0.5; // the delay counts from this frame's time
 
@@ -56,6 +69,8 @@ public class RaylibAudioDeviceTests(WarmAudioWorld warm, ITestOutputHelper outpu
                 continue;
             }
 
+            // Streamed, as a song is: the device itself tells where it plays.
+            Assert.NotNull(Audio.Device.ReportedPlayTime(source));
             double expected = Audio.Now - scheduled;
             double error = source.Time - expected;
             worst = Math.Max(worst, Math.Abs(error));

@@ -19,6 +19,12 @@ public sealed class AudioClip
 
     public AudioFormat Format { get; }
 
+    /// <summary>
+    /// A WAV clip that is music (made in memory, long) and plays as a stream as MP3 and Ogg clips do: a delayed start
+    /// is seeked by its overshoot and the device reports its position. Other WAV clips play whole from memory.
+    /// </summary>
+    public bool Streamed { get; init; }
+
     /// <summary>Play length in seconds; 0 while unknown (a headless source then never reaches the end).</summary>
     public float LengthSeconds { get; set; }
 

@@ -28,8 +28,8 @@ public sealed class PcmAudio
 
     public double Seconds => Frames / (double)SampleRate;
 
-    /// <summary>The sound as a WAV clip (16-bit PCM), ready for any device.</summary>
-    public AudioClip ToClip(string name) => new(name, ToWav(), AudioFormat.Wav, (float)Seconds);
+    /// <summary>The sound as a music clip (16-bit PCM WAV, streamed), ready for any device.</summary>
+    public AudioClip ToClip(string name) => new(name, ToWav(), AudioFormat.Wav, (float)Seconds) { Streamed = true };
 
     /// <summary>A 16-bit PCM WAV file of the sound.</summary>
     public byte[] ToWav()
