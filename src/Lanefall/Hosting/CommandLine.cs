@@ -196,6 +196,7 @@ public static class CommandLine
                 result.AddError("--replay plays a recorded run; leave out --autoplay and --tour.");
             if (result.GetValue(offline) && result.GetValue(songServer) is not null)
                 result.AddError("--offline and --song-server cannot be used together.");
+            AddForgottenValues(root, result);
         });
         root.SetAction(parse => run(new GameOptions
         {
@@ -233,6 +234,30 @@ public static class CommandLine
         }));
         return root;
     }
+
+    // A forgotten value takes the next option as the value ("--data-dir --headless" made a folder named
+    // "--headless"; "--import --data-dir X a.osz" imported into the default folder): name the option instead.
+    private static void AddForgottenValues(RootCommand root, CommandResult result)
+    {
+        foreach (Option option in root.Options)
+        {
+            if (option.ValueType != typeof(string) && option.ValueType != typeof(string[]))
+                continue;
+            if (result.GetResult(option) is not { } given)
+                continue;
+            foreach (Token token in given.Tokens)
+            {
+                if (IsOptionName(root, token.Value))
+                {
+                    result.AddError($"{option.Name} needs a value before {token.Value}.");
+                    break;
+                }
+            }
+        }
+    }
+
+    private static bool IsOptionName(RootCommand root, string token) =>
+        token.StartsWith('-') && root.Options.Any(o => o.Name == token || o.Aliases.Contains(token));
 
     // --help and --version answer without reading any settings.
     private static bool AsksOnlyAbout(string[] args) => Array.Exists(args, a => a is "--version" or "--help" or "-h" or "-?");

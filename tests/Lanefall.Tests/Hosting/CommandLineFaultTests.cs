@@ -36,6 +36,10 @@ public class CommandLineFaultTests
     [InlineData("--fps -1", "lanefall: --fps takes a frame rate from 0 to 1000, not -1.")]
     [InlineData("--vsync yes", "lanefall: --vsync takes on or off, not \"yes\".")]
     [InlineData("--audio-offset 20ms", "lanefall: --audio-offset takes milliseconds as a whole number, not \"20ms\".")]
+    // A value left out takes the next option as the value: a folder named "--headless", an import into another folder.
+    [InlineData("--data-dir --headless", "lanefall: --data-dir needs a value before --headless.")]
+    [InlineData("--import --data-dir /tmp/x a.osz", "lanefall: --import needs a value before --data-dir.")]
+    [InlineData("--replay --headless", "lanefall: --replay needs a value before --headless.")]
     public void ValueThatDoesNotParse_IsOneSentence_AndExitCode2(string args, string expected)
     {
         (int code, string error, bool ran) = Invoke(args.Split(' '));
