@@ -24,8 +24,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            string named = string.IsNullOrWhiteSpace(options.DataDir) ? "the data folder" : "--data-dir " + options.DataDir;
-            return CommandLine.Fail(Console.Error, $"{named} cannot be used as the data folder ({ErrorText.Of(e)})");
+            return CommandLine.Fail(Console.Error, DataFolderFault(options.DataDir, ErrorText.Of(e)));
         }
 
         using DataFolderLock? folderLock = DataFolderLock.TryTake(dataFolder);
@@ -36,5 +35,16 @@ public static class Program
         if (options.Import is { Count: > 0 } paths)
             return ImportCommand.Import(dataFolder, paths, Console.Out);
         return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
+    }
+
+    // Names where the folder came from, so the player knows what to change.
+    private static string DataFolderFault(string? dataDir, string why)
+    {
+        if (!string.IsNullOrWhiteSpace(dataDir))
+            return $"--data-dir {dataDir} cannot be used as the data folder ({why})";
+        string? fromEnvironment = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+            return $"{DataFolder.EnvironmentVariable}={fromEnvironment} cannot be used as the data folder ({why})";
+        return $"no data folder can be made in the local application data folder ({why}); give one with --data-dir or {DataFolder.EnvironmentVariable}";
     }
 }

@@ -1,4 +1,5 @@
 using Lanefall.Data;
+using Lanefall.Engine.Storage;
 
 namespace Lanefall.Hosting;
 
@@ -13,6 +14,8 @@ public static class ContentCheck
         if (contentDir is null)
             return null;
         string full = Path.GetFullPath(contentDir);
+        if (File.Exists(full))
+            return $"The content folder {full} is a file, not a folder.";
         if (!Directory.Exists(full))
             return $"The content folder {full} does not exist.";
         string catalogue = Path.Combine(full, Catalogue);
@@ -21,7 +24,9 @@ public static class ContentCheck
         string text;
         try
         {
-            text = File.ReadAllText(catalogue);
+            // A pipe named levels.json is not waited on: the game would never start.
+            using var reader = new StreamReader(RegularFile.OpenRead(catalogue));
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

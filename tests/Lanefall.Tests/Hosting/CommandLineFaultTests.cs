@@ -64,6 +64,26 @@ public class CommandLineFaultTests
     }
 
     [Fact]
+    public void DataFolderFromTheEnvironment_ThatCannotBeCreated_NamesTheVariable()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            // It said "the data folder cannot be used as the data folder", naming neither the variable nor the path.
+            (int code, _, string error) = Lanefall.Tests.Replays.GameProcess.RunWith(
+                new Dictionary<string, string> { [Lanefall.Engine.Storage.DataFolder.EnvironmentVariable] = file }, "--headless", "--frames", "1");
+
+            Assert.Equal(CommandLine.UsageExitCode, code);
+            Assert.StartsWith($"lanefall: LANEFALL_DATA_DIR={file} cannot be used as the data folder (", error);
+            ContentFaultTests.AssertOneSentence(Assert.Single(error.Split('\n')));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void DataDir_ThatCannotBeCreated_IsOneSentence_AndExitCode2()
     {
         string file = Path.GetTempFileName();
@@ -83,14 +103,27 @@ public class CommandLineFaultTests
     }
 
     [Theory]
-    [InlineData(false, null, "The content folder {0} does not exist.")]
-    [InlineData(true, null, "The content folder {0} has no levels.json, the level catalogue.")]
-    [InlineData(true, "{\"Level\": [", "In {0}: The level catalogue")]
-    public void Headless_WithAContentFolderThatCannotBeRead_SaysWhyAndExits1(bool exists, string? catalogue, string why)
+    [InlineData("nothing", null, "The content folder {0} does not exist.")]
+    [InlineData("file", null, "The content folder {0} is a file, not a folder.")]
+    [InlineData("folder", null, "The content folder {0} has no levels.json, the level catalogue.")]
+    [InlineData("folder", "{\"Level\": [", "In {0}: The level catalogue")]
+    [InlineData("folder", "pipe", "The level catalogue {0}/levels.json cannot be read (it is not a regular file (a pipe, a socket or a device)).")]
+    public void Headless_WithAContentFolderThatCannotBeRead_SaysWhyAndExits1(string made, string? catalogue, string why)
     {
+        if (catalogue == "pipe" && !OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return;
         string folder = Path.Combine(Path.GetTempPath(), "lanefall-nocontent-" + Guid.NewGuid().ToString("N"));
+        bool exists = made == "folder";
         if (exists)
             Directory.CreateDirectory(folder);
+        if (made == "file")
+            File.WriteAllText(folder, "not a folder");
+        if (catalogue == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(folder, "levels.json")])!;
+            mkfifo.WaitForExit();
+            catalogue = null;
+        }
         if (catalogue is not null)
             File.WriteAllText(Path.Combine(folder, "levels.json"), catalogue);
         TextWriter original = Console.Error;
@@ -110,6 +143,7 @@ public class CommandLineFaultTests
             GameTestHost.ResetStatics();
             if (exists)
                 Directory.Delete(folder, recursive: true);
+            File.Delete(folder);
         }
     }
 
