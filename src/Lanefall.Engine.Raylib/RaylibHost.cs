@@ -8,6 +8,7 @@ using Lanefall.Engine.Input;
 using Lanefall.Engine.Links;
 using Lanefall.Engine.Net;
 using Lanefall.Engine.Scene;
+using Lanefall.Engine.Storage;
 using Lanefall.Engine.Timing;
 using static Raylib_cs.Raylib;
 using ConfigFlags = Raylib_cs.ConfigFlags;
@@ -40,6 +41,7 @@ public sealed class RaylibHost : IDisposable
     private bool _disposed;
     private bool _windowClosed;
     private bool _shownFirstFrame;
+    private readonly AheadOfWindow<DateTime> _processStart;
 
     /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
     public RaylibHost(RaylibHostOptions options)
@@ -52,10 +54,12 @@ public sealed class RaylibHost : IDisposable
         var log = new DebugLog(Path.Combine(DataFolder, DebugLog.FileName), options.Verbose);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // Made while the window opens: the sound device (a fresh one takes a while to start playing), the HTTP client,
-        // the icon and the first frame's pictures decoded, the frame's code compiled.
+        // Made while the window opens: the sound device (a fresh one takes a while to start playing), the progress read,
+        // the HTTP client, the icon and the first frame's pictures decoded, the frame's code compiled.
         var opening = new AheadOfWindow<RaylibAudioDevice>(() => OpenAudio(options, log));
         var rawInput = new AheadOfWindow<RawInputClock?>(RawInputClock.TryStart);
+        AheadOfWindow<PreferenceStore>? prefs = options.Overrides?.Prefs is null ? new AheadOfWindow<PreferenceStore>(() => PreferenceStore.Open(options.DataFolder, log)) : null;
+        _processStart = new AheadOfWindow<DateTime>(ProcessStart);
         AheadOfWindow<HttpService>? http = options.Overrides?.Http is null ? new AheadOfWindow<HttpService>(() => new HttpService()) : null;
         AheadOfWindow<Raylib_cs.Image>? icon = options.Icon is { } iconPath ? new AheadOfWindow<Raylib_cs.Image>(() => DecodeIcon(iconPath)) : null;
         var content = new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot));
@@ -96,6 +100,8 @@ public sealed class RaylibHost : IDisposable
             overrides = (overrides ?? new EngineOverrides()) with { Ads = options.Ads };
         if (http is not null)
             overrides = (overrides ?? new EngineOverrides()) with { Http = http.Result };
+        if (prefs is not null)
+            overrides = (overrides ?? new EngineOverrides()) with { Prefs = prefs.Result };
         Services = EngineServices.Create(DataFolder, log, Camera, Audio, content, new SystemLinkOpener(log), options.Seed, headless: false, overrides);
         Services.Scenes.SceneLoaded += Audio.ReleaseSourcesOutside;
         // Two fsyncs and a rename cost a frame several milliseconds: the window writes progress on a thread of its own.
@@ -108,6 +114,12 @@ public sealed class RaylibHost : IDisposable
     }
 
     public EngineServices Services { get; }
+
+    private static DateTime ProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return process.StartTime;
+    }
 
     // The log's first line says which sound the run has, so it is written once the device is open.
     private static RaylibAudioDevice OpenAudio(RaylibHostOptions options, DebugLog log)
@@ -230,8 +242,7 @@ public sealed class RaylibHost : IDisposable
     private void LogFirstFrame()
     {
         _shownFirstFrame = true;
-        using var process = System.Diagnostics.Process.GetCurrentProcess();
-        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        double ms = (DateTime.Now - _processStart.Result).TotalMilliseconds;
         Services.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame shown {ms:F0} ms after the process started"));
     }
 
