@@ -54,9 +54,11 @@ public sealed class RaylibHost : IDisposable
         var log = new DebugLog(Path.Combine(DataFolder, DebugLog.FileName), options.Verbose);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // Made while the window opens: the sound device (a fresh one takes a while to start playing), the progress read,
-        // the HTTP client, the icon and the first frame's pictures decoded, the frame's code compiled.
-        var opening = new AheadOfWindow<RaylibAudioDevice>(() => OpenAudio(options, log));
+        // Before the window: a fresh device takes a while to start playing. Opened beside the window instead, it slowed
+        // the window's opening about as much as it took itself.
+        Audio = OpenAudio(options, log);
+        // Made while the window opens: the progress read, the HTTP client, the icon and the first frame's pictures
+        // decoded.
         var rawInput = new AheadOfWindow<RawInputClock?>(RawInputClock.TryStart);
         AheadOfWindow<PreferenceStore>? prefs = options.Overrides?.Prefs is null ? new AheadOfWindow<PreferenceStore>(() => PreferenceStore.Open(options.DataFolder, log)) : null;
         _processStart = new AheadOfWindow<DateTime>(ProcessStart);
@@ -65,13 +67,10 @@ public sealed class RaylibHost : IDisposable
         var content = new ContentFolder(ContentFolder.ResolveRoot(options.ContentRoot));
         Renderer = new RaylibRenderer(content, log, options.DefaultFont);
         Renderer.DecodeAhead(options.FirstPictures);
-        StartUpThread.Post(static () => CodeWarmer.Warm(typeof(RaylibHost), typeof(RaylibAudioDevice), typeof(SourceVoice), typeof(RaylibInputSource),
-            typeof(RaylibRenderer), typeof(LabelText)));
         _fps = options.Fps;
         _vsync = options.VSync;
         SetConfigFlags(options.VSync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
-        Audio = opening.Result;
         _rawInput = rawInput.Result;
         if (!IsWindowReady())
         {
@@ -244,6 +243,8 @@ public sealed class RaylibHost : IDisposable
         _shownFirstFrame = true;
         double ms = (DateTime.Now - _processStart.Result).TotalMilliseconds;
         Services.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame shown {ms:F0} ms after the process started"));
+        // Compiled only now: on a loaded machine the warming's threads would take their time from the window's opening.
+        CodeWarmer.Warm(typeof(RaylibHost), typeof(RaylibAudioDevice), typeof(SourceVoice), typeof(RaylibInputSource), typeof(RaylibRenderer), typeof(LabelText));
     }
 
     private void WaitForNextFrame(double frameStamp)
