@@ -208,7 +208,9 @@ public sealed class PracticeControl : Behaviour
     {
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         int move = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
-        int grow = (input.GetKeyDown(Key.RightBracket) ? 1 : 0) - (input.GetKeyDown(Key.LeftBracket) ? 1 : 0);
+        // The gamepad: its d-pad is the arrows and its lower and right buttons Enter and Esc; the shoulders change the length.
+        int grow = (input.GetKeyDown(Key.RightBracket) || input.GetKeyDown(Key.PadRightShoulder) ? 1 : 0)
+            - (input.GetKeyDown(Key.LeftBracket) || input.GetKeyDown(Key.PadLeftShoulder) ? 1 : 0);
         int speed = (input.GetKeyDown(Key.Up) ? 1 : 0) - (input.GetKeyDown(Key.Down) ? 1 : 0);
         if (shift)
             (grow, move) = (grow + move, 0);

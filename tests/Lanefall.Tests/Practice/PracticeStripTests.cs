@@ -36,6 +36,13 @@ public sealed class PracticeStripTests
             script.KeyDown(f + 2 * i, Key.Right).KeyUp(f + 2 * i + 1, Key.Right).KeyDown(f + 2 * i, Key.Down).KeyUp(f + 2 * i + 1, Key.Down);
         field.Play.Host.Step(20);
         Assert.Equal((4, 4, 50), (field.Control.FirstUnit, field.Control.Units, field.Control.Percent));
+
+        // The gamepad's shoulders change the length too.
+        f = script.NextFrame;
+        script.KeyDown(f, Key.PadLeftShoulder).KeyUp(f + 1, Key.PadLeftShoulder).KeyDown(f + 2, Key.PadLeftShoulder).KeyUp(f + 3, Key.PadLeftShoulder);
+        script.KeyDown(f + 4, Key.PadRightShoulder).KeyUp(f + 5, Key.PadRightShoulder);
+        field.Play.Host.Step(8);
+        Assert.Equal(3, field.Control.Units);
     }
 
     [Fact]
