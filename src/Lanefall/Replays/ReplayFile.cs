@@ -31,6 +31,9 @@ public static class ReplayFile
     private const byte OwnStamp = 2;
     private const byte HasInputs = 4;
 
+    // Files written before the focus was recorded lack the bit: their frames read as focused.
+    private const byte Unfocused = 8;
+
     public static byte[] Write(RunReplay replay)
     {
         using var stream = new MemoryStream();
@@ -135,7 +138,7 @@ public static class ReplayFile
             RecordedFrame f = segment.Frames[i];
             bool newStep = BitConverter.SingleToInt32Bits(f.Step) != BitConverter.SingleToInt32Bits(step);
             bool ownStamp = BitConverter.DoubleToInt64Bits(f.Stamp) != BitConverter.DoubleToInt64Bits(stamp + f.Step);
-            byte flags = (byte)((newStep ? NewStep : 0) | (ownStamp ? OwnStamp : 0) | (f.InputCount > 0 ? HasInputs : 0));
+            byte flags = (byte)((newStep ? NewStep : 0) | (ownStamp ? OwnStamp : 0) | (f.InputCount > 0 ? HasInputs : 0) | (f.Unfocused ? Unfocused : 0));
             w.Write(flags);
             if (newStep)
                 w.Write(f.Step);
@@ -220,7 +223,7 @@ public static class ReplayFile
 
             if (!float.IsFinite(step) || !double.IsFinite(stamp))
                 throw new InvalidDataException("a frame without a step or stamp");
-            segment.Frames.Add(new RecordedFrame(step, stamp, first, n));
+            segment.Frames.Add(new RecordedFrame(step, stamp, first, n, (flags & Unfocused) != 0));
         }
 
         return segment;

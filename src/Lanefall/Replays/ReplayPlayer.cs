@@ -163,6 +163,8 @@ public sealed class ReplayPlayer : Behaviour, IFrameFeed, IInputSource
         var local = new KeyBindings(World.Services.Prefs);
         if (_frame == 0)
             PickUpHeld(state, segment, local);
+        // The recorded window's focus, not the watcher's: its loss paused the run where it was played.
+        state.HasFocus = !_current.Unfocused;
         for (int i = 0; i < _current.InputCount; i++)
         {
             RecordedInput e = segment.Inputs[_current.FirstInput + i];
@@ -431,6 +433,7 @@ public sealed class ReplayPlayer : Behaviour, IFrameFeed, IInputSource
         watched.Over -= OnWatchedOver;
         if (World.Services.Feed == this)
             World.Services.Feed = null;
+        World.Services.Input.HasFocus = true; // the window's own source sets it again on its next poll
         GameObject.Destroy();
     }
 }

@@ -29,6 +29,7 @@ public sealed class RunRecorder : Behaviour
     private RecordedSegment? _open;
     private float _frameStep;
     private double _frameStamp;
+    private bool _frameUnfocused;
     private int _level;
     private int _seed;
 
@@ -71,6 +72,7 @@ public sealed class RunRecorder : Behaviour
         _frameStamp = clock.FrameStamp;
         _frameInputs.Clear();
         InputState input = World.Services.Input;
+        _frameUnfocused = !input.HasFocus;
         for (int i = 0; i < input.EventCount; i++)
             _frameInputs.Add(ToRecorded(input.GetEvent(i)));
         if (_open is not null)
@@ -143,7 +145,7 @@ public sealed class RunRecorder : Behaviour
 
     private void KeepFrame(RecordedSegment segment)
     {
-        segment.Frames.Add(new RecordedFrame(_frameStep, _frameStamp, segment.Inputs.Count, _frameInputs.Count));
+        segment.Frames.Add(new RecordedFrame(_frameStep, _frameStamp, segment.Inputs.Count, _frameInputs.Count, _frameUnfocused));
         for (int i = 0; i < _frameInputs.Count; i++)
             segment.Inputs.Add(_frameInputs[i]);
     }

@@ -8,7 +8,7 @@ namespace Lanefall.Tests.Replays;
 
 /// <summary>
 /// Runs that end other than by a win replay to their recorded result: one left from the pause panel (recorded as
-/// left, never the best, played back to where it was left) and one lost and declined.
+/// left, never the best, played back to where it was left), one lost and declined, and runs paused and resumed.
 /// </summary>
 public sealed class LeftRunReplayTests : IDisposable
 {
@@ -77,5 +77,43 @@ public sealed class LeftRunReplayTests : IDisposable
 
         // The miss is counted as the loss is applied, at the start of the frame after the recording's last.
         Assert.True(player.Reproduced(), $"recorded {lost.Result}, played missed {_flow.Play.Result.CountMissed}");
+    }
+
+    [Theory]
+    [InlineData(false)] // the pause key
+    [InlineData(true)] // the window losing the focus
+    public void RunPausedAndResumed_PlaysBackToTheSameResult(bool byFocus)
+    {
+        _flow.SetUp(FlowField.AutoplayLevel);
+        PerfectPlayer hands = _flow.AddPlayer();
+        ResultTap result = _flow.Play.Result;
+        InputState input = _flow.Play.Host.Services.Input;
+        Assert.True(_flow.Play.Host.RunUntil(() => result.iCountStar >= 6, 60 * 20));
+        if (byFocus)
+        {
+            input.HasFocus = false;
+            _flow.Play.Host.Step(40);
+            input.HasFocus = true;
+            _flow.Play.Host.Step(20);
+        }
+        else
+        {
+            Press(Key.Escape);
+            _flow.Play.Host.Step(40);
+        }
+
+        Assert.True(PauseControl.Of(_flow.Play.World)!.IsPaused);
+        Press(Key.Escape); // resumes, through the count-in
+        Assert.True(_flow.Play.Host.RunUntil(() => _flow.EndScreen.ActiveSelf, 60 * 120));
+        hands.GameObject.Destroy();
+        RunReplay paused = _flow.Play.World.FindComponent<RunRecorder>()!.LastRun!;
+        Assert.True(paused.Result.Won);
+        RunReplay fromFile = ReplayFile.Read(ReplayFile.Write(paused));
+
+        ReplayPlayer player = ReplayStart.FromEndScreen(_flow.Play.World, fromFile);
+        Assert.True(_flow.Play.Host.RunUntil(() => player.IsOver, 60 * 120));
+
+        Assert.True(player.Reproduced(), $"recorded {paused.Result}, played score {result.iScore}");
+        Assert.True(input.HasFocus); // the recorded focus does not outlive the replay
     }
 }
