@@ -1,3 +1,4 @@
+using Lanefall.Data;
 using Lanefall.Engine.Scene;
 using Lanefall.Menu;
 
@@ -13,6 +14,7 @@ public sealed class BestRunRows : Behaviour
 
     private bool _shown;
     private bool _reading;
+    private bool _followed;
 
     /// <summary>Why the last best run could not be played; null while all is well.</summary>
     public string? Failure { get; private set; }
@@ -27,14 +29,32 @@ public sealed class BestRunRows : Behaviour
     {
         if (_shown || LevelManager.instance is not { IsBuilt: true } levels)
             return;
-        _shown = true;
         ReplayShelf shelf = ReplayShelf.Of(World);
+        if (!_followed)
+        {
+            _followed = true;
+            FollowTheSongs(shelf);
+        }
+
+        if (shelf.IsMoving)
+            return;
+        _shown = true;
         List<InfoLevel> rows = levels.Rows;
         for (int i = 0; i < rows.Count; i++)
         {
             if (shelf.BestRun(rows[i].idLevel) is not null)
                 Show(rows[i].idLevel);
         }
+    }
+
+    // The catalogue is read once the rows are built: replays recorded under an earlier order go where their songs are
+    // now, before any row looks for its best run.
+    private void FollowTheSongs(ReplayShelf shelf)
+    {
+        if (DataManager.instance is not { } data || data.ReplayMoves() is not { } owed)
+            return;
+        World world = World;
+        shelf.FollowTheSongs(owed.FromOrder, owed.Moves, () => world.Services.MainThread.Post(() => DataManager.instance?.ReplaysFollowed()));
     }
 
     private void Show(int level)

@@ -59,6 +59,43 @@ public sealed class ReplayShelf
         }
     }
 
+    /// <summary>Whether the folders are being moved to their songs' new places; a best run looked up meanwhile may be missed.</summary>
+    public bool IsMoving => Volatile.Read(ref _moving);
+
+    private bool _moving;
+
+    /// <summary>
+    /// Moves the level folders by <paramref name="moves"/> (old id, new id) from order <paramref name="fromOrder"/>
+    /// on the writing thread, ahead of any run saved after it; <paramref name="followed"/> is called on that thread
+    /// once they stand where their songs do, and not at all when the move failed (the next start resumes it).
+    /// </summary>
+    public void FollowTheSongs(int fromOrder, IReadOnlyList<(int From, int To)> moves, Action followed)
+    {
+        Volatile.Write(ref _moving, true);
+        lock (_gate)
+        {
+            _writes = _writes.ContinueWith(_ =>
+            {
+                try
+                {
+                    Directory.CreateDirectory(Root);
+                    int moved = ReplayFolderMove.Run(Root, fromOrder, moves, LevelFolder, _log.Error);
+                    if (moved > 0)
+                        _log.Log($"the replays of {moved} levels moved to their songs' places in the new level order");
+                    followed();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _log.Error($"the replays could not follow their songs to the new level order ({ErrorText.Of(e)}); the next start tries again.");
+                }
+                finally
+                {
+                    Volatile.Write(ref _moving, false);
+                }
+            }, TaskScheduler.Default);
+        }
+    }
+
     /// <summary>Waits for the writes under way (at exit); true when all finished in time.</summary>
     public bool Flush(TimeSpan? timeout = null)
     {

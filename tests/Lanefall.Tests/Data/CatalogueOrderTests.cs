@@ -71,6 +71,57 @@ public sealed class CatalogueOrderTests
     }
 
     [Fact]
+    public void AStoreOfTheSecondOrder_FollowsEachSongToItsNewPlace_AndNotesThatItsReplaysMustFollow()
+    {
+        using var folder = new TempDataFolder();
+        // The Entertainer (then 5) bought at three stars with its best score, Oh! Susanna (then 8) at two stars,
+        // Symphony No. 40 (then 6) bought and selected, Can-Can (23 then and now) at one star.
+        ProgressLaunch.WriteFile(folder.Path, new Dictionary<string, int>
+        {
+            ["KEY_OPENGAME"] = 301,
+            ["KEY_RATE"] = 301,
+            ["KEY_THEME1"] = 1,
+            ["KEY_THEME_SELECTED"] = 1,
+            ["KEY_LEVEL5"] = 1,
+            ["KEY_LEVEL_STAR5"] = 3,
+            ["KEY_BEST_SCORE_5"] = 900,
+            ["KEY_LEVEL_STAR8"] = 2,
+            ["KEY_LEVEL6"] = 1,
+            ["KEY_LEVEL_STAR23"] = 1,
+            ["KEY_LEVEL_SELECTED"] = 6,
+            [DataManager.CatalogueOrderKey] = 2,
+        });
+
+        Dictionary<string, int> after = Launch(folder.Path, Shipped);
+
+        int entertainer = IdOf("The Entertainer"), susanna = IdOf("Oh! Susanna"), symphony = IdOf("Symphony No. 40");
+        Assert.Equal((16, 13, 5), (entertainer, susanna, symphony)); // the places the songs moved to
+        Assert.Equal((1, 3, 900), (after[$"KEY_LEVEL{entertainer}"], after[$"KEY_LEVEL_STAR{entertainer}"], after[$"KEY_BEST_SCORE_{entertainer}"]));
+        Assert.Equal(2, after[$"KEY_LEVEL_STAR{susanna}"]);
+        Assert.Equal(1, after[$"KEY_LEVEL{symphony}"]);
+        Assert.False(after.ContainsKey("KEY_LEVEL6"), "Minuet in G, now at 6, was never bought");
+        Assert.False(after.ContainsKey("KEY_LEVEL_STAR8"), "Greensleeves, now at 8, was never played");
+        Assert.Equal(1, after["KEY_LEVEL_STAR23"]);
+        Assert.Equal(symphony, after["KEY_LEVEL_SELECTED"]);
+        Assert.Equal(DataManager.CatalogueOrder, after[DataManager.CatalogueOrderKey]);
+        Assert.Equal(2, after[DataManager.ReplaysOrderKey]);
+        Assert.Equal(after, Launch(folder.Path, Shipped));
+    }
+
+    [Fact]
+    public void AStoreOfTheCurrentOrder_IsLeftAsItIs()
+    {
+        using var folder = new TempDataFolder();
+        var store = new Dictionary<string, int>(FirstOrderStore) { [DataManager.CatalogueOrderKey] = DataManager.CatalogueOrder };
+        ProgressLaunch.WriteFile(folder.Path, store);
+
+        Dictionary<string, int> after = Launch(folder.Path, Shipped);
+
+        Assert.Equal(store.OrderBy(e => e.Key), after.Where(e => store.ContainsKey(e.Key)).OrderBy(e => e.Key));
+        Assert.False(after.ContainsKey(DataManager.ReplaysOrderKey));
+    }
+
+    [Fact]
     public void APackOfOtherSongs_LeavesTheStoreAsItIs_UntilTheShippedSongsCome()
     {
         using var folder = new TempDataFolder();
