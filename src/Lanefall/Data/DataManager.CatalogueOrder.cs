@@ -107,7 +107,9 @@ public sealed partial class DataManager
 
         if (moved.Count > 0)
             World.Services.Log.Log($"progress of {moved.Count} stored values moved to the songs' places in the new level order");
-        if (moves.Count > 0 && !prefs.HasKey(ReplaysOrderKey))
+        // A store without the key is of the first order only if it holds progress: one that was wiped or lost says
+        // nothing of the replays beside it, which may be of any order, and they stay where they are.
+        if (moves.Count > 0 && (moved.Count > 0 || prefs.HasKey(CatalogueOrderKey)) && !prefs.HasKey(ReplaysOrderKey))
             prefs.SetInt(ReplaysOrderKey, stored);
         prefs.SetInt(CatalogueOrderKey, CatalogueOrder);
     }

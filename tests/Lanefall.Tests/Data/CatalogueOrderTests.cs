@@ -65,6 +65,7 @@ public sealed class CatalogueOrderTests
         Assert.Equal(minuet, after["KEY_LEVEL_SELECTED"]);
         Assert.Equal(120, after["KEY_MONEY_GOLD"]);
         Assert.Equal(DataManager.CatalogueOrder, after[DataManager.CatalogueOrderKey]);
+        Assert.Equal(1, after[DataManager.ReplaysOrderKey]);
 
         // The next launch finds the store in the new order and moves nothing again.
         Assert.Equal(after, Launch(folder.Path, Shipped));
@@ -119,6 +120,19 @@ public sealed class CatalogueOrderTests
 
         Assert.Equal(store.OrderBy(e => e.Key), after.Where(e => store.ContainsKey(e.Key)).OrderBy(e => e.Key));
         Assert.False(after.ContainsKey(DataManager.ReplaysOrderKey));
+    }
+
+    [Fact]
+    public void AStoreWithoutProgress_SendsNoReplayAnywhere()
+    {
+        // A lost or wiped store has no order key, like one of the first order, but the replays beside it may be of any.
+        using var folder = new TempDataFolder();
+        ProgressLaunch.WriteFile(folder.Path, new Dictionary<string, int> { ["KEY_OPENGAME"] = 301, ["KEY_RATE"] = 301 });
+
+        Dictionary<string, int> after = Launch(folder.Path, Shipped);
+
+        Assert.False(after.ContainsKey(DataManager.ReplaysOrderKey));
+        Assert.Equal(DataManager.CatalogueOrder, after[DataManager.CatalogueOrderKey]);
     }
 
     [Fact]
