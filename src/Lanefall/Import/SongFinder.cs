@@ -166,6 +166,8 @@ public sealed class SongFinder
             try
             {
                 string text = SongText.Read(file);
+                if (string.IsNullOrWhiteSpace(text))
+                    throw new ChartFormatException("It is empty.");
                 song = ext switch
                 {
                     ".sm" => StepManiaReader.Read(text, ssc: false),

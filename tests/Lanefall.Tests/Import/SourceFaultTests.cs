@@ -38,6 +38,9 @@ public sealed class SourceFaultTests : IDisposable
         { "zip bomb", "as only a ZIP bomb does" },
         { "zip not a zip", "does not open as a ZIP archive" },
         { "text over 16 MB", "more than the 16 MB a chart file may take" },
+        // An empty .sm said it "names no audio file", an empty .osu that it "does not begin with osu file format".
+        { "empty sm", "It is empty." },
+        { "empty osu with a byte-order mark", "It is empty." },
     };
 
     [Theory]
@@ -93,6 +96,11 @@ public sealed class SourceFaultTests : IDisposable
         byte[] osu = Encoding.UTF8.GetBytes(ChartFixtures.ColumnsOsu);
         switch (kind)
         {
+            case "empty sm":
+                return Text("empty.sm", " \n");
+            case "empty osu with a byte-order mark":
+                File.WriteAllBytes(P("empty.osu"), [0xEF, 0xBB, 0xBF]);
+                return P("empty.osu");
             case "unknown format":
                 return Text("notes.txt", "1000\n0100");
             case "folder of no charts":
