@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Lanefall.Engine.Storage;
 
 namespace Lanefall.Engine.Diagnostics;
 
@@ -153,7 +154,8 @@ public sealed class DebugLog
         try
         {
             // Opened per line: lines are rare, and no handle outlives a crash or blocks another reader.
-            using var stream = new FileStream(_logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // A pipe named like the log is not waited on: the game would never start, nor stop on SIGTERM.
+            using var stream = RegularFile.OpenAppend(_logFilePath);
             using var writer = new StreamWriter(stream);
             writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
             writer.Write(' ');

@@ -15,6 +15,8 @@ public static partial class RegularFile
     // O_RDONLY | O_NONBLOCK | O_CLOEXEC on each system; non-blocking changes nothing for a regular file.
     private const int LinuxReadNonBlocking = 0x800 | 0x80000;
     private const int MacReadNonBlocking = 0x4 | 0x1000000;
+    private const int LinuxWriteNonBlocking = 0x1 | 0x800 | 0x80000;
+    private const int MacWriteNonBlocking = 0x1 | 0x4 | 0x1000000;
     private const int Enoent = 2;
     private const int Eacces = 13;
     private const int Enxio = 6;
@@ -51,6 +53,38 @@ public static partial class RegularFile
             throw new IOException(NotRegular);
         }
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    }
+
+    /// <summary>
+    /// Opens a file for appending, created when missing; an <see cref="IOException"/> when something that is not a
+    /// regular file has its name (a pipe would block the open until some process reads it).
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            int flags = OperatingSystem.IsLinux() ? LinuxWriteNonBlocking : MacWriteNonBlocking;
+            int fd = Open(path, flags);
+            if (fd < 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                // Missing is fine (the append creates it); a pipe without a reader answers ENXIO.
+                if (errno == Enxio)
+                {
+                    throw new IOException(NotRegular);
+                }
+            }
+            else
+            {
+                using var handle = new SafeFileHandle(fd, ownsHandle: true);
+                using var probe = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+                if (!probe.CanSeek)
+                {
+                    throw new IOException(NotRegular);
+                }
+            }
+        }
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
     }
 
     /// <summary>

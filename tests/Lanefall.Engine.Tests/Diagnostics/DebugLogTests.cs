@@ -37,6 +37,33 @@ public class DebugLogTests
     }
 
     [Fact]
+    public async Task Log_PipeInTheLogFilesPlace_IsNotWaitedOn_AndTheTerminalIsToldOnce()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return;
+        using var folder = new TempFolder();
+        string path = folder.File(DebugLog.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+            await mkfifo.WaitForExitAsync();
+        var terminal = new StringWriter();
+        var log = new DebugLog(path, terminal: terminal);
+
+        // Without the fix the first line waits for a reader for ever (the game never started, nor stopped on SIGTERM).
+        var logging = Task.Run(() =>
+        {
+            log.Warn("first");
+            log.Warn("second");
+        });
+        bool returned = await Task.WhenAny(logging, Task.Delay(TimeSpan.FromSeconds(30))) == logging;
+        if (!returned)
+            _ = File.ReadAllTextAsync(path);
+        Assert.True(returned, "logging waited on the pipe");
+
+        Assert.Equal(1, terminal.ToString().Split('\n').Count(l => l.Contains("cannot be written (it is not a regular file", StringComparison.Ordinal)));
+        Assert.Equal(["first", "second"], log.RecentLines);
+    }
+
+    [Fact]
     public void Open_LargeLogFromEarlierLaunches_IsKeptAsThePreviousFile()
     {
         using var folder = new TempFolder();
