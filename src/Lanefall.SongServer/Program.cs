@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 
@@ -38,33 +40,21 @@ internal static class Program
             HelpName = "N",
             DefaultValueFactory = _ => SongServerOptions.DefaultMaxConnections,
         };
-        maxConnections.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() < 1)
-                result.AddError("--max-connections must be at least 1.");
-        });
+        maxConnections.Validators.Add(result => AtLeast(result, 1, "--max-connections must be at least 1."));
         var perAddress = new Option<int>("--max-per-address")
         {
             Description = "The most connections one client address may hold; past its share its newcomers make room among its own or get a 503.",
             HelpName = "N",
             DefaultValueFactory = _ => SongServerOptions.DefaultMaxConnectionsPerAddress,
         };
-        perAddress.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() < 1)
-                result.AddError("--max-per-address must be at least 1.");
-        });
+        perAddress.Validators.Add(result => AtLeast(result, 1, "--max-per-address must be at least 1."));
         var minRate = new Option<int>("--min-response-rate")
         {
             Description = "Downloads read slower than this many bytes a second are ended after a 5 s grace (0: never).",
             HelpName = "BYTES",
             DefaultValueFactory = _ => SongServerOptions.DefaultMinResponseBytesPerSecond,
         };
-        minRate.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() < 0)
-                result.AddError("--min-response-rate must be 0 or more.");
-        });
+        minRate.Validators.Add(result => AtLeast(result, 0, "--min-response-rate must be 0 or more."));
         var logRequests = new Option<bool>("--log-requests")
         {
             Description = "Log one line per request (off by default: it costs throughput).",
@@ -75,6 +65,13 @@ internal static class Program
             result.GetValue(maxConnections), result.GetValue(logRequests),
             result.GetValue(perAddress), result.GetValue(minRate))));
         return command;
+    }
+
+    // A value that is not a whole number is the parser's own error; reading it here threw past it, with a stack trace.
+    private static void AtLeast(OptionResult result, int least, string error)
+    {
+        if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value < least)
+            result.AddError(error);
     }
 
     internal static SongServerOptions ToOptions(string content, string urls, string basePath,
