@@ -118,6 +118,23 @@ public readonly struct KeyBindings(PreferenceStore prefs)
     }
 
     /// <summary>
+    /// P went down and the player has not bound P to anything: practice's key gives way to a binding, so P chosen for
+    /// a lane or the pause does only that.
+    /// </summary>
+    public bool PracticeDown(InputState input)
+    {
+        if (!input.GetKeyDown(Key.P))
+            return false;
+        foreach (KeyAction action in AllActions)
+        {
+            if (Is(action, Key.P))
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
     /// Binds <paramref name="key"/> to <paramref name="slot"/> of <paramref name="action"/>. A key that already does
     /// something else (or the other slot of the same action) is refused, with the sentence to show; null when bound.
     /// </summary>

@@ -120,7 +120,7 @@ public sealed class PauseControl : Behaviour
             PressFocused();
         else if (bound.Down(input, KeyAction.Quit))
             Quit();
-        else if (input.GetKeyDown(Key.P))
+        else if (bound.PracticeDown(input))
             Practice();
         else if (bound.Down(input, KeyAction.Retry))
             Restart();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanefall.Audio;
+using Lanefall.Data;
 using Lanefall.Engine.Audio;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Input;
@@ -117,7 +118,7 @@ public sealed class PracticeControl : Behaviour
                 bool can = CanOpenFromStart;
                 if (ButtonPractice is not null && ButtonPractice.ActiveSelf != can)
                     ButtonPractice.SetActive(can);
-                if (can && input.GetKeyDown(Key.P))
+                if (can && new KeyBindings(World.Services.Prefs).PracticeDown(input))
                     OpenFromStart();
                 break;
             case State.Choosing:

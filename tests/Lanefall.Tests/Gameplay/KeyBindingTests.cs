@@ -131,4 +131,17 @@ public sealed class KeyBindingTests
         play.Host.Step();
         Assert.True(PauseControl.Of(play.World)!.IsPaused);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // P chosen for a lane does only that
+    public void PracticeKey_GivesWayToABinding(bool bindP, bool practises)
+    {
+        using var play = new PlayField(platform: RuntimePlatform.LinuxPlayer);
+        if (bindP)
+            Assert.Null(Keys(play).Bind(KeyAction.Lane4, 1, Key.P));
+        play.Host.Script.KeyDown(play.Host.Script.NextFrame, Key.P);
+        play.Host.Step();
+        Assert.Equal(practises, Keys(play).PracticeDown(play.Host.Services.Input));
+    }
 }
