@@ -24,7 +24,7 @@ internal sealed class FlowField : IDisposable
     public const int OneNoteLevel = 13;
 
     /// <summary>Only a bound on waiting for a song's transfer and storing, which run off the main thread.</summary>
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private int _laid;
 
