@@ -11,10 +11,22 @@ namespace Lanefall.Hosting;
 public static class ImportCommand
 {
     /// <summary>Imports into the data folder; exit 0 when at least one chart is in the library from these paths, else 1.</summary>
-    public static int Import(string dataFolder, IReadOnlyList<string> paths, TextWriter output)
+    public static int Import(string dataFolder, IReadOnlyList<string> paths, TextWriter output, TextWriter? error = null)
     {
         var library = new SongLibrary(dataFolder);
-        int imported = library.Import(paths, line => output.WriteLine(line.ToJson()));
+        int imported;
+        try
+        {
+            imported = library.Import(paths, line => output.WriteLine(line.ToJson()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Something in the songs folder's place, or a data folder that cannot be written: nothing can be imported.
+            output.Flush();
+            (error ?? Console.Error).WriteLine($"lanefall: the songs folder {library.Root} cannot be used ({e.Message.TrimEnd('.')}).");
+            return 1;
+        }
+
         output.Flush();
         return imported > 0 ? 0 : 1;
     }

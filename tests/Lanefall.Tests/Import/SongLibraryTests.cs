@@ -101,6 +101,25 @@ public sealed class SongLibraryTests : IDisposable
     }
 
     [Fact]
+    public void Import_IntoADataFolderWhoseSongsFolderIsAFile_SaysWhyInOneSentence()
+    {
+        // It was an unhandled IOException with a stack trace.
+        SongFolders.Folder(Drop, "song", ("columns.osu", ChartFixtures.ColumnsOsu.Replace("audio.mp3", "audio.wav")));
+        Directory.CreateDirectory(Data);
+        string songs = Path.Combine(Data, SongLibrary.FolderName);
+        File.WriteAllText(songs, "in the way");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = ImportCommand.Import(Data, [Drop], output, error);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output.ToString());
+        Assert.Equal($"lanefall: the songs folder {songs} cannot be used (The file '{songs}' already exists).", error.ToString().TrimEnd('\n'));
+        Assert.Equal("in the way", File.ReadAllText(songs));
+    }
+
+    [Fact]
     public void Scan_FolderPutUnderSongsByHand_IsReadInPlace_AndReadAgainOnlyWhenItChanges()
     {
         string songs = Path.Combine(Data, "Songs");
