@@ -35,20 +35,9 @@ public sealed class PcmAudio
     public byte[] ToWav()
     {
         int dataBytes = Samples.Length * 2;
-        var wav = new byte[44 + dataBytes];
+        var wav = new byte[WavHeaderBytes + dataBytes];
         Span<byte> w = wav;
-        "RIFF"u8.CopyTo(w);
-        BinaryPrimitives.WriteInt32LittleEndian(w[4..], 36 + dataBytes);
-        "WAVEfmt "u8.CopyTo(w[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(w[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(w[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(w[22..], (short)Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(w[24..], SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(w[28..], SampleRate * Channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(w[32..], (short)(Channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(w[34..], 16);
-        "data"u8.CopyTo(w[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(w[40..], dataBytes);
+        WriteWavHeader(w, Channels, SampleRate, 16, dataBytes);
         for (int i = 0; i < Samples.Length; i++)
         {
             float s = Math.Clamp(Samples[i], -1f, 1f);
@@ -56,6 +45,26 @@ public sealed class PcmAudio
         }
 
         return wav;
+    }
+
+    /// <summary>Bytes of the header <see cref="WriteWavHeader"/> writes before the samples.</summary>
+    public const int WavHeaderBytes = 44;
+
+    /// <summary>The 44-byte header of a PCM WAV file holding <paramref name="dataBytes"/> of samples.</summary>
+    public static void WriteWavHeader(Span<byte> w, int channels, int sampleRate, int bitsPerSample, int dataBytes)
+    {
+        "RIFF"u8.CopyTo(w);
+        BinaryPrimitives.WriteInt32LittleEndian(w[4..], 36 + dataBytes);
+        "WAVEfmt "u8.CopyTo(w[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(w[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(w[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(w[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(w[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(w[28..], sampleRate * channels * bitsPerSample / 8);
+        BinaryPrimitives.WriteInt16LittleEndian(w[32..], (short)(channels * bitsPerSample / 8));
+        BinaryPrimitives.WriteInt16LittleEndian(w[34..], (short)bitsPerSample);
+        "data"u8.CopyTo(w[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(w[40..], dataBytes);
     }
 
     /// <summary>Reads a PCM WAV (8, 16, 24 or 32-bit integer, or 32-bit float); null for anything else.</summary>

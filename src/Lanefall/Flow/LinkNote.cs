@@ -17,7 +17,7 @@ public sealed class LinkNote : Behaviour
     /// <summary>The note's text; its parent is what shows and hides.</summary>
     public TextLabel? Label;
 
-    private bool _watching;
+    private LinkWatch _link;
 
     public static LinkNote? Of(World? world) => world?.Registry.Find<LinkNote>();
 
@@ -27,21 +27,18 @@ public sealed class LinkNote : Behaviour
 
     protected override void Update()
     {
-        if (_watching && World.Services.Links.TakeLateFailure() is not null)
+        if (_link.FailedLate(World.Services.Links))
             Show();
     }
 
     public void Open(string url)
     {
-        World.Services.Links.TakeLateFailure(); // one left from a link opened elsewhere is not this one's
-        _watching = World.Services.Links.Open(url);
-        if (!_watching)
+        if (_link.Open(World.Services.Links, url))
             Show();
     }
 
     private void Show()
     {
-        _watching = false;
         if (Label is null)
             return;
         Label.Text = Text;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Lanefall.Engine.Audio;
 
 namespace Lanefall.Import;
 
@@ -320,21 +321,10 @@ public static class FlacDecoder
     private static byte[] Wav(MemoryStream pcm, int rate, int channels, int bits, long frames)
     {
         int dataBytes = (int)pcm.Length;
-        var wav = new byte[44 + dataBytes];
+        var wav = new byte[PcmAudio.WavHeaderBytes + dataBytes];
         Span<byte> h = wav;
-        "RIFF"u8.CopyTo(h);
-        BinaryPrimitives.WriteInt32LittleEndian(h[4..], 36 + dataBytes);
-        "WAVEfmt "u8.CopyTo(h[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(h[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(h[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(h[22..], (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(h[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(h[28..], rate * channels * bits / 8);
-        BinaryPrimitives.WriteInt16LittleEndian(h[32..], (short)(channels * bits / 8));
-        BinaryPrimitives.WriteInt16LittleEndian(h[34..], (short)bits);
-        "data"u8.CopyTo(h[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(h[40..], dataBytes);
-        pcm.GetBuffer().AsSpan(0, dataBytes).CopyTo(h[44..]);
+        PcmAudio.WriteWavHeader(h, channels, rate, bits, dataBytes);
+        pcm.GetBuffer().AsSpan(0, dataBytes).CopyTo(h[PcmAudio.WavHeaderBytes..]);
         _ = frames;
         return wav;
     }

@@ -2,6 +2,7 @@ using Lanefall.Audio;
 using Lanefall.Data;
 using Lanefall.Engine.Drawing;
 using Lanefall.Engine.Scene;
+using Lanefall.Flow;
 
 namespace Lanefall.Menu;
 
@@ -35,12 +36,12 @@ public sealed class SettingManager : Behaviour
     /// <summary>The short note the page shows for a while when a link could not be opened.</summary>
     public TextLabel? txtLinkNote;
 
-    public const string LinkNote = "Could not open the browser";
+    public const string LinkNote = Lanefall.Flow.LinkNote.Text;
 
     /// <summary>Seconds the link note stays.</summary>
     public const float LinkNoteSeconds = 3f;
 
-    private bool _watchingLink;
+    private LinkWatch _link;
 
     protected override void Awake()
     {
@@ -93,21 +94,18 @@ public sealed class SettingManager : Behaviour
     /// <summary>A link this page opened may still fail once its opener has run (no browser): the note shows then.</summary>
     protected override void Update()
     {
-        if (_watchingLink && World.Services.Links.TakeLateFailure() is not null)
+        if (_link.FailedLate(World.Services.Links))
             ShowLinkNote();
     }
 
     private void OpenLink(string url)
     {
-        World.Services.Links.TakeLateFailure(); // one left from a link opened elsewhere is not this page's
-        _watchingLink = World.Services.Links.Open(url);
-        if (!_watchingLink)
+        if (_link.Open(World.Services.Links, url))
             ShowLinkNote();
     }
 
     private void ShowLinkNote()
     {
-        _watchingLink = false;
         if (txtLinkNote is null)
             return;
         txtLinkNote.Text = LinkNote;
