@@ -100,12 +100,13 @@ public sealed record GradedPresses(int Injected, int Graded, double MeanMs, doub
         { IsBackground = true };
         injector.Start();
 
-        double end = DeviceSampler.Now + 120;
-        while (DeviceSampler.Now < end && !game.Host.CloseRequested && !game.Result.isWinGame && InjectedCount(injected) < presses)
+        // Each frame's tile heights are kept, up to the frames after the last press: its truth lies between the frame
+        // before it and the one after.
+        bool Frame()
         {
             game.Host.RunFrame();
             if (PlayController.instance is not { isTapGame: true })
-                break; // the run was lost: what was graded so far stands
+                return false; // the run was lost: what was graded so far stands
             double stamp = game.Host.FrameStamp;
             double speed = spawner.TileSpeed;
             lock (crossings)
@@ -114,10 +115,24 @@ public sealed record GradedPresses(int Injected, int Graded, double MeanMs, doub
                 Collect(spawner.lstInfoNodePool, spawner, stamp, speed, heights, crossings, injected);
                 Collect(spawner.lstInfoNodePool_Dubi, spawner, stamp, speed, heights, crossings, injected);
             }
+
+            return true;
         }
 
+        double end = DeviceSampler.Now + 120;
+        while (DeviceSampler.Now < end && !game.Host.CloseRequested && !game.Result.isWinGame && InjectedCount(injected) < presses)
+        {
+            if (!Frame())
+                break;
+        }
+
+        // The last press graded, its release sent.
         for (int i = 0; i < 10; i++)
-            game.Host.RunFrame(); // the last press graded, its release sent
+        {
+            if (!Frame())
+                break;
+        }
+
         Volatile.Write(ref done, true);
         injector.Join();
 
