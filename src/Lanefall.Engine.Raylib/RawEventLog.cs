@@ -14,7 +14,14 @@ internal sealed class RawEventLog
     // at the same moment, so a few milliseconds leave no doubt.
     private const double UnseenAfter = 0.004;
 
+    // The window's poll and this thread hear the server on two connections, and the poll can read a change a moment
+    // before this thread wakes for it. A change stamped at its poll for want of its raw report is owed that report,
+    // which is dropped when it comes: else a later poll would date the next such change by it, or take a click
+    // already played as unseen and play it again.
+    private const double OwedFor = 0.05;
+
     private readonly List<Raw> _raw = new(64);
+    private readonly List<Owed> _owed = new(8);
     private int _serverClock; // 0 not yet known, 1 comparable, -1 not
 
     /// <summary>Whether the X server's event times are read as moments of the monotonic clock.</summary>
@@ -26,6 +33,8 @@ internal sealed class RawEventLog
         double time = Date(serverMs, wake);
         lock (_raw)
         {
+            if (PayOwed(button, code, down, time, wake))
+                return;
             // Changes nobody claimed (keys for other windows, or of no interest) leave once they are stale.
             while (_raw.Count > 0 && (_raw.Count >= 256 || _raw[0].Time < time - MaxAge))
                 _raw.RemoveAt(0);
@@ -51,6 +60,13 @@ internal sealed class RawEventLog
                 if (r.Time >= polled - MaxAge && double.IsNaN(found))
                     found = r.Time;
                 _raw.RemoveAt(i);
+            }
+
+            if (double.IsNaN(found))
+            {
+                if (_owed.Count >= 16)
+                    _owed.RemoveAt(0);
+                _owed.Add(new Owed(button, code, down, polled));
             }
         }
 
@@ -95,6 +111,29 @@ internal sealed class RawEventLog
         return false;
     }
 
+    // The first report of a change a poll has already stamped pays what is owed; an entry older than a thread could
+    // be late lapses, so a change the raw connection never reports cannot take a later one's report.
+    private bool PayOwed(bool button, int code, bool down, double time, double wake)
+    {
+        for (int i = _owed.Count - 1; i >= 0; i--)
+        {
+            if (_owed[i].Polled < wake - OwedFor)
+                _owed.RemoveAt(i);
+        }
+
+        for (int i = 0; i < _owed.Count; i++)
+        {
+            Owed o = _owed[i];
+            // A report dated after the poll is a later change (the server's time is known to the millisecond).
+            if (o.Button != button || o.Code != code || o.Down != down || (UsesServerTime && time > o.Polled + 0.001))
+                continue;
+            _owed.RemoveAt(i);
+            return true;
+        }
+
+        return false;
+    }
+
     // The server stamps in whole milliseconds of its clock, truncated: the change happened within the millisecond
     // after it and not after the wake, so the middle of what is left is the best guess.
     private double Date(uint serverMs, double wake)
@@ -109,6 +148,8 @@ internal sealed class RawEventLog
         double end = Math.Min(start + 1.0, wakeMs);
         return (start + end) / 2000.0;
     }
+
+    private readonly record struct Owed(bool Button, int Code, bool Down, double Polled);
 
     private readonly record struct Raw(bool Button, int Code, bool Down, double Time, double Wake);
 }

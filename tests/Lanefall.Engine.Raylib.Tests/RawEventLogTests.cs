@@ -73,4 +73,35 @@ public sealed class RawEventLogTests
         Assert.InRange(release, 20.129, 20.130);
         Assert.False(log.TakeUnseenClick(Button, since: 20.09, polled: 20.2, out _, out _));
     }
+
+    [Fact]
+    public void AChangeThePollReadBeforeTheRawThread_DoesNotDateTheNextOne()
+    {
+        var log = new RawEventLog();
+        Assert.Equal(30.0101, log.Stamp(false, 40, down: true, polled: 30.0101)); // the raw thread has not woken yet
+        log.Remember(false, 40, down: true, ServerMs(30.0103, 0), wake: 30.0103);
+        log.Remember(false, 40, down: false, ServerMs(30.1, 0), wake: 30.1);
+        Assert.InRange(log.Stamp(false, 40, down: false, polled: 30.1005), 30.099, 30.1);
+
+        // The next press is read before its report too: it is dated by its poll, not by the first press's report.
+        Assert.Equal(30.2101, log.Stamp(false, 40, down: true, polled: 30.2101));
+        log.Remember(false, 40, down: true, ServerMs(30.2103, 0), wake: 30.2103);
+
+        // A change the raw thread never reports owes nothing for long: a press a while later is dated by its report.
+        Assert.Equal(30.5, log.Stamp(false, 41, down: true, polled: 30.5));
+        log.Remember(false, 41, down: true, ServerMs(30.7003, 0), wake: 30.7003);
+        Assert.InRange(log.Stamp(false, 41, down: true, polled: 30.7005), 30.699, 30.7003);
+    }
+
+    [Fact]
+    public void AClickThePollReadBeforeTheRawThread_IsNotPlayedAgainAsUnseen()
+    {
+        var log = new RawEventLog();
+        log.Stamp(true, Button, down: true, polled: 40.0101); // raylib's press edge, then its release edge
+        log.Stamp(true, Button, down: false, polled: 40.0111);
+        log.Remember(true, Button, down: true, ServerMs(40.0115, 1), wake: 40.0115); // the raw thread woke late
+        log.Remember(true, Button, down: false, ServerMs(40.0116, 1), wake: 40.0116);
+
+        Assert.False(log.TakeUnseenClick(Button, since: 40.0111 - 0.01, polled: 40.02, out double down, out _), $"played again at {down}");
+    }
 }
