@@ -21,6 +21,12 @@ public sealed record GradedPresses(int Injected, int Graded, double MeanMs, doub
     /// <summary>The 95th percentile of the injection's round trip to the X server (sent to answered), ms.</summary>
     public double ServerP95Ms { get; init; }
 
+    /// <summary>
+    /// The error of the run's first press, apart: its tile crosses as the song's first sample is due, while game time
+    /// waits for the sound device to start, so it shows the song's start rather than the input path.
+    /// </summary>
+    public double FirstMs { get; init; } = double.NaN;
+
     private const int Lanes = 4;
     private static readonly char[] LaneKeys = ['d', 'f', 'j', 'k'];
 
@@ -139,6 +145,7 @@ public sealed record GradedPresses(int Injected, int Graded, double MeanMs, doub
         var errors = new List<double>();
         var beyond = new List<double>();
         var used = new HashSet<int>();
+        double first = double.NaN;
         foreach ((int id, float y, double seen) in graded)
         {
             // The press this grade answers: of the same tile's presses made before the frame that graded it, the one
@@ -162,6 +169,8 @@ public sealed record GradedPresses(int Injected, int Graded, double MeanMs, doub
             {
                 used.Add(best);
                 errors.Add(bestMs);
+                if (best == 0)
+                    first = bestMs;
                 Press p = injected[best];
                 beyond.Add(bestMs - (p.Sent - p.Time) * 1000);
             }
@@ -171,6 +180,7 @@ public sealed record GradedPresses(int Injected, int Graded, double MeanMs, doub
         {
             BeyondServerMaxMs = beyond.Count == 0 ? 0 : beyond.Max(),
             ServerP95Ms = Stats.Percentile(injected.ConvertAll(p => (p.Sent - p.Time) * 1000), 0.95),
+            FirstMs = first,
         };
     }
 

@@ -10,6 +10,9 @@ namespace Lanefall.Bench;
 /// </summary>
 public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P95Ms, double MaxMs)
 {
+    /// <summary>Presses the game heard that answer none made: a click played twice, which in play is a press on empty ground.</summary>
+    public int Extra { get; init; }
+
     public static InputMeasure? Run(WindowLevel game, int presses, int seed) => Run(game, presses, seed, mouse: false, 25, 40);
 
     /// <summary>Left clicks held <paramref name="minHoldMs"/> to <paramref name="maxHoldMs"/>; 0 releases at once.</summary>
@@ -81,7 +84,10 @@ public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P
                 errors.Add((nearest - t) * 1000);
         }
 
-        return new InputMeasure(presses, errors.Count, Stats.Mean(errors), Stats.P95Abs(errors), Stats.MaxAbs(errors));
+        return new InputMeasure(presses, errors.Count, Stats.Mean(errors), Stats.P95Abs(errors), Stats.MaxAbs(errors))
+        {
+            Extra = Math.Max(0, graded.Count - presses),
+        };
     }
 
     private static void Press(XTest x, bool mouse, bool down)
