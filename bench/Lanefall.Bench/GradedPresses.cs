@@ -27,6 +27,9 @@ public sealed record GradedPresses(int Injected, int Graded, double MeanMs, doub
     /// </summary>
     public double FirstMs { get; init; } = double.NaN;
 
+    /// <summary>The largest error of the presses after the first, ms.</summary>
+    public double RestMaxMs { get; init; }
+
     private const int Lanes = 4;
     private static readonly char[] LaneKeys = ['d', 'f', 'j', 'k'];
 
@@ -145,7 +148,7 @@ public sealed record GradedPresses(int Injected, int Graded, double MeanMs, doub
         var errors = new List<double>();
         var beyond = new List<double>();
         var used = new HashSet<int>();
-        double first = double.NaN;
+        double first = double.NaN, restMax = 0;
         foreach ((int id, float y, double seen) in graded)
         {
             // The press this grade answers: of the same tile's presses made before the frame that graded it, the one
@@ -171,6 +174,8 @@ public sealed record GradedPresses(int Injected, int Graded, double MeanMs, doub
                 errors.Add(bestMs);
                 if (best == 0)
                     first = bestMs;
+                else
+                    restMax = Math.Max(restMax, Math.Abs(bestMs));
                 Press p = injected[best];
                 beyond.Add(bestMs - (p.Sent - p.Time) * 1000);
             }
@@ -181,6 +186,7 @@ public sealed record GradedPresses(int Injected, int Graded, double MeanMs, doub
             BeyondServerMaxMs = beyond.Count == 0 ? 0 : beyond.Max(),
             ServerP95Ms = Stats.Percentile(injected.ConvertAll(p => (p.Sent - p.Time) * 1000), 0.95),
             FirstMs = first,
+            RestMaxMs = restMax,
         };
     }
 

@@ -27,7 +27,7 @@ public static class InputTable
         yield return graded is not { } g
             ? "| press to grade, graded tiles | no XTest on this display |"
             : string.Create(CultureInfo.InvariantCulture,
-                $"| press to grade, the graded tile's height against its height at the press, {g.Graded}/{g.Injected} key presses on level 1 at 60 fps | mean {g.MeanMs:F2}, p95 {g.P95Ms:F2}, max {g.MaxMs:F2} ms, the first (the song's start) {g.FirstMs:F2} ms; X server's answer p95 {g.ServerP95Ms:F2} ms; graded at most {g.BeyondServerMaxMs:F2} ms after it | load {IdleCpu.LoadAverage()} |");
+                $"| press to grade, the graded tile's height against its height at the press, {g.Graded}/{g.Injected} key presses on level 1 at 60 fps | mean {g.MeanMs:F2}, p95 {g.P95Ms:F2}, max {g.MaxMs:F2} ms; the first (the song's start) {g.FirstMs:F2} ms, the rest at most {g.RestMaxMs:F2} ms; X server's answer p95 {g.ServerP95Ms:F2} ms; graded at most {g.BeyondServerMaxMs:F2} ms after it | load {IdleCpu.LoadAverage()} |");
         if (onlyGraded)
             yield break;
 
