@@ -13,6 +13,12 @@ public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicS
 {
     public int Tiles { get; init; }
 
+    /// <summary>The first tile's crossing against the device (the song's first tile, at its very start).</summary>
+    public double FirstTileMs { get; init; } = double.NaN;
+
+    /// <summary>The shown clock against the device on the song's first frame.</summary>
+    public double FirstFrameMs { get; init; } = double.NaN;
+
     public List<double> ShownMs { get; init; } = [];
 
     public List<double> FittedMs { get; init; } = [];
@@ -66,9 +72,12 @@ public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicS
         var shown = new List<double>();
         var fit = new List<double>();
         var local = new List<double>();
+        double firstFrame = double.NaN;
         foreach ((double time, float[] ys, double s, double f) in frames)
         {
             double reference = sampler.SongTime(time);
+            if (double.IsNaN(firstFrame) && !double.IsNaN(s))
+                firstFrame = (s - reference) * 1000;
             timing.Sample(ys, reference, game.Spawner.LineTapY, tapped: true);
             // The song's first second is the device's start-up burst, which the reference fit leaves out.
             if (!double.IsNaN(s) && reference > 1)
@@ -83,6 +92,9 @@ public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicS
             File.WriteAllLines($"{tiles}-tiles-{level}.csv", timing.Crossings.Select((c, i) => FormattableString.Invariant($"{c:F4},{timing.ErrorsMs[i]:F3}")));
         return new DeviceMeasure(level, startPress, musicStart, Stats.P95Abs(timing.ErrorsMs), Stats.MaxAbs(timing.ErrorsMs),
             Stats.Mean(timing.ErrorsMs), sampler.PeriodMs)
-        { Tiles = timing.ErrorsMs.Count, ShownMs = shown, FittedMs = fit, LocalMs = local };
+        {
+            Tiles = timing.ErrorsMs.Count, ShownMs = shown, FittedMs = fit, LocalMs = local, FirstFrameMs = firstFrame,
+            FirstTileMs = timing.ErrorsMs.Count > 0 ? timing.ErrorsMs[0] : double.NaN,
+        };
     }
 }

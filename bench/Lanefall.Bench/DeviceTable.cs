@@ -29,14 +29,14 @@ public static class DeviceTable
             return 1;
         }
 
-        Console.WriteLine("| level | tiles | tile mean ms | tile p95 ms | tile max ms | frames | clock mean ms | clock p95 ms | clock max ms | fit mean ms | fit sd ms | clock vs ±1 s line mean / p95 / max ms | period ms | load |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| level | tiles | tile mean ms | tile p95 ms | tile max ms | frames | clock mean ms | clock p95 ms | clock max ms | fit mean ms | fit sd ms | clock vs ±1 s line mean / p95 / max ms | period ms | first frame ms | first tile ms | load |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         for (int level = first; level <= last; level++)
         {
             if (DeviceMeasure.Run(game, level, seconds) is not { } d)
                 continue;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {level} | {d.Tiles} | {d.TileMeanMs:F2} | {d.TileP95Ms:F2} | {d.TileMaxMs:F2} | {d.ShownMs.Count} | {Stats.Mean(d.ShownMs):F2} | {Stats.P95Abs(d.ShownMs):F2} | {Stats.MaxAbs(d.ShownMs):F2} | {Stats.Mean(d.FittedMs):F2} | {Sd(d.FittedMs):F2} | {Stats.Mean(d.LocalMs):F2} / {Stats.P95Abs(d.LocalMs):F2} / {Stats.MaxAbs(d.LocalMs):F2} | {d.PeriodMs:F2} | {IdleCpu.LoadAverage()} |"));
+                $"| {level} | {d.Tiles} | {d.TileMeanMs:F2} | {d.TileP95Ms:F2} | {d.TileMaxMs:F2} | {d.ShownMs.Count} | {Stats.Mean(d.ShownMs):F2} | {Stats.P95Abs(d.ShownMs):F2} | {Stats.MaxAbs(d.ShownMs):F2} | {Stats.Mean(d.FittedMs):F2} | {Sd(d.FittedMs):F2} | {Stats.Mean(d.LocalMs):F2} / {Stats.P95Abs(d.LocalMs):F2} / {Stats.MaxAbs(d.LocalMs):F2} | {d.PeriodMs:F2} | {d.FirstFrameMs:F2} | {d.FirstTileMs:F2} | {IdleCpu.LoadAverage()} |"));
         }
 
         return 0;

@@ -40,7 +40,10 @@ public sealed class WindowLevel : IDisposable
         _player = null;
         Song = SongFiles.Load(level);
         if (Song is not null)
+        {
             MusicManager.instance!.LoadMusic(Song);
+            HearTheMenuFirst();
+        }
         Host.World!.Find("SPAWNNODE")!.SetActive(true);
         if (!Spawner.SpawnLevel(level))
             throw new InvalidOperationException($"level {level} was refused: {Spawner.RefusedReason}");
@@ -50,6 +53,20 @@ public sealed class WindowLevel : IDisposable
         if (withPlayer)
             _player = Host.World.CreateObject("PerfectPlayer").AddComponent<PerfectPlayer>();
     }
+
+    // A player hears the menu's song before any level, and the device learns its cadence from it.
+    private void HearTheMenuFirst()
+    {
+        if (_heardMenu || Music is not { } music)
+            return;
+        _heardMenu = true;
+        music.Play();
+        for (double end = DeviceSampler.Now + 1.2; DeviceSampler.Now < end;)
+            Host.RunFrame();
+        music.Stop();
+    }
+
+    private bool _heardMenu;
 
     public RaylibHost Host { get; }
 

@@ -29,6 +29,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Func<AudioClip, ClipSound?> _soundOf;
     private bool _open;
     private double? _frameStamp;
+    private readonly DeviceCadence _cadence = new();
+
+    // A song played now is first heard at the device's next pass after the call has had time to fill its buffers.
+    // The passes come early and late by a few milliseconds: a call that near one may or may not make it, so a song
+    // due is played on a later frame instead.
+    private const double CallMargin = 0.001;
+    private const double PassGuard = 0.003;
 
     // The output being opened again off the main thread after a loss: a sound server that hangs cannot hang a frame.
     private Task<bool>? _reopening;
@@ -67,6 +74,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public double OutputLatency { get; set; }
 
+    public double StartLatency
+    {
+        get
+        {
+            if (!_cadence.IsKnown)
+                return 0;
+            double now = MonotonicClock.Now;
+            return _cadence.IsNearAPass(now, PassGuard) ? double.NegativeInfinity : _cadence.NextPass(now) - Stamp();
+        }
+    }
+
     /// <summary>Starts a frame standing for <paramref name="stamp"/> (monotonic seconds): positions are read for that moment.</summary>
     public void BeginFrame(double stamp)
     {
@@ -88,7 +106,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         lock (_voiceGate)
         {
             for (int i = 0; i < _voices.Count; i++)
-                _voices[i].Steps.Drain(_voices[i].Fit);
+            {
+                SourceVoice voice = _voices[i];
+                voice.Steps.Drain(voice.Fit);
+                if (voice.IsStreaming && voice.Fit is { IsRunning: true, HasStepped: true, Period: > 0 })
+                    _cadence.Saw(voice.Fit.LastPass(stamp), voice.Fit.Period);
+            }
         }
     }
 
@@ -146,9 +169,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         lock (_voiceGate)
         {
-            voice.Play(fromSeconds, source.Loop, source.OutputVolume);
-            // On its schedule: the position the source starts at, at the moment of the frame that starts it.
-            voice.Fit.Start(Stamp(), fromSeconds);
+            double stamp = Stamp();
+            float streamFrom = (float)_cadence.StreamFrom(fromSeconds, stamp, MonotonicClock.Now + CallMargin);
+            voice.Play(streamFrom, source.Loop, source.OutputVolume);
+            // On its schedule: the position the source is due at, at the moment of the frame that starts it.
+            voice.Fit.Start(stamp + (streamFrom - fromSeconds), streamFrom);
             Restarted(voice);
         }
     }
@@ -223,7 +248,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         double stamp = Stamp();
         if (_frameStamp is null)
             voice.Fit.Report(stamp, reported); // no host samples between frames: read the device now
-        return (float)Math.Max(0, voice.Shown.Follow(stamp, voice.Fit.Position(stamp), voice.Fit.HasStepped) - OutputLatency);
+        return (float)(voice.Shown.Follow(stamp, voice.Fit.Position(stamp), voice.Fit.HasStepped) - OutputLatency);
     }
 
     /// <summary>The fit's position for the source at <paramref name="stamp"/>, before the easing the play field is shown (for measures).</summary>

@@ -67,7 +67,7 @@ public sealed class AudioSource : Component
     /// <summary>The level the device plays at: <see cref="Volume"/> times <see cref="Gain"/>.</summary>
     public float OutputVolume => _volume * _gain;
 
-    /// <summary>Play position in seconds.</summary>
+    /// <summary>Play position in seconds; below zero for the moment a song played ahead of its start is not yet heard.</summary>
     public float Time
     {
         get
@@ -93,6 +93,9 @@ public sealed class AudioSource : Component
             return length > 0f && MathF.Abs(drift) > length / 2f ? null : drift;
         }
     }
+
+    /// <summary>How long a start already due may wait for the device to be ready to start it on time, in seconds.</summary>
+    public const float LateStartLimit = 0.05f;
 
     /// <summary>Seconds left before a delayed start; 0 when none is pending.</summary>
     public float DelayLeft => State == AudioState.Scheduled || (State == AudioState.Paused && _delayLeft > 0) ? _delayLeft : 0f;
@@ -122,7 +125,7 @@ public sealed class AudioSource : Component
     {
         if (State != AudioState.Stopped)
             Device.Stop(this);
-        if (delay <= 0f)
+        if (delay <= 0f || delay <= Device.StartLatency)
         {
             StartAt(-delay);
             return;
@@ -190,11 +193,13 @@ public sealed class AudioSource : Component
         {
             case AudioState.Scheduled:
                 _delayLeft -= dt;
-                if (_delayLeft <= 0f)
+                // Played ahead by the device's start latency: its first sample sounds as the delay runs out. A device
+                // that keeps answering "not now" cannot hold a start past the limit.
+                if (_delayLeft <= Device.StartLatency || _delayLeft <= -LateStartLimit)
                 {
-                    float overshoot = -_delayLeft;
+                    float at = -_delayLeft;
                     _delayLeft = 0f;
-                    StartAt(overshoot);
+                    StartAt(at);
                 }
 
                 break;

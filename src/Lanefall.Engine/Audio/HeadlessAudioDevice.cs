@@ -27,6 +27,9 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     public void Play(AudioSource source, float fromSeconds) => Prepare(source);
 
+    /// <summary>The start latency this device claims, so a scheduled start can be seen played ahead by it.</summary>
+    public double StartLatency { get; set; }
+
     public void Pause(AudioSource source)
     {
     }

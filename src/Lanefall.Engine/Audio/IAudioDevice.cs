@@ -23,7 +23,17 @@ public interface IAudioDevice
     /// </summary>
     PcmAudio? Decode(AudioClip clip) => clip.Format == AudioFormat.Wav ? PcmAudio.FromWav(clip.Data) : null;
 
+    /// <summary>
+    /// Plays the source's clip from <paramref name="fromSeconds"/>; a negative position is a start due that far after
+    /// the frame's moment, played ahead by <see cref="StartLatency"/> so that it sounds on time.
+    /// </summary>
     void Play(AudioSource source, float fromSeconds);
+
+    /// <summary>
+    /// Seconds from the frame's moment to when a song played now would first be heard (the device's next pass);
+    /// negative infinity while that pass is too near to tell whether a song played now would make it.
+    /// </summary>
+    double StartLatency => 0;
 
     void Pause(AudioSource source);
 

@@ -115,9 +115,19 @@ public sealed class SongClockFit
                 AddStep((_lastStamp + stamp) / 2, reported);
         }
 
+        // Seen between two readings, the first step is dated; one the first reading already shows is not.
+        double firstStep = double.NaN;
+        if (!HasStepped && reported > _startPosition + 0.0005)
+        {
+            HasStepped = true;
+            if (!double.IsNaN(_lastReport))
+                firstStep = (_lastStamp + stamp) / 2;
+        }
+
         _lastReport = reported;
         _lastStamp = stamp;
-        HasStepped |= reported > _startPosition + 0.0005;
+        if (!HasStepped)
+            return; // nothing handed over yet: the position is not bounded from below by what was
         double period = Period > 0 ? Period : DefaultPeriod;
         double low = stamp - reported, high = stamp - reported + period;
         double widen = Slack * Math.Max(0, stamp - _boundsStamp);
@@ -134,6 +144,9 @@ public sealed class SongClockFit
 
         _low = newLow;
         _high = newHigh;
+        // The first period handed over starts to sound as it is handed: the song began then, not on the schedule.
+        if (!double.IsNaN(firstStep))
+            _offset = firstStep - (reported - period);
         _offset = Math.Clamp(_offset, _low, _high);
     }
 
@@ -150,6 +163,13 @@ public sealed class SongClockFit
     }
 
     private double CurrentPeriod => Period > 0 ? Period : DefaultPeriod;
+
+    /// <summary>
+    /// The moment the fit puts the device's latest step at (the pass that handed the last period over), as seen from
+    /// <paramref name="stamp"/>; NaN before the first step.
+    /// </summary>
+    public double LastPass(double stamp) =>
+        IsRunning && HasStepped ? stamp + (_lastReport - CurrentPeriod - Position(stamp)) : double.NaN;
 
     // Steps far off the line, all to one side, are the stream moved (a stall): the line starts again from them.
     private void AddStep(double moment, double reported)

@@ -29,6 +29,33 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void PlayDelayed_ADeviceSlowToStart_IsPlayedThatMuchAheadOfTheDelaysEnd()
+    {
+        (EngineFixture f, AudioSource source) = Make();
+        using EngineFixture owned = f;
+        f.Host.Audio.StartLatency = 0.012;
+
+        source.PlayDelayed(0.505f);
+        f.Host.Step(29); // 0.4833 s: 21.7 ms before it is due
+        Assert.Equal(AudioState.Scheduled, source.State);
+        f.Host.Step(1); // 0.5 s: due in 5 ms, within the device's 12
+
+        Assert.Equal(AudioState.Playing, source.State);
+        Assert.Equal(-0.005f, source.Time, 4);
+        source.PlayDelayed(0.01f); // due sooner than the device can start: played at once
+        Assert.Equal(AudioState.Playing, source.State);
+        Assert.Equal(-0.01f, source.Time, 4);
+
+        f.Host.Audio.StartLatency = double.NegativeInfinity; // a device that keeps answering "not now"
+        source.PlayDelayed(0.01f);
+        f.Host.Step(3);
+        Assert.Equal(AudioState.Scheduled, source.State);
+        f.Host.Step(1); // 56.7 ms overdue: started all the same, that far in
+        Assert.Equal(AudioState.Playing, source.State);
+        Assert.Equal(4 / 60f - 0.01f, source.Time, 4);
+    }
+
+    [Fact]
     public void PlayDelayed_ANegativeDelay_StartsAtOnceThatFarIn()
     {
         (EngineFixture f, AudioSource source) = Make();

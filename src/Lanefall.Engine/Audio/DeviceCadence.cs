@@ -1,0 +1,40 @@
+namespace Lanefall.Engine.Audio;
+
+/// <summary>
+/// When the sound device takes its next period from the playing streams. It mixes one period at a time on its own
+/// clock, and a stream played between two passes is first heard at the next one: knowing their cadence, a song due a
+/// moment from now is played on the frame before that pass, from as far in as it will be by then, so it sounds on
+/// time and the tiles go on with it from the first frame instead of waiting for the sound. The cadence is read off
+/// any stream's settled fit and kept while nothing plays (the device goes on mixing silence).
+/// </summary>
+public sealed class DeviceCadence
+{
+    private double _pass = double.NaN;
+    private double _period;
+
+    public bool IsKnown => !double.IsNaN(_pass);
+
+    /// <summary>A stream's fit puts one of the device's passes at <paramref name="pass"/>, <paramref name="period"/> apart.</summary>
+    public void Saw(double pass, double period)
+    {
+        if (period <= 0 || double.IsNaN(pass))
+            return;
+        _pass = pass;
+        _period = period;
+    }
+
+    /// <summary>The first pass after <paramref name="moment"/>; the moment itself when the cadence is not known.</summary>
+    public double NextPass(double moment) =>
+        IsKnown ? _pass + Math.Ceiling((moment - _pass) / _period) * _period : moment;
+
+    /// <summary>True when a pass falls within <paramref name="guard"/> either side of <paramref name="moment"/>.</summary>
+    public bool IsNearAPass(double moment, double guard) =>
+        IsKnown && (NextPass(moment) - moment < guard || moment - (NextPass(moment) - _period) < guard);
+
+    /// <summary>
+    /// The stream position to open a song at, played at <paramref name="now"/> when <paramref name="due"/> is its
+    /// position at the frame's moment <paramref name="frame"/> (negative: not yet due): as far in as it will be at the
+    /// pass it is first heard at.
+    /// </summary>
+    public double StreamFrom(double due, double frame, double now) => Math.Max(0, IsKnown ? due + (NextPass(now) - frame) : due);
+}
