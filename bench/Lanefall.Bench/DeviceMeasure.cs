@@ -93,7 +93,11 @@ public sealed record DeviceMeasure(int Level, double StartPressMs, double MusicS
         return new DeviceMeasure(level, startPress, musicStart, Stats.P95Abs(timing.ErrorsMs), Stats.MaxAbs(timing.ErrorsMs),
             Stats.Mean(timing.ErrorsMs), sampler.PeriodMs)
         {
-            Tiles = timing.ErrorsMs.Count, ShownMs = shown, FittedMs = fit, LocalMs = local, FirstFrameMs = firstFrame,
+            Tiles = timing.ErrorsMs.Count,
+            ShownMs = shown,
+            FittedMs = fit,
+            LocalMs = local,
+            FirstFrameMs = firstFrame,
             FirstTileMs = timing.ErrorsMs.Count > 0 ? timing.ErrorsMs[0] : double.NaN,
         };
     }
