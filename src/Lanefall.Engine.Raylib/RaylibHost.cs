@@ -41,6 +41,7 @@ public sealed class RaylibHost : IDisposable
     private bool _disposed;
     private bool _windowClosed;
     private bool _shownFirstFrame;
+    private readonly TaskCompletionSource _firstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly AheadOfWindow<DateTime> _processStart;
 
     /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
@@ -113,6 +114,9 @@ public sealed class RaylibHost : IDisposable
     }
 
     public EngineServices Services { get; }
+
+    /// <summary>Done once the window's first picture is on the screen: work the picture does not need waits for it.</summary>
+    public Task FirstFrameShown => _firstFrameShown.Task;
 
     private static DateTime ProcessStart()
     {
@@ -245,6 +249,7 @@ public sealed class RaylibHost : IDisposable
         Services.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame shown {ms:F0} ms after the process started"));
         // Compiled only now: on a loaded machine the warming's threads would take their time from the window's opening.
         CodeWarmer.Warm(typeof(RaylibHost), typeof(RaylibAudioDevice), typeof(SourceVoice), typeof(RaylibInputSource), typeof(RaylibRenderer), typeof(LabelText));
+        _firstFrameShown.TrySetResult();
     }
 
     private void WaitForNextFrame(double frameStamp)

@@ -17,13 +17,14 @@ public sealed class SongServerChoice : IDisposable
     /// <summary>The server started for this run, stopped by <see cref="Dispose"/>; null when none was needed.</summary>
     public EmbeddedSongServer? Embedded { get; }
 
-    public static SongServerChoice For(GameOptions options, DebugLog log)
+    /// <param name="after">When the embedded server may start (the window's first picture); at once without it.</param>
+    public static SongServerChoice For(GameOptions options, DebugLog log, Task? after = null)
     {
         if (options.Offline)
             return new SongServerChoice(SongSource.Offline, null);
         if (options.SongServer is { } url)
             return new SongServerChoice(SongSource.At(url), null);
-        var embedded = EmbeddedSongServer.Start(EmbeddedSongServer.ResolveSongsFolder(options.ContentDir), log);
+        var embedded = EmbeddedSongServer.Start(EmbeddedSongServer.ResolveSongsFolder(options.ContentDir), log, after);
         return new SongServerChoice(embedded.Source, embedded);
     }
 

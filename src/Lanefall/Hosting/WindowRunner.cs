@@ -67,7 +67,7 @@ public static class WindowRunner
         {
             if (SettingsFile.LogLine(options.SettingsFiles) is { } settings)
                 host.Services.Log.Log(settings);
-            using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
+            using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log, host.FirstFrameShown);
             GameScenes.Register(host.Services.Scenes, trace is null ? null : trace.Write, SceneSettingsOf.Run(options) with { Replay = replay, ReplayGoesHome = !options.Headless }, songs.Source);
             DemoScene.Register(host.Services.Scenes);
             host.Services.Scenes.LoadScene(options.Demo ? DemoScene.Name : OpeningScene.Name);
@@ -241,7 +241,7 @@ public static class WindowRunner
 
             using (host)
             {
-                using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log);
+                using SongServerChoice songs = SongServerChoice.For(options, host.Services.Log, host.FirstFrameShown);
                 GameScenes.Register(host.Services.Scenes, null, SceneSettingsOf.Run(options), songs.Source);
                 host.Services.Scenes.LoadScene(OpeningScene.Name);
                 int code = TourRunner.Run(host, new TourScript(host, folder, options));

@@ -4,8 +4,9 @@ using Lanefall.SongServer;
 namespace Lanefall.Loading;
 
 /// <summary>
-/// The song server running inside the game on a free loopback port. It starts in the background at once, so the
-/// opening bar never waits for it; a download started before it answers waits for it. It stops with the game.
+/// The song server running inside the game on a free loopback port. It starts in the background (in a window, once the
+/// first picture is shown), so the opening bar never waits for it; a download started before it answers waits for it.
+/// It stops with the game.
 /// </summary>
 public sealed class EmbeddedSongServer : IDisposable
 {
@@ -14,29 +15,43 @@ public sealed class EmbeddedSongServer : IDisposable
     private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(2);
 
     private readonly Task<SongServerHost> _start;
+    // Cancelled on stop: a start still waiting for its moment then never begins.
+    private readonly CancellationTokenSource _notBegun = new();
+    private volatile bool _begun;
     private bool _disposed;
 
-    private EmbeddedSongServer(Task<SongServerHost> start)
+    private EmbeddedSongServer(string songsFolder, DebugLog log, Task after)
     {
-        _start = start;
-        Source = SongSource.Pending(start.ContinueWith(
+        _start = after.ContinueWith(_ =>
+        {
+            _begun = true;
+            return SongServerHost.StartAsync(new SongServerOptions
+            {
+                ContentRoot = songsFolder,
+                Urls = ["http://127.0.0.1:0"],
+            });
+        }, _notBegun.Token, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        _start.ContinueWith(t => log.Log("song server did not start: " + t.Exception!.GetBaseException().Message),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        Source = SongSource.Pending(_start.ContinueWith(
             static t => t.Result.BaseUrl, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
     }
 
     public SongSource Source { get; }
 
-    /// <summary>Starts serving the packages in <paramref name="songsFolder"/>; a failure is logged and fails every download.</summary>
-    public static EmbeddedSongServer Start(string songsFolder, DebugLog log)
-    {
-        Task<SongServerHost> start = Task.Run(() => SongServerHost.StartAsync(new SongServerOptions
-        {
-            ContentRoot = songsFolder,
-            Urls = ["http://127.0.0.1:0"],
-        }));
-        start.ContinueWith(t => log.Log("song server did not start: " + t.Exception!.GetBaseException().Message),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-        return new EmbeddedSongServer(start);
-    }
+    /// <summary>The server's start has begun: its moment came before it was stopped.</summary>
+    internal bool HasBegun => _begun;
+
+    /// <summary>
+    /// Starts serving the packages in <paramref name="songsFolder"/> once <paramref name="after"/> is done (at once
+    /// without it); a failure is logged and fails every download.
+    /// </summary>
+    /// <param name="after">
+    /// The window's first picture: the web host's start is a few cores' worth of work for a moment, which would take
+    /// its time from the window's opening.
+    /// </param>
+    public static EmbeddedSongServer Start(string songsFolder, DebugLog log, Task? after = null) =>
+        new(songsFolder, log, after ?? Task.CompletedTask);
 
     /// <summary>
     /// The packages beside a custom content folder (<c>DIR/songs</c>) when it has them, else the ones shipped beside
@@ -59,9 +74,11 @@ public sealed class EmbeddedSongServer : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        // A start still waiting for its moment never begins; one under way is let finish, so that its port is
+        // released too.
+        _notBegun.Cancel();
         try
         {
-            // A start still under way is let finish, so that its port is released too.
             if (!_start.Wait(StopGrace) || !_start.IsCompletedSuccessfully)
                 return;
             using var grace = new CancellationTokenSource(StopGrace);
@@ -71,7 +88,11 @@ public sealed class EmbeddedSongServer : IDisposable
         }
         catch (AggregateException)
         {
-            // A server that failed to start or to stop holds nothing the game must release.
+            // A server that failed to start or to stop, or never began, holds nothing the game must release.
+        }
+        finally
+        {
+            _notBegun.Dispose();
         }
     }
 }

@@ -57,4 +57,34 @@ public sealed class SongServerOptionTests
         Assert.NotNull(choice.Embedded);
         Assert.Matches("^http://127\\.0\\.0\\.1:[0-9]+/songs/song_$", choice.Source.BaseUrl);
     }
+
+    [Fact]
+    public void Embedded_GivenAMoment_BeginsOnlyThen()
+    {
+        var shown = new TaskCompletionSource();
+        using SongServerChoice choice = SongServerChoice.For(new GameOptions(), new Engine.Diagnostics.DebugLog(null), shown.Task);
+        bool begunBefore = choice.Embedded!.HasBegun;
+        shown.SetResult();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!choice.Source.IsReady && clock.Elapsed < TimeSpan.FromSeconds(20))
+            Thread.Yield();
+
+        Assert.False(begunBefore);
+        Assert.True(choice.Embedded.HasBegun);
+        Assert.Matches("^http://127\\.0\\.0\\.1:[0-9]+/songs/song_$", choice.Source.BaseUrl);
+    }
+
+    [Fact]
+    public void Embedded_StoppedBeforeItsMoment_NeverBegins_AndDownloadsSayItDidNotStart()
+    {
+        var shown = new TaskCompletionSource();
+        SongServerChoice choice = SongServerChoice.For(new GameOptions(), new Engine.Diagnostics.DebugLog(null), shown.Task);
+
+        choice.Dispose();
+        shown.SetResult();
+
+        Assert.False(choice.Embedded!.HasBegun);
+        Assert.True(choice.Source.IsReady);
+        Assert.StartsWith("the song server did not start", choice.Source.Error, StringComparison.Ordinal);
+    }
 }
