@@ -10,7 +10,8 @@ namespace Lanefall.Engine.Raylib;
 /// <summary>
 /// Sound through raylib. Open it early: the first period of a fresh device can take over a second to start. Without
 /// an output device it says so once and stays silent (<see cref="IsAvailable"/> false); the sources keep their own
-/// state either way.
+/// state either way. Opened in the background (<see cref="OpenInBackground"/>), it is silent until the output is
+/// there, and the sources asked to play meanwhile start then.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -37,31 +38,49 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private const double CallMargin = 0.001;
     private const double PassGuard = 0.003;
 
-    // The output being opened again off the main thread after a loss: a sound server that hangs cannot hang a frame.
+    // The output being opened (again, after a loss) off the main thread: a sound server that hangs cannot hang a frame.
     private Task<bool>? _reopening;
+    private bool _firstOpening;
 
-    // The sources whose streams went with the lost output.
+    // The sources that play on the clock without a stream until the output being opened is there: those whose
+    // streams went with a lost output, and those asked to play meanwhile.
     private readonly List<AudioSource> _orphans = new();
 
     // The sampler thread reads the playing streams' positions about once a millisecond; every change to a voice's
     // timeline or to the voice list happens under this gate, so a reading never straddles a seek or an unload.
     private readonly object _voiceGate = new();
-    private readonly Thread? _sampler;
+    private Thread? _sampler;
     private volatile bool _stopSampler;
 
-    public RaylibAudioDevice(DebugLog log)
+    /// <param name="openNow">Open the output here; otherwise <see cref="OpenInBackground"/> does.</param>
+    public RaylibAudioDevice(DebugLog log, bool openNow = true)
     {
         _log = log;
         _soundOf = SoundOf;
-        _open = OpenOutput();
-        if (!_open)
+        if (!openNow)
             return;
-
-        _sampler = new Thread(SampleSteps) { Name = "Song clock sampler", IsBackground = true, Priority = ThreadPriority.AboveNormal };
-        _sampler.Start();
+        _open = OpenOutput();
+        StartSampler();
     }
 
     public bool IsAvailable => _open;
+
+    /// <summary>The output is being opened on a thread of its own; a frame takes it once it is there.</summary>
+    public bool IsOpening => _reopening is not null;
+
+    /// <summary>
+    /// Opens the output off the calling thread, for a device made with <c>openNow: false</c>: the window's first
+    /// picture need not wait for a sound server. <see cref="BeginFrame"/> takes the output when it is there. As when
+    /// it is opened again after a loss, raylib's report hook and the muted standard error are the process's for that
+    /// moment (a few milliseconds): a warning raylib prints from another thread meanwhile is not shown.
+    /// </summary>
+    public void OpenInBackground()
+    {
+        if (_open || _reopening is not null)
+            return;
+        _firstOpening = true;
+        _reopening = Task.Run(OpenOutput);
+    }
 
     /// <summary>The sound library and the system's sound server it opened, as raylib reports them ("miniaudio PulseAudio").</summary>
     public string Backend { get; private set; } = "unknown";
@@ -162,8 +181,15 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Play(AudioSource source, float fromSeconds)
     {
-        if (!_open || source.Clip is null)
+        if (source.Clip is null)
             return;
+        if (!_open)
+        {
+            if (_reopening is not null && !_orphans.Contains(source))
+                _orphans.Add(source);
+            return;
+        }
+
         SourceVoice? voice = VoiceFor(source, source.Clip);
         if (voice is null)
             return;
@@ -367,10 +393,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         _reopening = null;
         _open = reopened.IsCompletedSuccessfully && reopened.Result;
-        if (_open)
+        if (_firstOpening)
+            StartSampler(); // the first opening's outcome is the owner's to say
+        else if (_open)
             _log.Warn($"the sound output has been opened again ({Backend})");
         else
             _log.Warn("no sound output could be opened again; the game goes on silently");
+        _firstOpening = false;
         // Songs that went on silently on the clock meanwhile sound again from where the clock has them.
         foreach (AudioSource source in _orphans)
         {
@@ -402,6 +431,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         voice.Watch.Reset();
         voice.Steps.Restart();
         voice.Shown.Reset();
+    }
+
+    private void StartSampler()
+    {
+        if (!_open || _sampler is not null || _stopSampler)
+            return;
+        _sampler = new Thread(SampleSteps) { Name = "Song clock sampler", IsBackground = true, Priority = ThreadPriority.AboveNormal };
+        _sampler.Start();
     }
 
     private void SampleSteps()

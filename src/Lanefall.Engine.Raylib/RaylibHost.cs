@@ -41,6 +41,9 @@ public sealed class RaylibHost : IDisposable
     private bool _disposed;
     private bool _windowClosed;
     private bool _shownFirstFrame;
+    private readonly string? _product;
+    private bool _openingAudio;
+    private bool _startLineWritten;
     private readonly TaskCompletionSource _firstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly AheadOfWindow<DateTime> _processStart;
 
@@ -55,9 +58,14 @@ public sealed class RaylibHost : IDisposable
         var log = new DebugLog(Path.Combine(DataFolder, DebugLog.FileName), options.Verbose);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // Before the window: a fresh device takes a while to start playing. Opened beside the window instead, it slowed
-        // the window's opening about as much as it took itself.
-        Audio = OpenAudio(options, log);
+        // Opened off the main thread once the first picture is shown: a sound server slow to answer (or hung) no longer
+        // holds the window back, and opened beside the window it slowed the window's opening about as much as it
+        // took. A fresh device takes a while to start playing, but nothing sounds before the menu. The log's first
+        // line names it, so the file's lines wait for it.
+        _product = options.Product;
+        if (_product is not null)
+            log.HoldFileLines();
+        Audio = new RaylibAudioDevice(log, openNow: false);
         // Made while the window opens: the progress read, the HTTP client, the icon and the first frame's pictures
         // decoded.
         var rawInput = new AheadOfWindow<RawInputClock?>(RawInputClock.TryStart);
@@ -81,6 +89,8 @@ public sealed class RaylibHost : IDisposable
             http?.Result.Dispose();
             if (icon is not null)
                 UnloadImage(icon.Result);
+            if (_product is not null)
+                log.WriteFirstLine(StartLine.Of(_product, "none (no window could be opened)"));
             throw new InvalidOperationException("no window could be opened");
         }
 
@@ -124,15 +134,22 @@ public sealed class RaylibHost : IDisposable
         return process.StartTime;
     }
 
-    // The log's first line says which sound the run has, so it is written once the device is open.
-    private static RaylibAudioDevice OpenAudio(RaylibHostOptions options, DebugLog log)
+    // The log's first line says which sound the run has, so it is written once the device has opened or failed to
+    // (or the window closed first); the lines logged before it follow it.
+    private void WriteStartLine()
     {
-        var audio = new RaylibAudioDevice(log);
-        if (options.Product is { } product)
-            log.Log(StartLine.Of(product, audio.IsAvailable ? audio.Backend : "none (no output device, silent)"));
-        if (!audio.IsAvailable)
-            log.Warn("no audio device could be opened; the game runs silently");
-        return audio;
+        if (_startLineWritten)
+            return;
+        _startLineWritten = true;
+        bool failed = _openingAudio && !Audio.IsOpening && !Audio.IsAvailable;
+        string sound = Audio.IsAvailable ? Audio.Backend
+            : failed ? "none (no output device, silent)"
+            : _openingAudio ? "not open yet (the window closed while it opened)"
+            : "none (the window closed before it was opened)";
+        if (_product is not null)
+            Services.Log.WriteFirstLine(StartLine.Of(_product, sound));
+        if (failed)
+            Services.Log.Warn("no audio device could be opened; the game runs silently");
     }
 
     private static void FitToMonitor()
@@ -227,6 +244,8 @@ public sealed class RaylibHost : IDisposable
         float elapsed = double.IsNaN(_lastStamp) ? 1f / Math.Max(1, FrameRate) : (float)(stamp - _lastStamp);
         _lastStamp = stamp;
         Audio.BeginFrame(stamp);
+        if (_openingAudio && !_startLineWritten && !Audio.IsOpening)
+            WriteStartLine();
         float step = Math.Clamp(elapsed, 0f, _maxStep);
         if (World?.SongDrift() is float drift)
             step += _songSync.Correction(drift, step);
@@ -249,6 +268,8 @@ public sealed class RaylibHost : IDisposable
         Services.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame shown {ms:F0} ms after the process started"));
         // Compiled only now: on a loaded machine the warming's threads would take their time from the window's opening.
         CodeWarmer.Warm(typeof(RaylibHost), typeof(RaylibAudioDevice), typeof(SourceVoice), typeof(RaylibInputSource), typeof(RaylibRenderer), typeof(LabelText));
+        Audio.OpenInBackground();
+        _openingAudio = true;
         _firstFrameShown.TrySetResult();
     }
 
@@ -286,6 +307,7 @@ public sealed class RaylibHost : IDisposable
         if (_windowClosed)
             return;
         _windowClosed = true;
+        WriteStartLine();
         Services.Prefs.Flush(force: true);
         (long drawn, long kept) = Renderer.FrameCounts;
         Services.Log.Log($"window frames: {drawn} drawn, {kept} left as they were (nothing moved)");

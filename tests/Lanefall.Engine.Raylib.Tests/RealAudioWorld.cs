@@ -21,11 +21,12 @@ public sealed class RealAudioWorld : IDisposable
     private readonly GameLoop _loop;
     private double _lastFrame;
 
-    public RealAudioWorld()
+    /// <param name="openNow">The device opens its output at once; otherwise the test opens it.</param>
+    public RealAudioWorld(bool openNow = true)
     {
         Directory.CreateDirectory(_folder);
         var log = new DebugLog(null);
-        Device = new RaylibAudioDevice(log);
+        Device = new RaylibAudioDevice(log, openNow);
         var camera = new ScreenCamera();
         var services = EngineServices.Create(_folder, log, camera, Device, new ContentFolder(_folder), new RecordingLinkOpener(log), seed: 1, headless: false);
         services.Scenes.Register("Audio", _ => { });

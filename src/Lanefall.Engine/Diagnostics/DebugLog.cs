@@ -26,6 +26,8 @@ public sealed class DebugLog
     private readonly string? _logFilePath;
     private readonly TextWriter? _terminal;
     private bool _fileFailed;
+    // The file's lines kept back, each with its moment, until the run's first line is known.
+    private List<(DateTime At, string Line)>? _held;
 
     /// <param name="logFilePath">File to append to, or null for the terminal only.</param>
     /// <param name="verbose">Debug lines go to the terminal too.</param>
@@ -56,6 +58,46 @@ public sealed class DebugLog
         }
     }
 
+    /// <summary>
+    /// Keeps the lines logged from now on out of the file until <see cref="WriteFirstLine"/>: a run's first line can
+    /// be known only after others were logged (the sound device it opened), and a report starts with it. The terminal
+    /// gets every line at once; each held line keeps the moment it was logged, and a crash writes them as they are.
+    /// </summary>
+    public void HoldFileLines()
+    {
+        lock (_gate)
+        {
+            if (_held is not null)
+            {
+                return;
+            }
+            _held = new List<(DateTime, string)>();
+        }
+        AppDomain.CurrentDomain.UnhandledException += WriteHeldOnCrash;
+    }
+
+    /// <summary>A debug line written to the file ahead of the lines held back, which follow it; the file takes lines as they come again.</summary>
+    public void WriteFirstLine(string line)
+    {
+        line = Bound(line);
+        bool held;
+        lock (_gate)
+        {
+            Remember(line);
+            if (Verbose)
+            {
+                WriteToTerminal(line);
+            }
+            AppendToFile(line, DateTime.UtcNow);
+            held = WriteHeld();
+            LineWritten?.Invoke(line);
+        }
+        if (held)
+        {
+            AppDomain.CurrentDomain.UnhandledException -= WriteHeldOnCrash;
+        }
+    }
+
     /// <summary>A debug line: the log file, and the terminal only when verbose.</summary>
     public void Log(string line) => Write(LogLevel.Debug, line);
 
@@ -70,11 +112,7 @@ public sealed class DebugLog
         line = Bound(line);
         lock (_gate)
         {
-            if (_recent.Count == RecentCapacity)
-            {
-                _recent.Dequeue();
-            }
-            _recent.Enqueue(line);
+            Remember(line);
             string shown = level switch
             {
                 LogLevel.Warning => "warning: " + line,
@@ -85,8 +123,47 @@ public sealed class DebugLog
             {
                 WriteToTerminal(shown);
             }
-            AppendToFile(shown);
+            if (_held is not null)
+            {
+                _held.Add((DateTime.UtcNow, shown));
+            }
+            else
+            {
+                AppendToFile(shown, DateTime.UtcNow);
+            }
             LineWritten?.Invoke(line);
+        }
+    }
+
+    private void Remember(string line)
+    {
+        if (_recent.Count == RecentCapacity)
+        {
+            _recent.Dequeue();
+        }
+        _recent.Enqueue(line);
+    }
+
+    // Under the gate; true when lines were being held.
+    private bool WriteHeld()
+    {
+        if (_held is null)
+        {
+            return false;
+        }
+        foreach ((DateTime at, string line) in _held)
+        {
+            AppendToFile(line, at);
+        }
+        _held = null;
+        return true;
+    }
+
+    private void WriteHeldOnCrash(object? sender, UnhandledExceptionEventArgs e)
+    {
+        lock (_gate)
+        {
+            WriteHeld();
         }
     }
 
@@ -145,7 +222,7 @@ public sealed class DebugLog
         }
     }
 
-    private void AppendToFile(string line)
+    private void AppendToFile(string line, DateTime at)
     {
         if (_logFilePath is null || _fileFailed)
         {
@@ -157,7 +234,7 @@ public sealed class DebugLog
             // A pipe named like the log is not waited on: the game would never start, nor stop on SIGTERM.
             using var stream = RegularFile.OpenAppend(_logFilePath);
             using var writer = new StreamWriter(stream);
-            writer.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            writer.Write(at.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
             writer.Write(' ');
             writer.WriteLine(line);
         }

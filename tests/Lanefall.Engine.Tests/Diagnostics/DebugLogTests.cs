@@ -24,6 +24,32 @@ public class DebugLogTests
     }
 
     [Fact]
+    public void HeldLines_FollowTheFirstLine_EachWithItsOwnMoment_AndTheTerminalHearsThemAtOnce()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(DebugLog.FileName);
+        var terminal = new StringWriter();
+        var log = new DebugLog(path, terminal: terminal);
+
+        log.HoldFileLines();
+        log.Log("settings from here");
+        log.Warn("the icon could not be read");
+        bool fileBefore = File.Exists(path);
+        string heardBefore = terminal.ToString();
+        log.WriteFirstLine("Lanefall on a machine; sound: some");
+        log.Log("after");
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.False(fileBefore);
+        Assert.Contains("warning: the icon could not be read", heardBefore, StringComparison.Ordinal);
+        Assert.Equal(["Lanefall on a machine; sound: some", "settings from here", "warning: the icon could not be read", "after"],
+            lines.Select(l => l[(l.IndexOf(' ') + 1)..]));
+        DateTime[] at = lines.Select(l => DateTime.Parse(l[..l.IndexOf(' ')], null, System.Globalization.DateTimeStyles.RoundtripKind)).ToArray();
+        Assert.True(at[1] <= at[0] && at[2] <= at[0] && at[3] >= at[0], string.Join(", ", lines));
+        Assert.Equal(["settings from here", "the icon could not be read", "Lanefall on a machine; sound: some", "after"], log.RecentLines);
+    }
+
+    [Fact]
     public void Log_FileCannotBeWritten_KeepsLoggingWithoutThrowing()
     {
         using var folder = new TempFolder();
