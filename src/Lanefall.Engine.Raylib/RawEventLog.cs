@@ -23,6 +23,7 @@ internal sealed class RawEventLog
     private readonly List<Raw> _raw = new(64);
     private readonly List<Owed> _owed = new(8);
     private int _serverClock; // 0 not yet known, 1 comparable, -1 not
+    private double _openToClicksSince = double.NegativeInfinity;
 
     /// <summary>Whether the X server's event times are read as moments of the monotonic clock.</summary>
     public bool UsesServerTime => _serverClock == 1;
@@ -74,41 +75,57 @@ internal sealed class RawEventLog
     }
 
     /// <summary>
-    /// Takes the oldest press and release of <paramref name="code"/> that no poll reported, once both are old enough
-    /// that the poll at <paramref name="polled"/> would have: a click shorter than the time between two polls. Only a
-    /// press heard after <paramref name="since"/> counts, so a click made in another window is not taken as ours.
+    /// The window could not take a click at <paramref name="stamp"/> (unfocused, or the pointer elsewhere): no change
+    /// of a button made before then is the window's.
     /// </summary>
-    public bool TakeUnseenClick(int code, double since, double polled, out double down, out double up)
+    public void ClosedToClicks(double stamp) => _openToClicksSince = stamp;
+
+    /// <summary>
+    /// Takes the oldest two changes of button <paramref name="code"/> in a row that no poll reported, once both are old
+    /// enough that the poll at <paramref name="polled"/> would have: while the poll shows the button up, a press and
+    /// its release (a click shorter than the time between two polls); while it shows the button
+    /// <paramref name="held"/>, a release and the next press (a click let go and made again between two polls). Only
+    /// changes made since the window was last closed to clicks count, however long ago: a click during a long frame
+    /// is as short to the polls as one between two quick ones.
+    /// </summary>
+    public bool TakeUnseenPair(int code, bool held, double polled, out double first, out double second)
     {
-        down = up = 0;
+        first = second = 0;
         lock (_raw)
         {
             for (int i = 0; i < _raw.Count; i++)
             {
-                Raw press = _raw[i];
-                if (!press.Button || press.Code != code || !press.Down || press.Wake < since)
+                Raw start = _raw[i];
+                // The server's whole milliseconds may date a change up to half of one before the poll that opened to it.
+                if (!start.Button || start.Code != code || start.Down == held || start.Time < _openToClicksSince - 0.001)
                     continue;
-                for (int j = i + 1; j < _raw.Count; j++)
-                {
-                    Raw release = _raw[j];
-                    if (!release.Button || release.Code != code)
-                        continue;
-                    if (release.Down)
-                        break; // a second press reported before any release: the first one's release is not here
-                    if (release.Wake > polled - UnseenAfter)
-                        return false;
-                    down = press.Time;
-                    up = Math.Max(release.Time, press.Time);
-                    _raw.RemoveAt(j);
-                    _raw.RemoveAt(i);
-                    return true;
-                }
-
-                return false;
+                int end = NextChange(i, code);
+                if (end < 0)
+                    continue; // its other half is not here: not yet, or the same change came again first
+                if (_raw[end].Wake > polled - UnseenAfter)
+                    return false;
+                first = start.Time;
+                second = Math.Max(_raw[end].Time, start.Time);
+                _raw.RemoveAt(end);
+                _raw.RemoveAt(i);
+                return true;
             }
         }
 
         return false;
+    }
+
+    // The index of the next change of the button whose change is at `at`, when it is the opposite one; else -1.
+    private int NextChange(int at, int code)
+    {
+        for (int j = at + 1; j < _raw.Count; j++)
+        {
+            Raw r = _raw[j];
+            if (r.Button && r.Code == code)
+                return r.Down != _raw[at].Down ? j : -1;
+        }
+
+        return -1;
     }
 
     // The first report of a change a poll has already stamped pays what is owed; an entry older than a thread could

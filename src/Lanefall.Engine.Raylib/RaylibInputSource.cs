@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefall.Engine.Input;
+using Lanefall.Engine.Timing;
 using static Raylib_cs.Raylib;
 using GamepadAxis = Raylib_cs.GamepadAxis;
 using GamepadButton = Raylib_cs.GamepadButton;
@@ -41,7 +42,6 @@ public sealed class RaylibInputSource : IInputSource
     private readonly int[] _xCodes = new int[KeyNames.Slots];
     // Keys held as far as the game was told, so a release is looked for only where a press was.
     private readonly List<Key> _held = new(16);
-    private double _lastCapture = double.NegativeInfinity;
 
     /// <param name="raw">Where keys and buttons really changed, when the platform tells; null stamps each event with its poll.</param>
     public RaylibInputSource()
@@ -54,6 +54,7 @@ public sealed class RaylibInputSource : IInputSource
         _raw = raw;
         if (raw is null)
             return;
+        raw.Log.ClosedToClicks(MonotonicClock.Now); // a click made while the window opened was not made on it
         foreach (Key key in KeyboardKeys)
             _xCodes[(int)key] = KeySymbol(key) is var symbol and not 0 ? raw.KeyCode(symbol) : 0;
     }
@@ -79,13 +80,12 @@ public sealed class RaylibInputSource : IInputSource
         Vector2 mouse = GetMousePosition();
         _mouse = mouse;
         bool pressed = IsMouseButtonPressed(MouseButton.Left), released = IsMouseButtonReleased(MouseButton.Left);
+        // Before the edge, which would claim the earlier changes with its own: a click just before a press the poll saw.
+        CaptureUnseenClick(mouse, focused, held: released || (!pressed && IsMouseButtonDown(MouseButton.Left)), stamp);
         if (pressed)
             _pending.Add(new Pending(PendingKind.MouseDown, default, 0, mouse, ButtonStamp(down: true, stamp), 0f));
         if (released)
             _pending.Add(new Pending(PendingKind.MouseUp, default, 0, mouse, ButtonStamp(down: false, stamp), 0f));
-        if (!pressed && !released)
-            CaptureUnseenClick(mouse, focused, stamp);
-        _lastCapture = stamp;
         float wheel = GetMouseWheelMove();
         if (wheel != 0f)
             _pending.Add(new Pending(PendingKind.Wheel, default, 0, mouse, stamp, wheel));
@@ -224,17 +224,25 @@ public sealed class RaylibInputSource : IInputSource
     }
 
     /// <summary>
-    /// A click pressed and released between two polls leaves raylib's button state as it was, so it shows no edge at
-    /// all; the raw thread heard it, and it is played at its own moments while the pointer is over the focused window.
+    /// A click pressed and released between two polls leaves raylib's button state as it was, so it shows no edge for
+    /// it, and so does a click let go and pressed again between two; the raw thread heard them, and they are played at
+    /// their own moments while the pointer is over the focused window. <paramref name="held"/>: the button as the poll
+    /// before this one left it.
     /// </summary>
-    private void CaptureUnseenClick(Vector2 mouse, bool focused, double stamp)
+    private void CaptureUnseenClick(Vector2 mouse, bool focused, bool held, double stamp)
     {
-        if (_raw is null || !focused || !IsCursorOnScreen() || IsMouseButtonDown(MouseButton.Left))
+        if (_raw is null)
             return;
-        while (_raw.Log.TakeUnseenClick(LeftButton, _lastCapture - 0.01, stamp, out double down, out double up))
+        if (!focused || !IsCursorOnScreen())
         {
-            _pending.Add(new Pending(PendingKind.MouseDown, default, 0, mouse, down, 0f));
-            _pending.Add(new Pending(PendingKind.MouseUp, default, 0, mouse, up, 0f));
+            _raw.Log.ClosedToClicks(stamp);
+            return;
+        }
+
+        while (_raw.Log.TakeUnseenPair(LeftButton, held, stamp, out double first, out double second))
+        {
+            _pending.Add(new Pending(held ? PendingKind.MouseUp : PendingKind.MouseDown, default, 0, mouse, first, 0f));
+            _pending.Add(new Pending(held ? PendingKind.MouseDown : PendingKind.MouseUp, default, 0, mouse, second, 0f));
         }
     }
 

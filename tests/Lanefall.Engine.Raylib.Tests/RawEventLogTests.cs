@@ -46,14 +46,15 @@ public sealed class RawEventLogTests
     public void AClickBetweenTwoPolls_IsTakenAtItsPress_OnceThePollWouldHaveSeenIt()
     {
         var log = new RawEventLog();
+        log.ClosedToClicks(10.03);
         log.Remember(true, Button, down: true, ServerMs(10.0405, 0), 10.0405);
         log.Remember(true, Button, down: false, ServerMs(10.0455, 0), 10.0455);
 
-        Assert.False(log.TakeUnseenClick(Button, since: 10.03, polled: 10.047, out _, out _)); // raylib may yet report it
-        Assert.True(log.TakeUnseenClick(Button, since: 10.03, polled: 10.051, out double down, out double up));
+        Assert.False(log.TakeUnseenPair(Button, held: false, polled: 10.047, out _, out _)); // raylib may yet report it
+        Assert.True(log.TakeUnseenPair(Button, held: false, polled: 10.051, out double down, out double up));
         Assert.InRange(down, 10.040, 10.0405);
         Assert.InRange(up, 10.045, 10.0455);
-        Assert.False(log.TakeUnseenClick(Button, 10.03, 10.06, out _, out _)); // taken once
+        Assert.False(log.TakeUnseenPair(Button, false, 10.06, out _, out _)); // taken once
         Assert.Equal(10.06, log.Stamp(true, Button, true, 10.06));
     }
 
@@ -63,6 +64,7 @@ public sealed class RawEventLogTests
         var log = new RawEventLog();
         log.Remember(true, Button, true, ServerMs(20.001, 0), 20.001); // another window's click
         log.Remember(true, Button, false, ServerMs(20.002, 0), 20.002);
+        log.ClosedToClicks(20.05); // the pointer came over the window after that click
         log.Remember(true, Button, true, ServerMs(20.101, 0), 20.101);
         log.Remember(true, Button, false, ServerMs(20.130, 0), 20.130);
 
@@ -71,7 +73,7 @@ public sealed class RawEventLogTests
 
         Assert.InRange(press, 20.100, 20.101);
         Assert.InRange(release, 20.129, 20.130);
-        Assert.False(log.TakeUnseenClick(Button, since: 20.09, polled: 20.2, out _, out _));
+        Assert.False(log.TakeUnseenPair(Button, held: false, polled: 20.2, out _, out _));
     }
 
     [Fact]
@@ -102,6 +104,52 @@ public sealed class RawEventLogTests
         log.Remember(true, Button, down: true, ServerMs(40.0115, 1), wake: 40.0115); // the raw thread woke late
         log.Remember(true, Button, down: false, ServerMs(40.0116, 1), wake: 40.0116);
 
-        Assert.False(log.TakeUnseenClick(Button, since: 40.0111 - 0.01, polled: 40.02, out double down, out _), $"played again at {down}");
+        Assert.False(log.TakeUnseenPair(Button, held: false, polled: 40.02, out double down, out _), $"played again at {down}");
+    }
+
+    [Fact]
+    public void AClickDuringALongFrame_IsTakenAtItsPress_ThoughReleasedJustBeforeTheFramesPoll()
+    {
+        var log = new RawEventLog();
+        log.ClosedToClicks(49.9); // the button was last held here
+        log.Remember(true, Button, down: true, ServerMs(50.0105, 0), 50.0105); // a 30 ms frame draws from 50.000
+        log.Remember(true, Button, down: false, ServerMs(50.0285, 0), 50.0285);
+
+        Assert.False(log.TakeUnseenPair(Button, held: false, polled: 50.030, out _, out _)); // the frame's poll: released too lately to judge
+        Assert.False(log.TakeUnseenPair(Button, held: false, polled: 50.031, out _, out _));
+        Assert.True(log.TakeUnseenPair(Button, held: false, polled: 50.033, out double down, out double up));
+        Assert.InRange(down, 50.010, 50.0105);
+        Assert.InRange(up, 50.028, 50.0285);
+    }
+
+    [Fact]
+    public void AClickLetGoAndMadeAgainDuringALongFrame_IsPlayedAsItsReleaseAndItsPress()
+    {
+        var log = new RawEventLog();
+        log.Remember(true, Button, down: true, ServerMs(60.0005, 0), 60.0005);
+        log.Stamp(true, Button, down: true, polled: 60.001); // raylib's press edge; then a 30 ms frame draws
+        log.Remember(true, Button, down: false, ServerMs(60.0205, 0), 60.0205);
+        log.Remember(true, Button, down: true, ServerMs(60.0285, 0), 60.0285);
+
+        Assert.False(log.TakeUnseenPair(Button, held: true, polled: 60.031, out _, out _)); // pressed again too lately to judge
+        Assert.True(log.TakeUnseenPair(Button, held: true, polled: 60.033, out double up, out double down));
+        Assert.InRange(up, 60.020, 60.0205);
+        Assert.InRange(down, 60.028, 60.0285);
+        log.Remember(true, Button, down: false, ServerMs(60.0805, 0), 60.0805);
+        Assert.InRange(log.Stamp(true, Button, down: false, polled: 60.081), 60.080, 60.0805); // the second press's release
+    }
+
+    [Fact]
+    public void AClickJustBeforeAPressThePollSaw_IsTakenBeforeThePressClaimsItsReports()
+    {
+        var log = new RawEventLog();
+        log.Remember(true, Button, down: true, ServerMs(70.0005, 0), 70.0005); // all in one 30 ms frame
+        log.Remember(true, Button, down: false, ServerMs(70.0065, 0), 70.0065);
+        log.Remember(true, Button, down: true, ServerMs(70.0295, 0), 70.0295); // raylib's poll shows this press
+
+        Assert.True(log.TakeUnseenPair(Button, held: false, polled: 70.030, out double down, out double up));
+        Assert.InRange(down, 70.000, 70.0005);
+        Assert.InRange(up, 70.006, 70.0065);
+        Assert.InRange(log.Stamp(true, Button, down: true, polled: 70.030), 70.029, 70.0295);
     }
 }
