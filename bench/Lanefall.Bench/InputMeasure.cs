@@ -13,13 +13,17 @@ public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P
     /// <summary>Presses the game heard that answer none made: a click played twice, which in play is a press on empty ground.</summary>
     public int Extra { get; init; }
 
-    public static InputMeasure? Run(WindowLevel game, int presses, int seed) => Run(game, presses, seed, mouse: false, 25, 40);
+    public static InputMeasure? Run(WindowLevel game, int presses, int seed) => Run(game, presses, seed, mouse: false, 25, 40, 0);
 
-    /// <summary>Left clicks held <paramref name="minHoldMs"/> to <paramref name="maxHoldMs"/>; 0 releases at once.</summary>
-    public static InputMeasure? RunClicks(WindowLevel game, int clicks, int seed, int minHoldMs, int maxHoldMs) =>
-        Run(game, clicks, seed, mouse: true, minHoldMs, maxHoldMs);
+    /// <summary>
+    /// Left clicks held <paramref name="minHoldMs"/> to <paramref name="maxHoldMs"/>; 0 releases at once. Each frame
+    /// is followed by <paramref name="stallMs"/> in which nothing polls, as a slow draw (software GL on a loaded
+    /// machine) leaves the window: clicks then begin and end unseen by the window's own poll.
+    /// </summary>
+    public static InputMeasure? RunClicks(WindowLevel game, int clicks, int seed, int minHoldMs, int maxHoldMs, int stallMs = 0) =>
+        Run(game, clicks, seed, mouse: true, minHoldMs, maxHoldMs, stallMs);
 
-    private static InputMeasure? Run(WindowLevel game, int presses, int seed, bool mouse, int minHoldMs, int maxHoldMs)
+    private static InputMeasure? Run(WindowLevel game, int presses, int seed, bool mouse, int minHoldMs, int maxHoldMs, int stallMs)
     {
         using XTest? x = XTest.Open();
         if (x is null)
@@ -64,6 +68,8 @@ public sealed record InputMeasure(int Presses, int Seen, double MeanMs, double P
         while (!Volatile.Read(ref done) && !game.Host.CloseRequested)
         {
             game.Host.RunFrame();
+            if (stallMs > 0)
+                Thread.Sleep(stallMs);
             // A press is graded at its stamp (where the tile was then): the stamp is the moment the grade stands for.
             InputState input = game.Host.Services.Input;
             for (int i = 0; i < input.EventCount; i++)

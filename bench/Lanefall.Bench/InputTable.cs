@@ -4,9 +4,8 @@ namespace Lanefall.Bench;
 
 /// <summary>
 /// <c>input [N]</c>: key presses on a level's moving tiles checked through the height each was graded at; then key
-/// presses, clicks released at once and clicks held 30 ms on a paused run against their stamps (<c>input N graded</c>:
-/// the first row only); each row
-/// with the machine's load as it was measured. Each kind gets a window of its own: a run lost to the presses goes on to
+/// presses, clicks released at once, clicks held 30 ms and clicks held 5–20 ms through slow frames on a paused run
+/// against their stamps (<c>input N graded</c>: the first row only); each row with the machine's load as it was measured. Each kind gets a window of its own: a run lost to the presses goes on to
 /// its continue offer and end screen, which would leave the next kind measuring another screen.
 /// </summary>
 public static class InputTable
@@ -36,6 +35,7 @@ public static class InputTable
             ("injected key presses", game => InputMeasure.Run(game, presses, seed: 7)),
             ("clicks released at once", game => InputMeasure.RunClicks(game, presses, seed: 8, 0, 0)),
             ("clicks held 30 ms", game => InputMeasure.RunClicks(game, presses, seed: 9, 30, 30)),
+            ("clicks held 5–20 ms, 30 ms unpolled after each frame (a slow draw),", game => InputMeasure.RunClicks(game, presses, seed: 10, 5, 20, stallMs: 30)),
         ];
         foreach ((string what, Func<WindowLevel, InputMeasure?> measure) in kinds)
         {
