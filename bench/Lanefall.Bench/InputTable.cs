@@ -35,7 +35,7 @@ public static class InputTable
             ("injected key presses", game => InputMeasure.Run(game, presses, seed: 7)),
             ("clicks released at once", game => InputMeasure.RunClicks(game, presses, seed: 8, 0, 0)),
             ("clicks held 30 ms", game => InputMeasure.RunClicks(game, presses, seed: 9, 30, 30)),
-            ("clicks held 5–20 ms, 30 ms unpolled after each frame (a slow draw),", game => InputMeasure.RunClicks(game, presses, seed: 10, 5, 20, stallMs: 30)),
+            ("clicks held 5–20 ms with 30 ms unpolled after each frame (a slow draw)", game => InputMeasure.RunClicks(game, presses, seed: 10, 5, 20, stallMs: 30)),
         ];
         foreach ((string what, Func<WindowLevel, InputMeasure?> measure) in kinds)
         {
