@@ -90,7 +90,7 @@ public sealed class SongServerHost : IAsyncDisposable
         }
 
         var host = new SongServerHost(app, gate, [.. app.Urls], basePath, contentRoot) { OpenFileLimit = fileLimit };
-        await WarmUpAsync(host.Addresses[0]);
+        await WarmUpAsync(host.Addresses[0], cancellationToken);
         app.Logger.LogInformation("Serving {ContentRoot} at {BaseUrl}{{id}}, at most {MaxConnections} connections (open-file limit {FileLimit})",
             contentRoot, host.BaseUrl, limit, fileLimit?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none");
         return host;
@@ -98,7 +98,7 @@ public sealed class SongServerHost : IAsyncDisposable
 
     // One request to ourselves (a HEAD of the health check, which request logging shows), so that the code of a
     // request is loaded now, while descriptors are plentiful, and not in the middle of a flood that has taken them.
-    private static async Task WarmUpAsync(string address)
+    private static async Task WarmUpAsync(string address, CancellationToken cancellationToken)
     {
         var origin = new Uri(address);
         var host = origin.Host switch
@@ -109,7 +109,8 @@ public sealed class SongServerHost : IAsyncDisposable
         };
         try
         {
-            using var timeout = new CancellationTokenSource(WarmUpTimeout);
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+            timeout.CancelAfter(WarmUpTimeout);
             using var client = new System.Net.Sockets.TcpClient();
             await client.ConnectAsync(host, origin.Port, timeout.Token);
             var stream = client.GetStream();

@@ -15,8 +15,8 @@ public sealed class EmbeddedSongServer : IDisposable
     private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(2);
 
     private readonly Task<SongServerHost> _start;
-    // Cancelled on stop: a start still waiting for its moment then never begins.
-    private readonly CancellationTokenSource _notBegun = new();
+    // Cancelled on stop: a start still waiting for its moment then never begins, and one under way ends sooner.
+    private readonly CancellationTokenSource _stopping = new();
     private volatile bool _begun;
     private bool _disposed;
 
@@ -29,8 +29,8 @@ public sealed class EmbeddedSongServer : IDisposable
             {
                 ContentRoot = songsFolder,
                 Urls = ["http://127.0.0.1:0"],
-            });
-        }, _notBegun.Token, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+            }, _stopping.Token);
+        }, _stopping.Token, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
         _start.ContinueWith(t => log.Log("song server did not start: " + t.Exception!.GetBaseException().Message),
             CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         Source = SongSource.Pending(_start.ContinueWith(
@@ -74,9 +74,9 @@ public sealed class EmbeddedSongServer : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        // A start still waiting for its moment never begins; one under way is let finish, so that its port is
-        // released too.
-        _notBegun.Cancel();
+        // A start still waiting for its moment never begins; one under way is cut short where it can be and let
+        // finish, so that its port is released too.
+        _stopping.Cancel();
         try
         {
             if (!_start.Wait(StopGrace) || !_start.IsCompletedSuccessfully)
@@ -92,7 +92,7 @@ public sealed class EmbeddedSongServer : IDisposable
         }
         finally
         {
-            _notBegun.Dispose();
+            _stopping.Dispose();
         }
     }
 }
