@@ -199,7 +199,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             float streamFrom = (float)_cadence.StreamFrom(fromSeconds, stamp, MonotonicClock.Now + CallMargin);
             voice.Play(streamFrom, source.Loop, source.OutputVolume);
             // On its schedule: the position the source is due at, at the moment of the frame that starts it.
-            voice.Fit.Start(stamp + (streamFrom - fromSeconds), streamFrom);
+            voice.Fit.Start(stamp + (streamFrom - fromSeconds), streamFrom, onCadence: _cadence.IsKnown);
             Restarted(voice);
         }
     }

@@ -53,9 +53,20 @@ public sealed class SongClockFit
     /// <summary>The device's period, as its steps show it; 0 until a step has been seen.</summary>
     public double Period { get; private set; }
 
-    /// <summary>The song starts (or resumes, or is seeked) at <paramref name="position"/> at the moment <paramref name="stamp"/>.</summary>
-    public void Start(double stamp, double position)
+    /// <summary>Steps the line needs before it stands for a start made on the device's cadence.</summary>
+    public const int CadenceLineSteps = 50;
+
+    // The start was aimed at a pass the device's cadence foretold: single steps, which scatter by milliseconds, do not
+    // move it, only one that shows the song was taken by another pass.
+    private bool _onCadence;
+
+    /// <summary>
+    /// The song starts (or resumes, or is seeked) at <paramref name="position"/> at the moment <paramref name="stamp"/>;
+    /// <paramref name="onCadence"/> when that moment is a pass of the device foretold by its cadence.
+    /// </summary>
+    public void Start(double stamp, double position, bool onCadence = false)
     {
+        _onCadence = onCadence;
         _offset = stamp - position;
         _low = double.NegativeInfinity;
         _high = double.PositiveInfinity;
@@ -74,7 +85,8 @@ public sealed class SongClockFit
     /// <summary>
     /// True once the device has reported a position past the start: until then nothing has been handed to it, and the
     /// position holds at the start rather than run ahead on the schedule (for up to <see cref="MaxStartWait"/>; a
-    /// device that shows nothing by then is taken to be on the schedule).
+    /// device that shows nothing by then is taken to be on the schedule). A start on the device's cadence does not
+    /// hold: its schedule is the pass it was aimed at.
     /// </summary>
     public bool HasStepped { get; private set; }
 
@@ -145,9 +157,17 @@ public sealed class SongClockFit
         _low = newLow;
         _high = newHigh;
         // The first period handed over starts to sound as it is handed: the song began then, not on the schedule.
-        if (!double.IsNaN(firstStep))
+        double tolerance = period / 2;
+        if (!double.IsNaN(firstStep) && (!_onCadence || Math.Abs(firstStep - (reported - period) - _offset) > tolerance))
+        {
             _offset = firstStep - (reported - period);
-        _offset = Math.Clamp(_offset, _low, _high);
+            _onCadence = false;
+        }
+
+        if (_onCadence && (_offset < _low - tolerance || _offset > _high + tolerance))
+            _onCadence = false;
+        if (!_onCadence)
+            _offset = Math.Clamp(_offset, _low, _high);
     }
 
     /// <summary>The song position at <paramref name="stamp"/>.</summary>
@@ -155,9 +175,9 @@ public sealed class SongClockFit
     {
         if (!IsRunning)
             return _held;
-        if (!HasStepped && stamp - _startStamp < MaxStartWait)
+        if (!HasStepped && !_onCadence && stamp - _startStamp < MaxStartWait)
             return Math.Min(stamp - _offset, _startPosition);
-        if (_scattered && _steps.Count >= LineSteps)
+        if (_scattered && _steps.Count >= (_onCadence ? CadenceLineSteps : LineSteps))
             return stamp - _steps.OffsetAt(stamp) - CurrentPeriod;
         return stamp - _offset;
     }

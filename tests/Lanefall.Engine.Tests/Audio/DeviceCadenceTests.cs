@@ -83,7 +83,7 @@ public class DeviceCadenceTests
         double from = frame - due, calledAt = frame + Work;
         double streamFrom = cadence.StreamFrom(from, frame, calledAt + Margin);
         var stream = new Stream(device, calledAt, streamFrom);
-        stream.Fit.Start(frame + (streamFrom - from), streamFrom);
+        stream.Fit.Start(frame + (streamFrom - from), streamFrom, onCadence: cadence.IsKnown);
         return stream;
     }
 
@@ -129,9 +129,37 @@ public class DeviceCadenceTests
                     cadence.Saw(played.Fit.LastPass(now), played.Fit.Period);
             }
 
-            Assert.InRange(worst, 0, 0.0025);
-            Assert.InRange(shortest, Frame - 0.0025, Frame + 0.0025);
+            Assert.InRange(worst, 0, 0.001);
+            Assert.InRange(shortest, Frame - 0.001, Frame + 0.001);
         }
+    }
+
+    [Theory]
+    [InlineData(Period)] // the pass it was aimed at came and went without it
+    [InlineData(-Period)] // it made the pass before, which the guard should have kept it from
+    public void AStartTheDeviceTookAtAnotherPass_IsFollowedFromItsFirstStep(double taken)
+    {
+        const double due = 7.0;
+        var fit = new SongClockFit();
+        var sampler = new StepSampler();
+        var slew = new SongClockSlew();
+        fit.Start(due, 0, onCadence: true);
+        double poll = due - 0.03, worst = 0;
+        for (double now = due - 0.02; now < due + 1; now += Frame)
+        {
+            for (; poll < now; poll += 0.00097)
+            {
+                double played = poll - due - taken;
+                sampler.Poll(poll, played < 0 ? 0 : (Math.Floor(played / Period) + 1) * Period);
+            }
+
+            sampler.Drain(fit);
+            double shown = slew.Follow(now, fit.Position(now), fit.HasStepped);
+            if (now > due + Math.Max(0, taken) + 2 * Frame)
+                worst = Math.Max(worst, Math.Abs(shown - (now - due - taken)));
+        }
+
+        Assert.InRange(worst, 0, 0.001);
     }
 
     [Fact]
