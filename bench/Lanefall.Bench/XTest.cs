@@ -7,7 +7,15 @@ public sealed partial class XTest : IDisposable
 {
     private readonly IntPtr _display;
 
-    private XTest(IntPtr display) => _display = display;
+    private XTest(IntPtr display)
+    {
+        _display = display;
+        // The first key lookup fetches the server's keyboard map and the first test call loads its library: done here,
+        // neither lies between a press's moment and its injection.
+        XKeysymToKeycode(display, (UIntPtr)'a');
+        XTestQueryExtension(display, out _, out _, out _, out _);
+        XSync(display, 0);
+    }
 
     public static XTest? Open()
     {
@@ -55,6 +63,9 @@ public sealed partial class XTest : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial byte XKeysymToKeycode(IntPtr display, UIntPtr keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, UIntPtr delay);
