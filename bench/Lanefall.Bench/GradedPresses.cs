@@ -22,8 +22,8 @@ public sealed record GradedPresses(int Injected, int Graded, double MeanMs, doub
     public double ServerP95Ms { get; init; }
 
     /// <summary>
-    /// The error of the run's first press, apart: its tile crosses as the song's first sample is due, while game time
-    /// waits for the sound device to start, so it shows the song's start rather than the input path.
+    /// The error of the run's first press, apart: its tile crosses as the song's first sample is due, where game time
+    /// passes from the frame clock to the song's, so it shows the song's start apart from the input path.
     /// </summary>
     public double FirstMs { get; init; } = double.NaN;
 
