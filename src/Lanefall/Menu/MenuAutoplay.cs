@@ -117,6 +117,9 @@ public sealed class MenuAutoplay : Behaviour
         }
 
         GameMenuManager.instance?.ButtonMenuBottom(0);
+        // As a player scrolls to the row before pressing it: in a long list a row out of view is culled, and its
+        // buttons press nothing.
+        MenuScroll.Around(row.GameObject)?.EnsureVisible(row.GameObject);
         LevelManager.instance!.LevelStarting += OnLevelStarting;
         if (row.IsPlayable)
         {

@@ -71,7 +71,10 @@ public sealed class MenuScroll : Behaviour
 
     public void ScrollTo(float offset) => Offset = Math.Clamp(offset, 0f, MaxOffset);
 
-    /// <summary>Scrolls as little as needed for <paramref name="child"/> to be wholly in view.</summary>
+    /// <summary>
+    /// Scrolls as little as needed for <paramref name="child"/> to be wholly in view, and lays the list out again at
+    /// once, so a child culled out of view is live (pressable) in the same frame.
+    /// </summary>
     public void EnsureVisible(GameObject child)
     {
         Layout();
@@ -81,6 +84,19 @@ public sealed class MenuScroll : Behaviour
             ScrollTo(centre - half - Spacing);
         else if (centre + half + Spacing > Offset + ViewSize.Y)
             ScrollTo(centre + half + Spacing - ViewSize.Y);
+        Layout();
+    }
+
+    /// <summary>The list <paramref name="child"/> lies in; null when it lies in none.</summary>
+    public static MenuScroll? Around(GameObject child)
+    {
+        for (Transform? t = child.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<MenuScroll>() is { } scroll)
+                return scroll;
+        }
+
+        return null;
     }
 
     /// <summary>Places every active child; local y is measured down from the content's top edge.</summary>

@@ -103,4 +103,18 @@ public sealed class LongListTests
         Assert.True(highlight.ActiveInHierarchy);
         AssertLiveAroundTheView(menu, scroll);
     }
+
+    [Fact]
+    public void TheAutoplay_StartsALevelWhoseRowIsCulledFarDownALongList()
+    {
+        using var menu = new MenuWorld(MenuWorld.Catalogue(300)).Build();
+        InfoLevel far = menu.Rows[249];
+        Assert.False(far.GameObject.ActiveInHierarchy);
+
+        menu.World.CreateObject("AUTOPLAY").AddComponent(new MenuAutoplay { Level = far.idLevel, IsMenuReady = () => true });
+        menu.Host.Step(3);
+
+        Assert.Equal([far.idLevel], menu.Started);
+        Assert.True(far.GameObject.ActiveInHierarchy, "the row was scrolled into view, as a player would");
+    }
 }
