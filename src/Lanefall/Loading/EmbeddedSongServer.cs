@@ -14,6 +14,10 @@ public sealed class EmbeddedSongServer : IDisposable
 
     private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(2);
 
+    // How long a close waits for a start under way (the web host's set-up cannot be cut short everywhere); one that
+    // takes longer is stopped when it is done, so the close does not wait on it.
+    private static readonly TimeSpan StartGrace = TimeSpan.FromMilliseconds(250);
+
     private readonly Task<SongServerHost> _start;
     // Cancelled on stop: a start still waiting for its moment then never begins, and one under way ends sooner.
     private readonly CancellationTokenSource _stopping = new();
@@ -74,25 +78,37 @@ public sealed class EmbeddedSongServer : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        // A start still waiting for its moment never begins; one under way is cut short where it can be and let
-        // finish, so that its port is released too.
+        // A start still waiting for its moment never begins; one under way is cut short where it can be, and its
+        // port is released once it is done.
         _stopping.Cancel();
         try
         {
-            if (!_start.Wait(StopGrace) || !_start.IsCompletedSuccessfully)
+            if (!_start.Wait(StartGrace))
+            {
+                _start.ContinueWith(static t => Stop(t.Result), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
                 return;
+            }
+
+            if (_start.IsCompletedSuccessfully)
+                Stop(_start.Result);
+        }
+        catch (AggregateException)
+        {
+            // A server that failed to start, or never began, holds nothing the game must release.
+        }
+    }
+
+    private static void Stop(SongServerHost host)
+    {
+        try
+        {
             using var grace = new CancellationTokenSource(StopGrace);
-            SongServerHost host = _start.Result;
             host.StopAsync(grace.Token).Wait(StopGrace);
             host.DisposeAsync().AsTask().Wait(StopGrace);
         }
         catch (AggregateException)
         {
-            // A server that failed to start or to stop, or never began, holds nothing the game must release.
-        }
-        finally
-        {
-            _stopping.Dispose();
+            // A server that failed to stop holds nothing the game must release; the process's end closes its port.
         }
     }
 }
