@@ -15,6 +15,7 @@ public sealed class BestRunRows : Behaviour
     private bool _shown;
     private bool _reading;
     private bool _followed;
+    private Task<HashSet<int>>? _withBestRuns;
 
     /// <summary>Why the last best run could not be played; null while all is well.</summary>
     public string? Failure { get; private set; }
@@ -36,14 +37,18 @@ public sealed class BestRunRows : Behaviour
             FollowTheSongs(shelf);
         }
 
-        if (shelf.IsMoving)
+        _withBestRuns ??= shelf.LevelsWithBestRuns();
+        if (!_withBestRuns.IsCompleted)
             return;
         _shown = true;
+        HashSet<int> kept = _withBestRuns.Result;
+        if (kept.Count == 0)
+            return;
         List<InfoLevel> rows = levels.Rows;
         for (int i = 0; i < rows.Count; i++)
         {
-            if (shelf.BestRun(rows[i].idLevel) is not null)
-                Show(rows[i].idLevel);
+            if (kept.Contains(rows[i].idLevel))
+                rows[i].GameObject.FindChild(ButtonName)?.SetActive(true);
         }
     }
 

@@ -47,6 +47,42 @@ public sealed class ReplayShelf
         return File.Exists(path) ? path : null;
     }
 
+    /// <summary>
+    /// The levels that keep a best run, read on the writing thread once what was asked of it before (a move of the
+    /// folders to their songs' places) is done: a list of thousands of rows never waits on the disk for them.
+    /// </summary>
+    public Task<HashSet<int>> LevelsWithBestRuns()
+    {
+        lock (_gate)
+        {
+            Task<HashSet<int>> read = _writes.ContinueWith(_ => ReadLevelsWithBestRuns(), TaskScheduler.Default);
+            _writes = read;
+            return read;
+        }
+    }
+
+    private HashSet<int> ReadLevelsWithBestRuns()
+    {
+        var levels = new HashSet<int>();
+        try
+        {
+            if (!Directory.Exists(Root))
+                return levels;
+            foreach (string folder in Directory.EnumerateDirectories(Root, "level_*"))
+            {
+                if (int.TryParse(Path.GetFileName(folder).AsSpan("level_".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+                    && File.Exists(Path.Combine(folder, BestName)))
+                    levels.Add(level);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"the replays in {Root} could not be read ({ErrorText.Of(e)}).");
+        }
+
+        return levels;
+    }
+
     /// <summary>Writes a run on the writing thread; the oldest runs past the kept number go, and a best run (never one left) is kept aside too.</summary>
     public void Save(RunReplay replay)
     {

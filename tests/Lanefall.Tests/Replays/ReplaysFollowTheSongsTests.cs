@@ -121,7 +121,12 @@ public sealed class ReplaysFollowTheSongsTests
 
         InfoLevel entertainer = LevelManager.instance!.Rows.Single(r => r.idLevel == 16);
         Assert.Equal("The Entertainer", entertainer.nameLevel);
-        Assert.True(entertainer.GameObject.FindChild(LevelRowTemplate.BestRunName)!.ActiveSelf);
+        // The shelf is read off the main thread, in real time, which the fixed step outpaces.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            run.Host.Step();
+            return entertainer.GameObject.FindChild(LevelRowTemplate.BestRunName)!.ActiveSelf;
+        }, TimeSpan.FromSeconds(20)), "the best run shows on the song's new row");
         Assert.Equal(16, ReplayFile.Load(ReplayShelf.Of(run.World).BestRun(16)!).Level);
         Assert.False(Directory.Exists(ReplayShelf.Of(run.World).LevelFolder(5)));
         Assert.Equal(1, run.Host.Services.Prefs.GetInt("KEY_LEVEL16"));
