@@ -22,7 +22,12 @@ public sealed class BestRunRows : Behaviour
 
     public void Listen(RunRecorder recorder)
     {
-        recorder.Recorded += replay => Show(replay.Level);
+        // A run left from the pause panel is never kept as the best, so it gives its row no "best run" to press.
+        recorder.Recorded += replay =>
+        {
+            if (!replay.Left)
+                Show(replay.Level);
+        };
         MenuHooks.Of(World).WatchBestRun = Watch;
     }
 

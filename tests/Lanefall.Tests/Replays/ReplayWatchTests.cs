@@ -51,6 +51,31 @@ public sealed class ReplayWatchTests
         Assert.Single(Directory.GetFiles(ReplayShelf.Of(run.World).LevelFolder(1), "run-*"));
     }
 
+    [Fact]
+    public void RunQuitFromThePause_ShowsNoBestRunOnItsRow_SinceALeftRunIsNeverTheBest()
+    {
+        using var run = new LaunchRun();
+        Assert.True(run.RunUntil(() => LevelManager.instance is { IsBuilt: true } levels && levels.GameObject.ActiveInHierarchy
+            && Lanefall.Loading.LoadDataGame.instance is { LoadOpen: not { IsDestroyed: false }, BGBlackFade: not { GameObject.ActiveSelf: true } }, 10f));
+        InfoLevel row = LevelManager.instance!.Rows.Single(r => r.idLevel == 1);
+        run.Click(row.ButtonPlay!);
+        PerfectPlayer hands = run.World.CreateObject("PerfectPlayer").AddComponent<PerfectPlayer>();
+        Assert.True(run.RunUntil(() => ResultTap.instance is { iCountStar: >= 6 }, 60f));
+        Engine.Input.ScriptedInput script = run.Host.Script;
+        script.KeyDown(script.NextFrame, Engine.Input.Key.Escape).KeyUp(script.NextFrame + 1, Engine.Input.Key.Escape);
+        run.Host.Step(30);
+        script.KeyDown(script.NextFrame, Engine.Input.Key.Q).KeyUp(script.NextFrame + 1, Engine.Input.Key.Q);
+        run.Host.Step(2);
+        hands.GameObject.Destroy();
+        Assert.True(run.RunUntil(MenuAutoplay.EndScreenSettled, 20f), "quit leads to the end screen");
+
+        Assert.True(run.World.FindComponent<RunRecorder>()!.LastRun!.Left);
+        Assert.True(ReplayShelf.Of(run.World).Flush());
+        Assert.Null(ReplayShelf.Of(run.World).BestRun(1));
+        // A "best run" shown here would play nothing when pressed.
+        Assert.False(row.GameObject.FindChild(LevelRowTemplate.BestRunName)!.ActiveSelf);
+    }
+
     /// <summary>Clicks a button through the pointer once what slides or fades in has come to rest.</summary>
     private static void Press(LaunchRun run, GameObject button)
     {
