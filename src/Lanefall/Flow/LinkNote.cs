@@ -5,7 +5,8 @@ namespace Lanefall.Flow;
 
 /// <summary>
 /// Opens a link for the rate prompt and the end screen's rate button, and says on screen when the browser could not
-/// be opened: at once when the link was refused or its opener could not start, or once the opener gave up.
+/// be opened: at once when the link was refused or its opener could not start, or once the opener gave up. The
+/// menu's other short failures (a best run that cannot be played) are said on the same band.
 /// </summary>
 public sealed class LinkNote : Behaviour
 {
@@ -37,11 +38,14 @@ public sealed class LinkNote : Behaviour
             Show();
     }
 
-    private void Show()
+    private void Show() => Say(Text);
+
+    /// <summary>Shows <paramref name="text"/> (a few words) for <see cref="Seconds"/>.</summary>
+    public void Say(string text)
     {
         if (Label is null)
             return;
-        Label.Text = Text;
+        Label.Text = text;
         Label.Transform.Parent?.GameObject.SetActive(true);
         CancelInvoke(nameof(Hide));
         Invoke(Hide, Seconds);

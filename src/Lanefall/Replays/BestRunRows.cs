@@ -1,5 +1,6 @@
 using Lanefall.Data;
 using Lanefall.Engine.Scene;
+using Lanefall.Flow;
 using Lanefall.Menu;
 
 namespace Lanefall.Replays;
@@ -16,6 +17,9 @@ public sealed class BestRunRows : Behaviour
     private bool _reading;
     private bool _followed;
     private Task<HashSet<int>>? _withBestRuns;
+
+    /// <summary>What the screen says when a best run's file cannot be played.</summary>
+    public const string DamagedNote = "This best run is damaged and cannot be played";
 
     /// <summary>Why the last best run could not be played; null while all is well.</summary>
     public string? Failure { get; private set; }
@@ -109,6 +113,7 @@ public sealed class BestRunRows : Behaviour
         if (replay is null)
         {
             World.Services.Log.Error("best run: " + failure);
+            LinkNote.Of(World)?.Say(DamagedNote);
             return;
         }
 

@@ -1,10 +1,12 @@
 using Lanefall.Data;
 using Lanefall.Engine.Scene;
+using Lanefall.Flow;
 using Lanefall.Gameplay;
 using Lanefall.Hosting;
 using Lanefall.Menu;
 using Lanefall.Replays;
 using Lanefall.Scenes.Menu;
+using Lanefall.Tests.Data;
 using Lanefall.Tests.Menu;
 
 namespace Lanefall.Tests.Replays;
@@ -74,6 +76,31 @@ public sealed class ReplayWatchTests
         Assert.Null(ReplayShelf.Of(run.World).BestRun(1));
         // A "best run" shown here would play nothing when pressed.
         Assert.False(row.GameObject.FindChild(LevelRowTemplate.BestRunName)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void BestRunWhoseFileIsDamaged_SaysSoOnScreen_InsteadOfDoingNothing()
+    {
+        using var folder = new TempDataFolder();
+        string levelFolder = Path.Combine(folder.Path, ReplayShelf.FolderName, "level_1");
+        Directory.CreateDirectory(levelFolder);
+        File.WriteAllBytes(Path.Combine(levelFolder, ReplayShelf.BestName), new Random(7).GetItems<byte>(Enumerable.Range(0, 256).Select(b => (byte)b).ToArray(), 3000));
+        using var run = new LaunchRun(new GameOptions { Headless = true }, folder.Path);
+        Assert.True(run.RunUntil(() => LevelManager.instance is { IsBuilt: true } levels && levels.GameObject.ActiveInHierarchy, 10f));
+
+        GameObject bestRun = LevelManager.instance!.Rows.Single(r => r.idLevel == 1).GameObject.FindChild(LevelRowTemplate.BestRunName)!;
+        Press(run, bestRun);
+        BestRunRows rows = run.World.FindComponent<BestRunRows>()!;
+        // The file is read off the main thread, in real time, which the fixed step outpaces.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            run.Host.Step();
+            return rows.Failure is not null;
+        }, TimeSpan.FromSeconds(20)));
+
+        Assert.Null(run.World.Services.Feed);
+        Assert.True(LinkNote.Of(run.World)!.IsShown);
+        Assert.Equal(BestRunRows.DamagedNote, LinkNote.Of(run.World)!.Label!.Text);
     }
 
     /// <summary>Clicks a button through the pointer once what slides or fades in has come to rest.</summary>
