@@ -256,7 +256,13 @@ public sealed class PauseControl : Behaviour
             }
         }
 
-        return names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " or " + names[^1];
+        // No key at all only after a hand edit of the store (the Keys page keeps one each): "-", as a slot shows it.
+        return names.Count switch
+        {
+            0 => KeyNames.Of(Key.None),
+            1 => names[0],
+            _ => string.Join(", ", names.Take(names.Count - 1)) + " or " + names[^1],
+        };
     }
 
     private void SetNote(string note)

@@ -225,6 +225,27 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void StoreWithNoStartOrPauseKey_FocusLostPausesAndNamesNone_InsteadOfThrowing()
+    {
+        // Only a hand edit of the store leaves both actions without a key: the Keys page keeps one each.
+        Engine.Storage.PreferenceStore prefs = _flow.Play.Host.Services.Prefs;
+        foreach (string action in (string[])["start", "pause"])
+        {
+            for (int slot = 0; slot < KeyBindings.SlotsPerAction; slot++)
+                prefs.SetInt($"{PlayerSettings.Prefix}key:{action}:{slot}", 0);
+        }
+
+        RunIntoPlay();
+        _flow.Play.Host.Services.Input.HasFocus = false;
+        _flow.Play.Host.Step();
+
+        Assert.True(Pause.IsPaused);
+        Assert.Equal("- resumes", Pause.txtKeys!.Text);
+        Pause.Resume(); // the panel's button still resumes
+        Assert.True(Pause.IsCountingIn);
+    }
+
+    [Fact]
     public void QOnThePausePanel_QuitsToTheEndScreen()
     {
         RunIntoPlay();
