@@ -24,6 +24,14 @@ public sealed class WindowLevel : IDisposable
         Host.Services.Scenes.Register(GameScenes.GamePlay, GamePlayScene.BuildScreens);
         Host.Services.Scenes.LoadScene(GameScenes.GamePlay);
         Host.RunFrame();
+        // The sound device opens off the main thread once the first picture is shown; the levels wait for it.
+        for (double end = DeviceSampler.Now + 10; (Host.Audio.IsOpening || !Host.Audio.IsAvailable) && DeviceSampler.Now < end;)
+        {
+            Host.RunFrame();
+            if (!Host.Audio.IsOpening && !Host.Audio.IsAvailable)
+                break;
+        }
+
         DataManager.getJsonDataLevel();
         Host.World!.Find("SPAWNNODE")!.SetActive(true);
         Spawner.SpawnPool();
