@@ -266,6 +266,7 @@ public sealed class RaylibHost : IDisposable
         _shownFirstFrame = true;
         double ms = (DateTime.Now - _processStart.Result).TotalMilliseconds;
         Services.Log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame shown {ms:F0} ms after the process started"));
+        Renderer.WarmAfterFirstFrame();
         // Compiled only now: on a loaded machine the warming's threads would take their time from the window's opening.
         CodeWarmer.Warm(typeof(RaylibHost), typeof(RaylibAudioDevice), typeof(SourceVoice), typeof(RaylibInputSource), typeof(RaylibRenderer), typeof(LabelText));
         Audio.OpenInBackground();

@@ -59,6 +59,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Vector2 _lastOrigin;
     private float _lastScale;
     private bool _canvasStale;
+    // Whether the window has had a clear within a scissor, which a software renderer compiles a shader for at first.
+    private bool _clearedInScissor;
 
     // The running hash after each graphic of the frame in drawing order, for the underlay's plan.
     private int[] _prefix = new int[256];
@@ -213,10 +215,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (straight)
         {
-            BeginScissorMode((int)MathF.Round(origin.X), (int)MathF.Round(origin.Y), (int)MathF.Round(CanvasWidth * scale), (int)MathF.Round(CanvasHeight * scale));
-            if (reuse == 0)
-                ClearBackground(BackgroundColor); // within the scissor: a clear costs a software renderer far less than a fill
-            DrawWorld(StraightMatrix(camera), reuse, int.MaxValue);
+            var scissor = new ScissorRect((int)MathF.Round(origin.X), (int)MathF.Round(origin.Y), (int)MathF.Round(CanvasWidth * scale), (int)MathF.Round(CanvasHeight * scale));
+            BeginScissorMode(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+            Matrix4x4 canvasToWindow = StraightMatrix(camera);
+            // Within the scissor a clear costs a software renderer far less than a fill, but its first one compiles a
+            // shader: under an opaque picture that covers the canvas (the opening's background) it would not show.
+            if (reuse == 0 && !FirstGraphicCovers(canvasToWindow, scissor))
+            {
+                ClearBackground(BackgroundColor);
+                _clearedInScissor = true;
+            }
+
+            DrawWorld(canvasToWindow, reuse, int.MaxValue);
             EndScissorMode();
         }
         else
@@ -226,6 +236,92 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         DrawSides(camera, origin, scale);
+    }
+
+    /// <summary>
+    /// Right after the first picture: the clear within a scissor that picture may have gone without, done once on a
+    /// pixel the next drawn frame covers, so a later frame does not stop to compile it.
+    /// </summary>
+    public void WarmAfterFirstFrame()
+    {
+        if (_clearedInScissor || !IsWindowReady())
+            return;
+        _clearedInScissor = true;
+        BeginScissorMode(0, 0, 1, 1);
+        ClearBackground(BackgroundColor);
+        EndScissorMode();
+    }
+
+    /// <summary>
+    /// Whether the first graphic the canvas draws is a picture with no see-through pixels (its texture has no alpha,
+    /// its tint is opaque) whose rectangle, upright, takes in every pixel of <paramref name="scissor"/>: then it
+    /// replaces whatever lies under it and a clear there would change nothing.
+    /// </summary>
+    private bool FirstGraphicCovers(in Matrix4x4 canvasToWindow, ScissorRect scissor)
+    {
+        // Scissor and graphics meet in the same pixels, even on the first frame, drawn before the framebuffer has
+        // taken the size the window was fitted to; only a high-DPI window scales and rounds the scissor on its own.
+        if (_world is null || IsWindowState(ConfigFlags.HighDpiWindow))
+            return false;
+        IReadOnlyList<GameObject> roots = _world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (!IsSide(roots[i]) && FirstGraphic(roots[i], canvasToWindow, out Graphic? first, out Matrix4x4 world))
+                return first is not null && Covers(first, world, scissor);
+        }
+
+        return false;
+    }
+
+    /// <summary>The first graphic a walk of the tree draws, with its world matrix; false when the tree draws none.</summary>
+    private static bool FirstGraphic(GameObject obj, in Matrix4x4 parent, out Graphic? first, out Matrix4x4 world)
+    {
+        first = null;
+        world = default;
+        if (!obj.ActiveSelf || obj.Culled || obj.IsDestroyed)
+            return false;
+        Matrix4x4 here = LocalMatrix(obj.Transform) * parent;
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { Enabled: true } g && g.Color.A > 0f)
+            {
+                first = g;
+                world = here;
+                return true;
+            }
+        }
+
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FirstGraphic(children[i].GameObject, here, out first, out world))
+                return true;
+        }
+
+        return false;
+    }
+
+    private bool Covers(Graphic g, in Matrix4x4 world, ScissorRect scissor)
+    {
+        Sprite? sprite = g switch
+        {
+            SpriteRenderer sr => sr.Sprite,
+            UIImage image when image.FillMethod == FillMethod.None || image.FillAmount >= 1f => image.Sprite,
+            _ => null,
+        };
+        if (sprite?.TexturePath is not { } path || ToRaylib(g.Color).A != 255)
+            return false;
+        Texture2D texture = _textures.Get(path);
+        if (texture.Id == 0 || texture.Format is not (PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedR5G6B5 or PixelFormat.UncompressedGrayscale))
+            return false;
+        Matrix4x4 m = LocalYDown * world;
+        if (m.M12 != 0f || m.M21 != 0f)
+            return false;
+        Vector2 size = g.Size;
+        var corner = new Vector2(-g.Pivot.X * size.X, -(1f - g.Pivot.Y) * size.Y);
+        Vector2 a = Vector2.Transform(corner, m), b = Vector2.Transform(corner + size, m);
+        return scissor.IsFilledBy(a, b);
     }
 
     private static Rectangle CanvasRect(ScreenCamera camera) =>
@@ -582,13 +678,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!obj.ActiveSelf || obj.Culled || obj.IsDestroyed || _graphicIndex >= _drawTo)
             return;
         Transform t = obj.Transform;
-        Vector3 p = t.LocalPosition, s = t.LocalScale;
-        Matrix4x4 local = Matrix4x4.CreateScale(s.X, s.Y, 1f);
-        if (t.LocalRotation != 0f)
-            local *= Matrix4x4.CreateRotationZ(t.LocalRotation * (MathF.PI / 180f));
-        local.M41 = local.M41 + p.X + t.DrawOffset.X;
-        local.M42 = local.M42 + p.Y + t.DrawOffset.Y;
-        Matrix4x4 world = local * parent;
+        Matrix4x4 world = LocalMatrix(t) * parent;
 
         IReadOnlyList<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
@@ -600,6 +690,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         IReadOnlyList<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++)
             DrawTree(children[i].GameObject, world);
+    }
+
+    private static Matrix4x4 LocalMatrix(Transform t)
+    {
+        Vector3 p = t.LocalPosition, s = t.LocalScale;
+        Matrix4x4 local = Matrix4x4.CreateScale(s.X, s.Y, 1f);
+        if (t.LocalRotation != 0f)
+            local *= Matrix4x4.CreateRotationZ(t.LocalRotation * (MathF.PI / 180f));
+        local.M41 = local.M41 + p.X + t.DrawOffset.X;
+        local.M42 = local.M42 + p.Y + t.DrawOffset.Y;
+        return local;
     }
 
     private void DrawGraphic(Graphic g, in Matrix4x4 world)
