@@ -34,9 +34,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     // A song played now is first heard at the device's next pass after the call has had time to fill its buffers.
     // The passes come early and late by a few milliseconds: a call that near one may or may not make it, so a song
-    // due is played on a later frame instead.
+    // due is played on a later frame instead (DeviceCadence.Guard).
     private const double CallMargin = 0.001;
-    private const double PassGuard = 0.003;
 
     // The output being opened (again, after a loss) off the main thread: a sound server that hangs cannot hang a frame.
     private Task<bool>? _reopening;
@@ -100,7 +99,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             if (!_cadence.IsKnown)
                 return 0;
             double now = MonotonicClock.Now;
-            return _cadence.IsNearAPass(now, PassGuard) ? double.NegativeInfinity : _cadence.NextPass(now) - Stamp();
+            return _cadence.IsNearAPass(now) ? double.NegativeInfinity : _cadence.NextPass(now) - Stamp();
         }
     }
 
@@ -129,7 +128,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 SourceVoice voice = _voices[i];
                 voice.Steps.Drain(voice.Fit);
                 if (voice.IsStreaming && voice.Fit is { IsRunning: true, HasStepped: true, Period: > 0 })
-                    _cadence.Saw(voice.Fit.LastPass(stamp), voice.Fit.Period);
+                    _cadence.Saw(voice.Fit.LastPass(stamp), voice.Fit.Period, voice.Fit.StepScatter);
             }
         }
     }

@@ -9,27 +9,44 @@ namespace Lanefall.Engine.Audio;
 /// </summary>
 public sealed class DeviceCadence
 {
+    /// <summary>The least distance from a pass at which a song is played to be heard at it.</summary>
+    public const double MinGuard = 0.003;
+
+    // Steps that scatter this many times their spread still fall inside the guard; a guard over this share of the
+    // period leaves too few frames to start on, and the cadence is not used (the start is dated by its first step).
+    private const double GuardSpreads = 2.5;
+    private const double MostOfPeriod = 0.3;
+
     private double _pass = double.NaN;
     private double _period;
+    private double _scatter;
 
-    public bool IsKnown => !double.IsNaN(_pass);
+    /// <summary>The passes are known, and come close enough to their cadence to aim a start at one.</summary>
+    public bool IsKnown => !double.IsNaN(_pass) && Guard <= MostOfPeriod * _period;
 
-    /// <summary>A stream's fit puts one of the device's passes at <paramref name="pass"/>, <paramref name="period"/> apart.</summary>
-    public void Saw(double pass, double period)
+    /// <summary>How near a pass a song played now might or might not make it, from the steps' lately seen spread.</summary>
+    public double Guard => Math.Max(MinGuard, GuardSpreads * _scatter);
+
+    /// <summary>
+    /// A stream's fit puts one of the device's passes at <paramref name="pass"/>, <paramref name="period"/> apart, its
+    /// steps lately <paramref name="scatter"/> (root mean square, seconds) off that cadence.
+    /// </summary>
+    public void Saw(double pass, double period, double scatter = 0)
     {
         if (period <= 0 || double.IsNaN(pass))
             return;
         _pass = pass;
         _period = period;
+        _scatter = scatter;
     }
 
     /// <summary>The first pass after <paramref name="moment"/>; the moment itself when the cadence is not known.</summary>
     public double NextPass(double moment) =>
         IsKnown ? _pass + Math.Ceiling((moment - _pass) / _period) * _period : moment;
 
-    /// <summary>True when a pass falls within <paramref name="guard"/> either side of <paramref name="moment"/>.</summary>
-    public bool IsNearAPass(double moment, double guard) =>
-        IsKnown && (NextPass(moment) - moment < guard || moment - (NextPass(moment) - _period) < guard);
+    /// <summary>True when a pass falls within the <see cref="Guard"/> either side of <paramref name="moment"/>.</summary>
+    public bool IsNearAPass(double moment) =>
+        IsKnown && (NextPass(moment) - moment < Guard || moment - (NextPass(moment) - _period) < Guard);
 
     /// <summary>
     /// The stream position to open a song at, played at <paramref name="now"/> when <paramref name="due"/> is its

@@ -184,6 +184,13 @@ public sealed class SongClockFit
 
     private double CurrentPeriod => Period > 0 ? Period : DefaultPeriod;
 
+    // Each step's weight in the running spread of the steps about the line.
+    private const double ScatterWeight = 0.05;
+    private double _scatterSquared;
+
+    /// <summary>How far the device's steps have lately fallen from the line through them (root mean square, seconds).</summary>
+    public double StepScatter => Math.Sqrt(_scatterSquared);
+
     /// <summary>
     /// The moment the fit puts the device's latest step at (the pass that handed the last period over), as seen from
     /// <paramref name="stamp"/>; NaN before the first step.
@@ -197,6 +204,7 @@ public sealed class SongClockFit
         if (_steps.Count >= LineSteps)
         {
             double off = moment - reported - _steps.OffsetAt(moment);
+            _scatterSquared += (Math.Min(off * off, JumpThreshold * JumpThreshold) - _scatterSquared) * ScatterWeight;
             int side = off > JumpThreshold ? 1 : off < -JumpThreshold ? -1 : 0;
             _jumpRun = side == 0 ? 0 : Math.Sign(_jumpRun) == side ? _jumpRun + side : side;
             if (Math.Abs(_jumpRun) >= JumpSteps)

@@ -15,7 +15,6 @@ public class DeviceCadenceTests
     // The main thread's work before the frame's update reaches the song's start; and the margin the device allows.
     private const double Work = 0.002;
     private const double Margin = 0.001;
-    private const double Guard = 0.003;
 
     /// <summary>
     /// The device's passes: one a period, each early or late by up to 2 ms at random (its thread's wake-ups). A stream
@@ -76,7 +75,7 @@ public class DeviceCadenceTests
 
     /// <summary>How soon a song played now would be heard, as the device answers it.</summary>
     private static double StartLatency(DeviceCadence cadence, double frame) =>
-        cadence.IsNearAPass(frame + Work, Guard) ? double.NegativeInfinity : cadence.NextPass(frame + Work) - frame;
+        cadence.IsNearAPass(frame + Work) ? double.NegativeInfinity : cadence.NextPass(frame + Work) - frame;
 
     private static Stream Play(DeviceCadence cadence, Device device, double frame, double due)
     {
@@ -104,7 +103,7 @@ public class DeviceCadenceTests
         {
             menu.Frame(now += Frame);
             if (menu.Fit.HasStepped)
-                cadence.Saw(menu.Fit.LastPass(now), menu.Fit.Period);
+                cadence.Saw(menu.Fit.LastPass(now), menu.Fit.Period, menu.Fit.StepScatter);
         }
 
         var random = new Random(seed);
@@ -126,7 +125,7 @@ public class DeviceCadenceTests
                 shortest = Math.Min(shortest, shown - shownBefore);
                 shownBefore = shown;
                 if (played.Fit.HasStepped)
-                    cadence.Saw(played.Fit.LastPass(now), played.Fit.Period);
+                    cadence.Saw(played.Fit.LastPass(now), played.Fit.Period, played.Fit.StepScatter);
             }
 
             Assert.InRange(worst, 0, 0.001);
@@ -163,7 +162,7 @@ public class DeviceCadenceTests
     }
 
     [Fact]
-    public void NothingSeenYet_ASongStartsWhereItIsDue()
+    public void NothingSeenYetOrTooScattered_ASongStartsWhereItIsDue()
     {
         var cadence = new DeviceCadence();
         Assert.Equal(0.25, cadence.StreamFrom(0.25, 5.0, 5.002), 9);
@@ -172,5 +171,10 @@ public class DeviceCadenceTests
         cadence.Saw(4.9, Period);
         Assert.Equal(4.9 + 6 * Period, cadence.NextPass(5.002), 9);
         Assert.Equal(0.25 + 4.9 + 6 * Period - 5.0, cadence.StreamFrom(0.25, 5.0, 5.002), 9);
+
+        // Steps that scatter by more than a start can be aimed through: the start is dated by its first step instead.
+        cadence.Saw(4.9, Period, scatter: 0.004);
+        Assert.False(cadence.IsKnown);
+        Assert.Equal(0.25, cadence.StreamFrom(0.25, 5.0, 5.002), 9);
     }
 }
