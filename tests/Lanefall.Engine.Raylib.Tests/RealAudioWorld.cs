@@ -52,6 +52,7 @@ public sealed class RealAudioWorld : IDisposable
         while (Now - _lastFrame < seconds)
             Thread.Sleep(1);
         double now = Now;
+        Device.BeginFrame(Timing.MonotonicClock.Now); // as the window's host does: the frame's moment, the device's steps drained
         _loop.RunFrame((float)(now - _lastFrame));
         _lastFrame = now;
         return now;
@@ -63,6 +64,7 @@ public sealed class RealAudioWorld : IDisposable
         while (Now - _lastFrame < seconds)
             Thread.Sleep(1);
         double now = Now;
+        Device.BeginFrame(Timing.MonotonicClock.Now);
         float step = (float)Math.Min(now - _lastFrame, maxStep);
         if (World.SongDrift() is float drift)
             step += sync.Correction(drift, step);

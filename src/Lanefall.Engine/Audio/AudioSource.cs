@@ -94,8 +94,11 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>How long a start already due may wait for the device to be ready to start it on time, in seconds.</summary>
-    public const float LateStartLimit = 0.05f;
+    /// <summary>
+    /// How long a start already due may wait for the device to be ready to start it on time, in seconds: what it
+    /// waits is the song's opening it skips.
+    /// </summary>
+    public const float LateStartLimit = 0.015f;
 
     /// <summary>Seconds left before a delayed start; 0 when none is pending.</summary>
     public float DelayLeft => State == AudioState.Scheduled || (State == AudioState.Paused && _delayLeft > 0) ? _delayLeft : 0f;

@@ -14,7 +14,7 @@ public sealed class DeviceCadence
 
     // Steps that scatter this many times their spread still fall inside the guard; a guard over this share of the
     // period leaves too few frames to start on, and the cadence is not used (the start is dated by its first step).
-    private const double GuardSpreads = 2.5;
+    private const double GuardSpreads = 2.0;
     private const double MostOfPeriod = 0.3;
 
     private double _pass = double.NaN;

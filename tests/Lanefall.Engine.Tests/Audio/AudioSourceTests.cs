@@ -48,11 +48,11 @@ public class AudioSourceTests
 
         f.Host.Audio.StartLatency = double.NegativeInfinity; // a device that keeps answering "not now"
         source.PlayDelayed(0.01f);
-        f.Host.Step(3);
+        f.Host.Step(1);
         Assert.Equal(AudioState.Scheduled, source.State);
-        f.Host.Step(1); // 56.7 ms overdue: started all the same, that far in
+        f.Host.Step(1); // 23.3 ms overdue: started all the same, that far in
         Assert.Equal(AudioState.Playing, source.State);
-        Assert.Equal(4 / 60f - 0.01f, source.Time, 4);
+        Assert.Equal(2 / 60f - 0.01f, source.Time, 4);
     }
 
     [Fact]
