@@ -89,6 +89,12 @@ public sealed class ReplayWatchTests
         Assert.True(run.RunUntil(() => LevelManager.instance is { IsBuilt: true } levels && levels.GameObject.ActiveInHierarchy, 10f));
 
         GameObject bestRun = LevelManager.instance!.Rows.Single(r => r.idLevel == 1).GameObject.FindChild(LevelRowTemplate.BestRunName)!;
+        // Which levels keep a best run is read off the main thread, in real time, which the fixed step outpaces.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            run.Host.Step();
+            return bestRun.ActiveSelf;
+        }, TimeSpan.FromSeconds(20)), "the row shows its best run");
         Press(run, bestRun);
         BestRunRows rows = run.World.FindComponent<BestRunRows>()!;
         // The file is read off the main thread, in real time, which the fixed step outpaces.
