@@ -56,6 +56,7 @@ public sealed class MenuKeys : Behaviour
         }
 
         KeepOnVisibleRow();
+        KeepInView();
         if (input.GetKeyDown(Key.Down))
             Move(1);
         if (input.GetKeyDown(Key.Up))
@@ -182,6 +183,28 @@ public sealed class MenuKeys : Behaviour
         for (int i = 0; i < rows.Count; i++)
         {
             if (rows[i].GameObject.ActiveSelf)
+            {
+                Highlighted = i;
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The list scrolled away from the highlighted row (Page Down, the wheel, a drag, another tab): the highlight goes
+    /// to the nearest row in view, so Enter never plays a row the player cannot see.
+    /// </summary>
+    private void KeepInView()
+    {
+        List<InfoLevel> rows = Levels!.Rows;
+        if (Scroll is null || Highlighted >= rows.Count)
+            return;
+        int side = Scroll.SideOfView(rows[Highlighted].GameObject);
+        if (side == 0)
+            return;
+        for (int i = Highlighted; i >= 0 && i < rows.Count; i -= side)
+        {
+            if (rows[i].GameObject.ActiveSelf && Scroll.SideOfView(rows[i].GameObject) == 0)
             {
                 Highlighted = i;
                 return;

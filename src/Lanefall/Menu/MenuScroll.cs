@@ -87,6 +87,16 @@ public sealed class MenuScroll : Behaviour
         Layout();
     }
 
+    /// <summary>
+    /// Where <paramref name="child"/>'s middle lies against the view as last laid out: 0 within it, −1 above it, 1
+    /// below it.
+    /// </summary>
+    public int SideOfView(GameObject child)
+    {
+        float centre = -child.Transform.LocalPosition.Y;
+        return centre < Offset ? -1 : centre > Offset + ViewSize.Y ? 1 : 0;
+    }
+
     /// <summary>The list <paramref name="child"/> lies in; null when it lies in none.</summary>
     public static MenuScroll? Around(GameObject child)
     {

@@ -175,6 +175,30 @@ public sealed class MenuInputTests
     }
 
     [Fact]
+    public void ListScrolledAwayFromTheHighlight_TheHighlightFollowsIntoView_SoEnterPlaysARowInSight()
+    {
+        using var menu = new MenuWorld(MenuWorld.Catalogue(25)).Build();
+        MenuKeys keys = menu.World.Find("MENUKEYS")!.GetComponent<MenuKeys>()!;
+        MenuScroll scroll = menu.Screen.Find("Scroll").GetComponent<MenuScroll>()!;
+
+        Press(menu, Key.PageDown);
+        Press(menu, Key.PageDown);
+        InfoLevel down = keys.HighlightedRow!;
+        Assert.NotSame(menu.Rows[0], down);
+        Assert.Equal(0, scroll.SideOfView(down.GameObject));
+        Assert.Equal(1, scroll.SideOfView(menu.Rows[24].GameObject)); // the nearest in view, not the farthest
+
+        menu.Host.Script.Wheel(menu.Host.Script.NextFrame, 50f, new Vector2(0f, 0f));
+        menu.Host.Step(2);
+        Assert.Equal(0, scroll.SideOfView(keys.HighlightedRow!.GameObject));
+        Assert.True(keys.HighlightedRow!.GameObject.FindChild(MenuKeys.HighlightName)!.ActiveSelf);
+
+        Press(menu, Key.PageDown);
+        Press(menu, Key.Enter);
+        Assert.Equal(0, scroll.SideOfView(menu.Rows[menu.Started.Single() - 1].GameObject));
+    }
+
+    [Fact]
     public void Keys_HomeAndEnd_JumpToTheFirstAndLastShownRow_AndTheRowScrollsIntoView()
     {
         using var menu = new MenuWorld(MenuWorld.Catalogue(25)).Build();
